@@ -49,6 +49,9 @@ public sealed class EngineRuntime
 
     public InputState Input { get; } = new();
 
+    /// <summary>The state sections components offer to the run report.</summary>
+    public Automation.RunStateSections ReportSections { get; } = new();
+
     internal Lifecycle Lifecycle { get; }
 
     internal ComponentRegistry Registry { get; }
