@@ -16,13 +16,13 @@ public sealed class AppServices
 
     /// <summary>
     /// Services for this desktop. <paramref name="dataDirOption"/> is the <c>--data-dir</c> value, if any
-    /// (see <see cref="Platform.DataFolder.Resolve(string?)"/>); <paramref name="urlOpener"/> replaces the
+    /// (see <see cref="DataPaths.Resolve(string?)"/>); <paramref name="urlOpener"/> replaces the
     /// desktop browser (tests pass a fake).
     /// </summary>
     public AppServices(string? dataDirOption = null, IUrlOpener? urlOpener = null)
     {
         opener = urlOpener ?? new DesktopUrlOpener();
-        dataFolder = Platform.DataFolder.Resolve(dataDirOption);
+        dataFolder = DataPaths.Resolve(dataDirOption);
     }
 
     /// <summary>Set by <see cref="Quit"/>; the host ends the run when it sees it.</summary>
@@ -92,7 +92,7 @@ public sealed class AppServices
     }
 
     /// <summary>A file or folder in the data folder; refuses (ArgumentException) names that lead outside it.</summary>
-    public string PathInDataFolder(string relativePath) => Platform.DataFolder.Inside(DataFolder, relativePath);
+    public string PathInDataFolder(string relativePath) => DataPaths.Inside(DataFolder, relativePath);
 
     /// <summary>"Linux", "Windows", "OSX" or "Unknown".</summary>
     public static string PlatformName =>

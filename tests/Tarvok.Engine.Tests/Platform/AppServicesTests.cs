@@ -73,7 +73,7 @@ public sealed class AppServicesTests : IDisposable
         bool linux, string expected)
     {
         var variables = new Dictionary<string, string?> { ["TARVOK_DATA_DIR"] = env, ["XDG_DATA_HOME"] = xdg };
-        string resolved = DataFolder.Resolve(option, name => variables.GetValueOrDefault(name), linux,
+        string resolved = DataPaths.Resolve(option, name => variables.GetValueOrDefault(name), linux,
             "/home/player", "/appdata");
         Assert.Equal(Path.GetFullPath(expected), resolved);
     }

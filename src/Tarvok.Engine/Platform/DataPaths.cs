@@ -1,7 +1,7 @@
 namespace Tarvok.Engine.Platform;
 
 /// <summary>Finds the per-user folder where the game keeps its settings, log and cached files.</summary>
-public static class DataFolder
+public static class DataPaths
 {
     /// <summary>The environment variable that overrides the data folder.</summary>
     public const string EnvironmentVariable = "TARVOK_DATA_DIR";
