@@ -19,7 +19,11 @@ public enum LogLevel
 public delegate void LogHandler(string message, string stackTrace, LogLevel level);
 
 /// <summary>One remembered log line (see <see cref="Log.RecentLines"/>).</summary>
-public readonly record struct LogLine(LogLevel Level, string Message, string StackTrace);
+public readonly record struct LogLine(LogLevel Level, string Message, string StackTrace)
+{
+    /// <summary>"[level] message", as the run report lists recent lines.</summary>
+    public override string ToString() => Log.LevelName(Level) + " " + Message;
+}
 
 /// <summary>
 /// The engine's log. Every line goes to standard error, to a rolling log file in the data folder and to the
@@ -399,7 +403,7 @@ public static class Log
         return n;
     }
 
-    private static string LevelName(LogLevel level) => level switch
+    internal static string LevelName(LogLevel level) => level switch
     {
         LogLevel.Info => "[info]",
         LogLevel.Warning => "[warning]",

@@ -169,6 +169,34 @@ public sealed class SettingsStore
     }
 
     /// <summary>
+    /// Writes every value as a property of the JSON object being written, keys in ordinal order: integers and
+    /// floats as numbers, texts as strings (a float that is not finite as its text, "NaN" or "Infinity").
+    /// </summary>
+    public void WriteValues(Utf8JsonWriter writer)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        foreach (string key in Keys)
+        {
+            var v = values[key];
+            switch (v.Kind)
+            {
+                case SettingKind.Int:
+                    writer.WriteNumber(key, v.Int);
+                    break;
+                case SettingKind.Float when float.IsFinite(v.Float):
+                    writer.WriteNumber(key, v.Float);
+                    break;
+                case SettingKind.Float:
+                    writer.WriteString(key, v.Float.ToString(CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    writer.WriteString(key, v.Text);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>
     /// Stores every pending write to disk (see the remarks on the class). Does nothing when nothing changed
     /// since the last flush. Returns true when a file was written. A failure is logged and leaves the store
     /// dirty so that a later flush tries again; the files on disk keep the last completed flush.

@@ -154,6 +154,25 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Values_are_written_to_a_report_as_numbers_and_strings()
+    {
+        var store = new SettingsStore();
+        store.SetString("APP_PROMOTION", "[]");
+        store.SetFloat("LastTimeShowInter", 12.5f);
+        store.SetFloat("nan", float.NaN);
+        store.SetInt("gemsOwned", 40);
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new System.Text.Json.Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            store.WriteValues(writer);
+            writer.WriteEndObject();
+        }
+        Assert.Equal("{\"APP_PROMOTION\":\"[]\",\"LastTimeShowInter\":12.5,\"gemsOwned\":40,\"nan\":\"NaN\"}",
+            System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan));
+    }
+
+    [Fact]
     public void The_file_does_not_depend_on_the_order_of_writes()
     {
         var first = new SettingsStore(folder.File("one.json"));
