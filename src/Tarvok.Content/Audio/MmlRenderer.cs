@@ -15,7 +15,7 @@ public static class MmlRenderer
     private const int Rate = AudioClip.SampleRate;
 
     /// <summary>Output level of each channel at volume 15 (A, B pulse; C triangle; D noise).</summary>
-    private static readonly float[] ChannelGain = [0.2f, 0.16f, 0.32f, 0.2f];
+    private static readonly float[] ChannelGain = [0.14f, 0.11f, 0.23f, 0.14f];
 
     /// <summary>Seconds rendered past the end for release tails.</summary>
     private const float TailSeconds = 1.5f;
