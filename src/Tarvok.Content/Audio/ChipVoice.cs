@@ -66,64 +66,64 @@ internal struct ChipOscillator
         switch (wave)
         {
             case ChipWave.Pulse:
-            {
-                if (inc > 0.5)
                 {
-                    inc = 0.5;
-                }
+                    if (inc > 0.5)
+                    {
+                        inc = 0.5;
+                    }
 
-                double p = phase;
-                float v = p < duty ? high : low;
-                float jump = high - low;
-                v += jump * PolyBlep(p, inc);
-                double q = p - duty;
-                if (q < 0)
-                {
-                    q += 1;
-                }
+                    double p = phase;
+                    float v = p < duty ? high : low;
+                    float jump = high - low;
+                    v += jump * PolyBlep(p, inc);
+                    double q = p - duty;
+                    if (q < 0)
+                    {
+                        q += 1;
+                    }
 
-                v -= jump * PolyBlep(q, inc);
-                phase = p + inc;
-                if (phase >= 1)
-                {
-                    phase -= 1;
-                }
+                    v -= jump * PolyBlep(q, inc);
+                    phase = p + inc;
+                    if (phase >= 1)
+                    {
+                        phase -= 1;
+                    }
 
-                return v;
-            }
+                    return v;
+                }
 
             case ChipWave.Triangle:
-            {
-                double p = phase + 0.25;
-                if (p >= 1)
                 {
-                    p -= 1;
-                }
+                    double p = phase + 0.25;
+                    if (p >= 1)
+                    {
+                        p -= 1;
+                    }
 
-                float v = (float)(1 - (4 * Math.Abs(p - 0.5)));
-                phase += inc;
-                if (phase >= 1)
-                {
-                    phase -= Math.Floor(phase);
-                }
+                    float v = (float)(1 - (4 * Math.Abs(p - 0.5)));
+                    phase += inc;
+                    if (phase >= 1)
+                    {
+                        phase -= Math.Floor(phase);
+                    }
 
-                return v;
-            }
+                    return v;
+                }
 
             default:
-            {
-                phase += inc;
-                while (phase >= 1)
                 {
-                    phase -= 1;
-                    int tap = shortNoise ? 6 : 1;
-                    int bit = (lfsr ^ (lfsr >> tap)) & 1;
-                    lfsr = (ushort)((lfsr >> 1) | (bit << 14));
-                    noiseValue = (lfsr & 1) == 0 ? 1f : -1f;
-                }
+                    phase += inc;
+                    while (phase >= 1)
+                    {
+                        phase -= 1;
+                        int tap = shortNoise ? 6 : 1;
+                        int bit = (lfsr ^ (lfsr >> tap)) & 1;
+                        lfsr = (ushort)((lfsr >> 1) | (bit << 14));
+                        noiseValue = (lfsr & 1) == 0 ? 1f : -1f;
+                    }
 
-                return noiseValue;
-            }
+                    return noiseValue;
+                }
         }
     }
 

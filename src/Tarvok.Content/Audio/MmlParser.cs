@@ -183,41 +183,41 @@ public static class MmlParser
                 title = rest;
                 return;
             case "tempo":
-            {
-                double[] v = Numbers(text, p, stop, 1, lines, source, start);
-                if (v[0] is < 30 or > 400)
                 {
-                    throw lines.Error(source, start, "The tempo must lie between 30 and 400 beats per minute.");
-                }
+                    double[] v = Numbers(text, p, stop, 1, lines, source, start);
+                    if (v[0] is < 30 or > 400)
+                    {
+                        throw lines.Error(source, start, "The tempo must lie between 30 and 400 beats per minute.");
+                    }
 
-                tempo = v[0];
-                return;
-            }
+                    tempo = v[0];
+                    return;
+                }
 
             case "env":
-            {
-                double[] v = Numbers(text, p, stop, 5, lines, source, start);
-                if (v[1] < 0 || v[2] < 0 || v[3] is < 0 or > 100 || v[4] < 0)
                 {
-                    throw lines.Error(source, start, "An envelope is: number, attack ms, decay ms, sustain 0..100 %, release ms.");
-                }
+                    double[] v = Numbers(text, p, stop, 5, lines, source, start);
+                    if (v[1] < 0 || v[2] < 0 || v[3] is < 0 or > 100 || v[4] < 0)
+                    {
+                        throw lines.Error(source, start, "An envelope is: number, attack ms, decay ms, sustain 0..100 %, release ms.");
+                    }
 
-                envelopes[(int)v[0]] = new Envelope(
-                    (float)Math.Max(v[1], 1) / 1000f, (float)Math.Max(v[2], 1) / 1000f, (float)v[3] / 100f, (float)v[4] / 1000f);
-                return;
-            }
+                    envelopes[(int)v[0]] = new Envelope(
+                        (float)Math.Max(v[1], 1) / 1000f, (float)Math.Max(v[2], 1) / 1000f, (float)v[3] / 100f, (float)v[4] / 1000f);
+                    return;
+                }
 
             case "vib":
-            {
-                double[] v = Numbers(text, p, stop, 4, lines, source, start);
-                if (v[0] < 1 || v[1] < 0 || v[2] < 0 || v[3] <= 0)
                 {
-                    throw lines.Error(source, start, "A vibrato is: number from 1, delay ms, depth cents, rate Hz.");
-                }
+                    double[] v = Numbers(text, p, stop, 4, lines, source, start);
+                    if (v[0] < 1 || v[1] < 0 || v[2] < 0 || v[3] <= 0)
+                    {
+                        throw lines.Error(source, start, "A vibrato is: number from 1, delay ms, depth cents, rate Hz.");
+                    }
 
-                vibratos[(int)v[0]] = new MmlVibrato((float)v[1] / 1000f, (float)v[2], (float)v[3]);
-                return;
-            }
+                    vibratos[(int)v[0]] = new MmlVibrato((float)v[1] / 1000f, (float)v[2], (float)v[3]);
+                    return;
+                }
 
             default:
                 throw lines.Error(source, start, $"Unknown directive '#{name}' (known: #title, #tempo, #env, #vib).");

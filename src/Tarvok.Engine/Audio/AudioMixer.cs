@@ -107,6 +107,55 @@ public sealed class AudioMixer
 
     public void Resume(VoiceHandle voice) => SetVoicePaused(voice, false);
 
+    /// <summary>Makes a voice loop or play to its end and stop.</summary>
+    public void SetLoop(VoiceHandle voice, bool loop)
+    {
+        lock (gate)
+        {
+            if (TryFind(voice, out int i))
+            {
+                voices[i].Loop = loop;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Moves every sounding voice on by <paramref name="frames"/> without mixing: what a silent (headless)
+    /// host calls each frame so that one-shots end and playing states stay true to time.
+    /// </summary>
+    public void Advance(int frames)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        lock (gate)
+        {
+            for (int i = 0; i < voices.Length; i++)
+            {
+                ref Voice v = ref voices[i];
+                if (v.Clip is null || v.Paused || v.Channel!.IsPaused)
+                {
+                    continue;
+                }
+
+                long pos = v.Position + (long)frames;
+                int length = v.Clip.FrameCount;
+                if (pos >= length)
+                {
+                    if (!v.Loop)
+                    {
+                        Free(ref v);
+                        continue;
+                    }
+
+                    int loopStart = v.Clip.LoopStartFrame;
+                    pos = loopStart + ((pos - length) % (length - loopStart));
+                }
+
+                v.Position = (int)pos;
+                v.LastGain = v.Volume * v.Channel.Volume * masterVolume;
+            }
+        }
+    }
+
     /// <summary>Sets one voice's own volume (the channel and master volume still apply).</summary>
     public void SetVolume(VoiceHandle voice, float volume)
     {
