@@ -55,7 +55,10 @@ internal struct ChipOscillator
         low = -this.duty * scale;
         this.shortNoise = shortNoise;
         phase = 0;
-        lfsr = seed == 0 ? (ushort)1 : seed;
+        // Spread the seed over all 15 register bits: a nearly empty register would start with a run of
+        // equal outputs, a thump of DC.
+        uint mixed = (seed * 0x9E3779B1u) >> 17;
+        lfsr = (ushort)(mixed == 0 ? 0x5A5A : mixed);
         noiseValue = 0f;
     }
 

@@ -31,7 +31,7 @@ public static class SoundEffects
         // An item rises out of a box: a climbing sparkle.
         new("collectableAppears", Normal,
         [
-            new() { Duty = Duty.Quarter, StartHz = Hz(60), EndHz = Hz(84), Gate = 0.42f, Release = 0.08f, Sustain = 0.8f,
+            new() { Duty = Duty.Quarter, StartHz = Hz(60), EndHz = Hz(84), Gate = 0.38f, Release = 0.08f, Sustain = 0.8f,
                 Arpeggio = [0, 7, 12, 7], ArpeggioStep = 0.03f, ArpeggioLoop = true },
         ]),
 
@@ -131,9 +131,9 @@ public static class SoundEffects
         // A star of the won panel: a high bright sparkle.
         new("starAppears", Normal,
         [
-            new() { Duty = Duty.Eighth, StartHz = Hz(84), EndHz = Hz(84), Gate = 0.3f, Decay = 0.25f, Sustain = 0.35f, Release = 0.2f,
+            new() { Duty = Duty.Eighth, StartHz = Hz(84), EndHz = Hz(84), Gate = 0.3f, Decay = 0.25f, Sustain = 0.35f, Release = 0.15f,
                 Arpeggio = [0, 4, 7, 12, 16, 19, 24], ArpeggioStep = 0.035f },
-            new() { Wave = ChipWave.Triangle, StartHz = Hz(72), EndHz = Hz(72), Gate = 0.3f, Decay = 0.3f, Sustain = 0.3f, Release = 0.2f, Level = 0.5f },
+            new() { Wave = ChipWave.Triangle, StartHz = Hz(72), EndHz = Hz(72), Gate = 0.3f, Decay = 0.3f, Sustain = 0.3f, Release = 0.15f, Level = 0.5f },
         ]),
 
         // Hurry up: four quick tick-tocks.
