@@ -259,9 +259,11 @@ public sealed class EngineRuntime
         Lifecycle.UnloadSceneObjects();
         Lifecycle.FlushDestroys();
         timedDestroys.RemoveAll(static d => !d.Target.IsAlive);
-        SceneDefinition scene = Scenes.Activate(place.Value);
-        Build(() => scene.Recipe(this));
+        BuildScene(Scenes.Activate(place.Value));
     }
+
+    // Kept apart so that the per-frame check above makes no closure.
+    private void BuildScene(SceneDefinition scene) => Build(() => scene.Recipe(this));
 
     internal void Destroy(EngineObject? obj, float delaySeconds)
     {
