@@ -18,34 +18,34 @@ public static class Logs
 
     public static void Log(object? message) => EngineLog.Info(Text(message));
 
-    public static void Log(object? message, EngineObject? context) => EngineLog.Info(Text(message));
+    public static void Log(object? message, EngineObject? context) => EngineLog.Info(Text(message), context);
 
     public static void LogFormat(string format, params object?[] args) => EngineLog.Info(Format(format, args));
 
     public static void LogFormat(EngineObject? context, string format, params object?[] args) =>
-        EngineLog.Info(Format(format, args));
+        EngineLog.Info(Format(format, args), context);
 
     public static void LogError(object? message) => EngineLog.Error(Text(message));
 
-    public static void LogError(object? message, EngineObject? context) => EngineLog.Error(Text(message));
+    public static void LogError(object? message, EngineObject? context) => EngineLog.Error(Text(message), context);
 
     public static void LogErrorFormat(string format, params object?[] args) => EngineLog.Error(Format(format, args));
 
     public static void LogErrorFormat(EngineObject? context, string format, params object?[] args) =>
-        EngineLog.Error(Format(format, args));
+        EngineLog.Error(Format(format, args), context);
 
     public static void LogException(Exception exception) => EngineLog.Exception(exception);
 
-    public static void LogException(Exception exception, EngineObject? context) => EngineLog.Exception(exception);
+    public static void LogException(Exception exception, EngineObject? context) => EngineLog.Exception(exception, context);
 
     public static void LogWarning(object? message) => EngineLog.Warning(Text(message));
 
-    public static void LogWarning(object? message, EngineObject? context) => EngineLog.Warning(Text(message));
+    public static void LogWarning(object? message, EngineObject? context) => EngineLog.Warning(Text(message), context);
 
     public static void LogWarningFormat(string format, params object?[] args) => EngineLog.Warning(Format(format, args));
 
     public static void LogWarningFormat(EngineObject? context, string format, params object?[] args) =>
-        EngineLog.Warning(Format(format, args));
+        EngineLog.Warning(Format(format, args), context);
 
     private static string Text(object? message) =>
         message is null ? "Null" : Convert.ToString(message, CultureInfo.InvariantCulture) ?? string.Empty;

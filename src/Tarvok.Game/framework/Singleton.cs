@@ -18,7 +18,7 @@ public class Singleton<T> where T : Singleton<T>, new()
         {
             if (instance is null)
             {
-                instance = new T();
+                instance = Creation.New<T>();
                 instance.Initialize();
                 Initialized = true;
             }

@@ -19,7 +19,7 @@ public class SingletonObject<T> where T : SingletonObject<T>, new()
             {
                 if (_instance is null)
                 {
-                    var created = new T();
+                    T created = Creation.New<T>();
                     _instance = created;
                     created.OnCreated();
                 }
