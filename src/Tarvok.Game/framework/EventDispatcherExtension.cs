@@ -31,47 +31,23 @@ public static class EventDispatcherExtension
     private static EventListenerBase ListenerFor(Component owner, bool untilDisable) =>
         untilDisable ? GetComponent<EvenDisableListener>(owner) : GetComponent<EventDestroyListener>(owner);
 
-    public static TS GetComponent<TS>(this Component owner, string key, Action<object?> action) where TS : EventListenerBase, new()
-    {
-        TS listener = GetComponent<TS>(owner);
-        listener.SetListener(key, action);
-        return listener;
-    }
+    public static TS GetComponent<TS>(this Component owner, string key, Action<object?> action) where TS : EventListenerBase, new() =>
+        Set<TS>(owner, listener => listener.SetListener(key, action));
 
-    public static TS GetComponent<TS>(this Component owner, string key, Action action) where TS : EventListenerBase, new()
-    {
-        TS listener = GetComponent<TS>(owner);
-        listener.SetListener(key, action);
-        return listener;
-    }
+    public static TS GetComponent<TS>(this Component owner, string key, Action action) where TS : EventListenerBase, new() =>
+        Set<TS>(owner, listener => listener.SetListener(key, action));
 
-    public static TS GetComponent<TS>(this Component owner, int key, Action<object?> action) where TS : EventListenerBase, new()
-    {
-        TS listener = GetComponent<TS>(owner);
-        listener.SetListener(key, action);
-        return listener;
-    }
+    public static TS GetComponent<TS>(this Component owner, int key, Action<object?> action) where TS : EventListenerBase, new() =>
+        Set<TS>(owner, listener => listener.SetListener(key, action));
 
-    public static TS GetComponent<TS>(this Component owner, int key, Action action) where TS : EventListenerBase, new()
-    {
-        TS listener = GetComponent<TS>(owner);
-        listener.SetListener(key, action);
-        return listener;
-    }
+    public static TS GetComponent<TS>(this Component owner, int key, Action action) where TS : EventListenerBase, new() =>
+        Set<TS>(owner, listener => listener.SetListener(key, action));
 
-    public static TS GetComponent<T, TS>(this Component owner, Action<T> action) where T : class, EventParams where TS : EventListenerBase, new()
-    {
-        TS listener = GetComponent<TS>(owner);
-        listener.SetListener(action);
-        return listener;
-    }
+    public static TS GetComponent<T, TS>(this Component owner, Action<T> action) where T : class, EventParams where TS : EventListenerBase, new() =>
+        Set<TS>(owner, listener => listener.SetListener(action));
 
-    public static TS GetComponent<T, TS>(this Component owner, Action action) where T : class, EventParams where TS : EventListenerBase, new()
-    {
-        TS listener = GetComponent<TS>(owner);
-        listener.SetListener<T>(action);
-        return listener;
-    }
+    public static TS GetComponent<T, TS>(this Component owner, Action action) where T : class, EventParams where TS : EventListenerBase, new() =>
+        Set<TS>(owner, listener => listener.SetListener<T>(action));
 
     /// <summary>
     /// A listener component of class T on <paramref name="owner"/>'s scene object that holds no registration
@@ -90,5 +66,12 @@ public static class EventDispatcherExtension
         }
 
         return obj.AddComponent<T>();
+    }
+
+    private static TS Set<TS>(Component owner, Action<TS> setListener) where TS : EventListenerBase, new()
+    {
+        TS listener = GetComponent<TS>(owner);
+        setListener(listener);
+        return listener;
     }
 }
