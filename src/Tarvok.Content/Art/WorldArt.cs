@@ -22,7 +22,7 @@ internal static class WorldArt
     {
         "desert" => new(new Ramp(Palette.Cream, Palette.Tan, Palette.SkinShade), new Ramp(Palette.Tan, Palette.SkinShade, Palette.Brown), Palette.Clay, false, 2),
         "castle" => new(new Ramp(Palette.LightGrey, Palette.Grey, Palette.Slate), new Ramp(Palette.Grey, Palette.Slate, Palette.DarkSlate), Palette.DarkSlate, true, 3),
-        "ice" => new(new Ramp(Palette.White, Palette.LightGrey, Palette.Cyan), new Ramp(Palette.Cyan, Palette.Blue, Palette.DarkBlue), Palette.DarkBlue, false, 4),
+        "ice" => new(new Ramp(Palette.White, Palette.White, Palette.LightGrey), new Ramp(Palette.LightGrey, Palette.Grey, Palette.Slate), Palette.Cyan, false, 4),
         "underground" => new(new Ramp(Palette.Slate, Palette.DarkSlate, Palette.Night), new Ramp(Palette.DarkSlate, Palette.Night, Palette.Ink), Palette.Slate, true, 5),
         "sea" => new(new Ramp(Palette.Peach, Palette.Pink, Palette.Magenta), new Ramp(Palette.Tan, Palette.SkinShade, Palette.Brown), Palette.Cream, false, 6),
         _ => new(new Ramp(Palette.Green, Palette.MidGreen, Palette.DarkGreen), new Ramp(Palette.Brown, Palette.DarkBrown, Palette.Umber), Palette.Clay, false, 1),
