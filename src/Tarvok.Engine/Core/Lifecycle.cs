@@ -1,0 +1,560 @@
+namespace Tarvok.Engine;
+
+/// <summary>
+/// Runs the life-cycle moments of components as objects are created, activated, enabled, re-parented and
+/// destroyed, and keeps the ordered lists of components that take part in each frame phase.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly EngineRuntime runtime;
+    private readonly List<SceneObject> roots = [];
+    private readonly List<Component> pendingAwake = [];
+    private readonly List<Behaviour> pendingStart = [];
+    private readonly List<EngineObject> pendingDestroy = [];
+    private int batchDepth;
+
+    public Lifecycle(EngineRuntime runtime)
+    {
+        this.runtime = runtime;
+    }
+
+    public BehaviourList Updates { get; } = new(b => b.UpdateSlot, (b, s) => b.UpdateSlot = s);
+
+    public BehaviourList LateUpdates { get; } = new(b => b.LateUpdateSlot, (b, s) => b.LateUpdateSlot = s);
+
+    public BehaviourList FixedUpdates { get; } = new(b => b.FixedUpdateSlot, (b, s) => b.FixedUpdateSlot = s);
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    // ---- batches: objects built together (a scene recipe, a template copy) wake together ----
+
+    public void BeginBatch() => batchDepth++;
+
+    public void EndBatch()
+    {
+        if (--batchDepth > 0)
+        {
+            return;
+        }
+
+        for (int i = 0; i < pendingAwake.Count; i++)
+        {
+            Component c = pendingAwake[i];
+            SceneObject? owner = c.OwnerOrNull;
+            if (c.IsDestroyed || owner is null || !owner.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            WakeAndEnable(c);
+        }
+
+        pendingAwake.Clear();
+    }
+
+    // ---- roots and hierarchy ----
+
+    public void RegisterRoot(SceneObject obj) => roots.Add(obj);
+
+    public void ParentChanged(SceneObject obj)
+    {
+        Transform? parent = obj.Transform.Parent;
+        if (parent is null)
+        {
+            if (!roots.Contains(obj))
+            {
+                roots.Add(obj);
+            }
+        }
+        else
+        {
+            roots.Remove(obj);
+            SetSceneRecursive(obj, parent.GameObject.Scene, parent.GameObject.SurvivesSceneLoads);
+        }
+
+        RefreshActivation(obj);
+    }
+
+    private static void SetSceneRecursive(SceneObject obj, int scene, bool survives)
+    {
+        obj.Scene = scene;
+        obj.SurvivesSceneLoads = survives;
+        foreach (Transform c in obj.Transform.Children)
+        {
+            SetSceneRecursive(c.GameObject, scene, survives);
+        }
+    }
+
+    public void MarkSurvivor(SceneObject obj)
+    {
+        SceneObject root = obj.Transform.Root.GameObject;
+        SetSceneRecursive(root, 0, true);
+    }
+
+    // ---- activation ----
+
+    public void RefreshActivation(SceneObject obj)
+    {
+        Transform? parent = obj.Transform.Parent;
+        bool parentActive = parent is null || parent.GameObject.ActiveInHierarchy;
+        Propagate(obj, parentActive);
+    }
+
+    private void Propagate(SceneObject obj, bool parentActive)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        bool now = parentActive && obj.ActiveSelf;
+        bool was = obj.ActiveInHierarchy;
+        if (now == was)
+        {
+            return;
+        }
+
+        obj.ActiveInHierarchy = now;
+        List<Component> comps = obj.ComponentList;
+        if (now)
+        {
+            for (int i = 0; i < comps.Count; i++)
+            {
+                Component c = comps[i];
+                if (!c.IsDestroyed)
+                {
+                    ComponentBecameActive(c);
+                }
+
+                if (!obj.ActiveInHierarchy)
+                {
+                    return; // a component deactivated its own object while waking
+                }
+            }
+        }
+        else
+        {
+            for (int i = 0; i < comps.Count; i++)
+            {
+                Component c = comps[i];
+                if (c.IsAwake && !c.IsDestroyed)
+                {
+                    if (c is Behaviour b)
+                    {
+                        runtime.Routines.StopAll(b);
+                        if (b.IsRunning)
+                        {
+                            DisableBehaviour(b);
+                        }
+                    }
+                    else
+                    {
+                        c.EngineDisable();
+                    }
+                }
+            }
+        }
+
+        List<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Propagate(children[i].GameObject, now);
+        }
+    }
+
+    public void ComponentAddedToActiveObject(Component c) => ComponentBecameActive(c);
+
+    private void ComponentBecameActive(Component c)
+    {
+        if (batchDepth > 0 && !c.IsAwake)
+        {
+            pendingAwake.Add(c);
+            return;
+        }
+
+        WakeAndEnable(c);
+    }
+
+    private void WakeAndEnable(Component c)
+    {
+        SceneObject owner = c.GameObject;
+        if (!c.IsAwake)
+        {
+            c.IsAwake = true;
+            c.EngineAwake();
+            if (c is Behaviour awakeBehaviour)
+            {
+                awakeBehaviour.Awake();
+            }
+
+            if (c.IsDestroyed || !owner.ActiveInHierarchy)
+            {
+                return;
+            }
+        }
+
+        if (c is Behaviour b)
+        {
+            if (b.Enabled && !b.IsRunning)
+            {
+                EnableBehaviour(b);
+            }
+        }
+        else
+        {
+            c.EngineEnable();
+        }
+    }
+
+    public void EnableBehaviour(Behaviour b)
+    {
+        b.IsRunning = true;
+        HookFlags hooks = HookFlags.For(b.GetType());
+        if (hooks.HasUpdate)
+        {
+            Updates.Add(b);
+        }
+
+        if (hooks.HasLateUpdate)
+        {
+            LateUpdates.Add(b);
+        }
+
+        if (hooks.HasFixedUpdate)
+        {
+            FixedUpdates.Add(b);
+        }
+
+        if (!b.IsStarted)
+        {
+            pendingStart.Add(b);
+        }
+
+        b.EngineEnable();
+        b.OnEnable();
+    }
+
+    public void DisableBehaviour(Behaviour b)
+    {
+        b.IsRunning = false;
+        Updates.Remove(b);
+        LateUpdates.Remove(b);
+        FixedUpdates.Remove(b);
+        b.EngineDisable();
+        b.OnDisable();
+    }
+
+    /// <summary>Runs the first-frame step of every component that became active since the last flush.</summary>
+    public void FlushStarts()
+    {
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            Behaviour b = pendingStart[i];
+            if (b.IsRunning && !b.IsStarted && !b.IsDestroyed)
+            {
+                b.IsStarted = true;
+                b.Start();
+            }
+        }
+
+        pendingStart.Clear();
+    }
+
+    // ---- destruction ----
+
+    public void Destroy(EngineObject obj)
+    {
+        if (obj.IsDestroyed || obj.DestroyPending)
+        {
+            return;
+        }
+
+        obj.DestroyPending = true;
+        pendingDestroy.Add(obj);
+    }
+
+    public void FlushDestroys()
+    {
+        for (int i = 0; i < pendingDestroy.Count; i++)
+        {
+            DestroyImmediate(pendingDestroy[i]);
+        }
+
+        pendingDestroy.Clear();
+    }
+
+    public void DestroyImmediate(EngineObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        switch (obj)
+        {
+            case SceneObject so:
+                DestroyObject(so);
+                break;
+            case Transform t:
+                DestroyObject(t.GameObject);
+                break;
+            case Component c:
+                DestroyComponent(c, detach: true);
+                break;
+        }
+    }
+
+    private void DestroyObject(SceneObject so)
+    {
+        if (so.IsDestroyed)
+        {
+            return;
+        }
+
+        if (so.IsTemplate)
+        {
+            MarkTemplateDestroyed(so);
+            return;
+        }
+
+        // Disable the whole tree first (as if deactivated), then run the destroyed notices.
+        if (so.ActiveInHierarchy)
+        {
+            so.SetActive(false);
+        }
+
+        so.Transform.DetachFromParentSilently();
+        roots.Remove(so);
+        DestroyTree(so);
+    }
+
+    private void DestroyTree(SceneObject so)
+    {
+        List<Transform> children = so.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            DestroyTree(children[i].GameObject);
+        }
+
+        children.Clear();
+        List<Component> comps = so.ComponentList;
+        for (int i = comps.Count - 1; i >= 0; i--)
+        {
+            DestroyComponent(comps[i], detach: false);
+        }
+
+        so.IsDestroyed = true;
+    }
+
+    private static void MarkTemplateDestroyed(SceneObject so)
+    {
+        foreach (Transform c in so.Transform.Children)
+        {
+            MarkTemplateDestroyed(c.GameObject);
+        }
+
+        foreach (Component c in so.ComponentList)
+        {
+            c.IsDestroyed = true;
+        }
+
+        so.IsDestroyed = true;
+    }
+
+    private void DestroyComponent(Component c, bool detach)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (c is Transform && detach)
+        {
+            DestroyObject(c.GameObject);
+            return;
+        }
+
+        if (c is Behaviour b)
+        {
+            runtime.Routines.StopAll(b);
+            runtime.DelayedCalls.Cancel(b, null);
+            if (b.IsRunning)
+            {
+                DisableBehaviour(b);
+            }
+
+            if (b.IsAwake)
+            {
+                b.OnDestroy();
+            }
+        }
+        else if (c.IsAwake && c.GameObject.ActiveInHierarchy)
+        {
+            c.EngineDisable();
+        }
+
+        if (c.IsAwake)
+        {
+            c.EngineDestroy();
+        }
+
+        c.IsDestroyed = true;
+        runtime.Registry.MarkDead();
+        if (detach)
+        {
+            c.GameObject.RemoveComponentFromList(c);
+        }
+    }
+
+    /// <summary>Destroys every root object of the given scene (all but the survivors).</summary>
+    public void UnloadSceneObjects()
+    {
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            if (i >= roots.Count)
+            {
+                continue;
+            }
+
+            SceneObject r = roots[i];
+            if (!r.SurvivesSceneLoads)
+            {
+                DestroyObject(r);
+            }
+        }
+    }
+
+    public void EndOfFrameCompaction()
+    {
+        Updates.Compact();
+        LateUpdates.Compact();
+        FixedUpdates.Compact();
+        runtime.Registry.CompactIfNeeded();
+    }
+
+    // ---- finding ----
+
+    public SceneObject? FindByName(string nameOrPath)
+    {
+        int slash = nameOrPath.IndexOf('/', StringComparison.Ordinal);
+        if (slash > 0)
+        {
+            string rootName = nameOrPath[..slash];
+            foreach (SceneObject r in roots)
+            {
+                if (r.ActiveInHierarchy && r.Name == rootName)
+                {
+                    Transform? t = r.Transform.Find(nameOrPath[(slash + 1)..]);
+                    if (t is not null && t.GameObject.ActiveInHierarchy)
+                    {
+                        return t.GameObject;
+                    }
+                }
+            }
+
+            return null;
+        }
+
+        foreach (SceneObject r in roots)
+        {
+            SceneObject? found = FindActiveByName(r, nameOrPath);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static SceneObject? FindActiveByName(SceneObject obj, string name)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (obj.Name == name)
+        {
+            return obj;
+        }
+
+        foreach (Transform c in obj.Transform.Children)
+        {
+            SceneObject? found = FindActiveByName(c.GameObject, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public SceneObject? FindByTag(string tag)
+    {
+        foreach (SceneObject r in roots)
+        {
+            SceneObject? found = FindActiveByTag(r, tag);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static SceneObject? FindActiveByTag(SceneObject obj, string tag)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (obj.Tag == tag)
+        {
+            return obj;
+        }
+
+        foreach (Transform c in obj.Transform.Children)
+        {
+            SceneObject? found = FindActiveByTag(c.GameObject, tag);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public SceneObject[] FindAllByTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (SceneObject r in roots)
+        {
+            CollectByTag(r, tag, list);
+        }
+
+        return [.. list];
+    }
+
+    private static void CollectByTag(SceneObject obj, string tag, List<SceneObject> list)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (obj.Tag == tag)
+        {
+            list.Add(obj);
+        }
+
+        foreach (Transform c in obj.Transform.Children)
+        {
+            CollectByTag(c.GameObject, tag, list);
+        }
+    }
+}

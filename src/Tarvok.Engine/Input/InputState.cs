@@ -1,0 +1,166 @@
+using System.Numerics;
+
+namespace Tarvok.Engine.Input;
+
+/// <summary>The keys the game reads. Gamepad buttons are mapped onto these by the host.</summary>
+public enum Key
+{
+    None = 0,
+    Left,
+    Right,
+    Up,
+    Down,
+    Space,
+    Escape,
+    Enter,
+    Backspace,
+    Tab,
+    LeftShift,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+/// <summary>One pointer (the mouse is id 0, touches 1 and up), in virtual-screen pixels (origin top left).</summary>
+public struct PointerState
+{
+    public int Id;
+    public Vector2 Position;
+    public bool IsDown;
+    public bool WentDown;
+    public bool WentUp;
+}
+
+/// <summary>
+/// Keyboard and pointer state for the current frame. Hosts and input scripts queue events; the frame loop applies
+/// them at the start of each frame, so a key pressed and released within one frame still reads as down that frame.
+/// </summary>
+public sealed class InputState
+{
+    public const int MaxPointers = 10;
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] held = new bool[KeyCount];
+    private readonly bool[] down = new bool[KeyCount];
+    private readonly bool[] up = new bool[KeyCount];
+    private readonly PointerState[] pointers = new PointerState[MaxPointers];
+    private readonly Queue<(Key Key, bool Down)> keyEvents = new();
+    private readonly Queue<(int Id, Vector2 Position, int Action)> pointerEvents = new();
+
+    public InputState()
+    {
+        for (int i = 0; i < MaxPointers; i++)
+        {
+            pointers[i].Id = i;
+        }
+    }
+
+    /// <summary>True when the last input came from a pointer or touch (on-screen buttons show then).</summary>
+    public bool LastInputWasPointer { get; private set; }
+
+    public bool GetKey(Key key) => held[(int)key];
+
+    public bool GetKeyDown(Key key) => down[(int)key];
+
+    public bool GetKeyUp(Key key) => up[(int)key];
+
+    public bool AnyKeyDown { get; private set; }
+
+    public ReadOnlySpan<PointerState> Pointers => pointers;
+
+    public PointerState Primary => pointers[0];
+
+    public void QueueKey(Key key, bool isDown) => keyEvents.Enqueue((key, isDown));
+
+    /// <summary>Queues a pointer move (action 0), press (1) or release (2).</summary>
+    public void QueuePointer(int id, Vector2 position, int action)
+    {
+        if (id is < 0 or >= MaxPointers)
+        {
+            throw new ArgumentOutOfRangeException(nameof(id), id, $"Pointer ids are 0 to {MaxPointers - 1}.");
+        }
+
+        pointerEvents.Enqueue((id, position, action));
+    }
+
+    public void QueuePointerMove(int id, Vector2 position) => QueuePointer(id, position, 0);
+
+    public void QueuePointerDown(int id, Vector2 position) => QueuePointer(id, position, 1);
+
+    public void QueuePointerUp(int id, Vector2 position) => QueuePointer(id, position, 2);
+
+    internal void BeginFrame()
+    {
+        Array.Clear(down);
+        Array.Clear(up);
+        AnyKeyDown = false;
+        while (keyEvents.TryDequeue(out (Key Key, bool Down) e))
+        {
+            int k = (int)e.Key;
+            if (e.Down)
+            {
+                if (!held[k])
+                {
+                    down[k] = true;
+                    AnyKeyDown = true;
+                }
+
+                held[k] = true;
+            }
+            else
+            {
+                if (held[k] || down[k])
+                {
+                    up[k] = true;
+                }
+
+                held[k] = false;
+            }
+
+            LastInputWasPointer = false;
+        }
+
+        for (int i = 0; i < MaxPointers; i++)
+        {
+            pointers[i].WentDown = false;
+            pointers[i].WentUp = false;
+        }
+
+        while (pointerEvents.TryDequeue(out (int Id, Vector2 Position, int Action) e))
+        {
+            ref PointerState p = ref pointers[e.Id];
+            p.Position = e.Position;
+            if (e.Action == 1 && !p.IsDown)
+            {
+                p.IsDown = true;
+                p.WentDown = true;
+                LastInputWasPointer = true;
+            }
+            else if (e.Action == 2 && (p.IsDown || p.WentDown))
+            {
+                p.IsDown = false;
+                p.WentUp = true;
+            }
+        }
+    }
+
+    /// <summary>Lets go of every key and pointer (focus lost).</summary>
+    public void ReleaseAll()
+    {
+        for (int k = 0; k < KeyCount; k++)
+        {
+            if (held[k])
+            {
+                keyEvents.Enqueue(((Key)k, false));
+            }
+        }
+
+        for (int i = 0; i < MaxPointers; i++)
+        {
+            if (pointers[i].IsDown)
+            {
+                pointerEvents.Enqueue((i, pointers[i].Position, 2));
+            }
+        }
+    }
+}
