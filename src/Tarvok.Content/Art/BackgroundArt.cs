@@ -102,42 +102,42 @@ internal static class BackgroundArt
                     h = layer.Height * 0.6f + Wave(x, layer.Seed, (2, layer.Height * 0.2f), (5, layer.Height * 0.12f), (11, 2f));
                     break;
                 case Shape.Trees:
-                {
-                    int cell = x % 32, centre = 16;
-                    float dx = (cell - centre) / 12f;
-                    float crown = dx * dx < 1 ? MathF.Sqrt(1 - dx * dx) * 14 : 0;
-                    h = layer.Height * 0.45f + crown + Wave(x, layer.Seed, (8, 3f));
-                    break;
-                }
+                    {
+                        int cell = x % 32, centre = 16;
+                        float dx = (cell - centre) / 12f;
+                        float crown = dx * dx < 1 ? MathF.Sqrt(1 - dx * dx) * 14 : 0;
+                        h = layer.Height * 0.45f + crown + Wave(x, layer.Seed, (8, 3f));
+                        break;
+                    }
 
                 case Shape.Pines:
-                {
-                    int cell = x % 16;
-                    h = layer.Height * 0.4f + Math.Max(0, 8 - Math.Abs(cell - 8)) * 3.2f + Wave(x, layer.Seed, (4, 5f));
-                    break;
-                }
+                    {
+                        int cell = x % 16;
+                        h = layer.Height * 0.4f + Math.Max(0, 8 - Math.Abs(cell - 8)) * 3.2f + Wave(x, layer.Seed, (4, 5f));
+                        break;
+                    }
 
                 case Shape.Towers:
-                {
-                    int cell = x % 64;
-                    h = cell is >= 8 and < 24 ? layer.Height * 0.95f - (cell % 4 < 2 ? 3 : 0) : cell is >= 40 and < 50 ? layer.Height * 0.75f : layer.Height * 0.4f + Wave(x, layer.Seed, (4, 3f));
-                    break;
-                }
+                    {
+                        int cell = x % 64;
+                        h = cell is >= 8 and < 24 ? layer.Height * 0.95f - (cell % 4 < 2 ? 3 : 0) : cell is >= 40 and < 50 ? layer.Height * 0.75f : layer.Height * 0.4f + Wave(x, layer.Seed, (4, 3f));
+                        break;
+                    }
 
                 case Shape.Stalactites:
-                {
-                    int cell = x % 32;
-                    h = 10 + Math.Max(0, 10 - Math.Abs(cell - 16)) * 3.5f + Wave(x, layer.Seed, (5, 4f));
-                    fromTop = true;
-                    break;
-                }
+                    {
+                        int cell = x % 32;
+                        h = 10 + Math.Max(0, 10 - Math.Abs(cell - 16)) * 3.5f + Wave(x, layer.Seed, (5, 4f));
+                        fromTop = true;
+                        break;
+                    }
 
                 case Shape.Coral:
-                {
-                    int cell = x % 32;
-                    h = layer.Height * 0.35f + (cell % 8 < 3 ? 18 : 0) * (cell < 16 ? 1f : 0.6f) + Wave(x, layer.Seed, (4, 4f));
-                    break;
-                }
+                    {
+                        int cell = x % 32;
+                        h = layer.Height * 0.35f + (cell % 8 < 3 ? 18 : 0) * (cell < 16 ? 1f : 0.6f) + Wave(x, layer.Seed, (4, 4f));
+                        break;
+                    }
 
                 default:
                     h = layer.Height * 0.5f;
