@@ -55,6 +55,9 @@ public sealed class EngineRuntime
 
     public InputState Input { get; } = new();
 
+    /// <summary>The software mixer every audio source plays into; the host pulls its output (or advances it when silent).</summary>
+    public Audio.AudioMixer Mixer { get; } = new();
+
     /// <summary>The state sections components offer to the run report.</summary>
     public Automation.RunStateSections ReportSections { get; } = new();
 
