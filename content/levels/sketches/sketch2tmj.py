@@ -1,0 +1,248 @@
+#!/usr/bin/env python3
+"""Turns a level sketch (a text grid, one character per tile) into a Tiled map, content/levels/<n>.tmj.
+
+The sketches are only the author's drafting form: the .tmj maps are the levels, and may be edited in Tiled
+afterwards. Usage: sketch2tmj.py SKETCH.txt [...]   (writes ../<name>.tmj next to the sketch folder)
+
+Sketch form: "key: value" header lines (idea, look, background, water, multicoin), then blocks of rows, each
+block after a line "---": the rows of a section of the map from the top down to the bottom (world row -1), at
+most 16 rows (missing top rows are sky); blocks are joined left to right. Lines starting with ";" are notes.
+Characters:
+
+  #  ground (auto-tiled)          ,  grass   f  flower   u  bush   o  rock   (decoration)
+  c  coin                         B  brick
+  ?  coin box (1 coin)            $  coin box (multicoin coins)   G  growth box   *  invincibility box
+  h  hidden coin box              H  hidden growth box            k  fake-hidden coin box
+  m  shroom   r  rabbit   p  penguin   s  spiky  (upper case: patrols the ground it stands on)
+  @  hero start                   F  flag (pole)                  ~  water
+Pits (columns with no ground in the two bottom rows) get a killing zone in the bottom row.
+"""
+import json
+import os
+import sys
+
+TOP_ROW = 14
+HEIGHT = 16
+T = 16
+
+# Tile ids of the tileset (content/levels/tileset/tileset.tsj), found by name.
+HERE = os.path.dirname(os.path.abspath(__file__))
+with open(os.path.join(HERE, '..', 'tileset', 'tileset.tsj')) as fh:
+    TILESET = json.load(fh)
+TILE_ID = {}
+for tile in TILESET['tiles']:
+    for p in tile['properties']:
+        if p['name'] == 'name':
+            TILE_ID[p['value']] = tile['id']
+
+DECORATION = {',': 'deco_grass', 'f': 'deco_flower', 'u': 'deco_bush', 'o': 'deco_rock'}
+ENEMY = {'m': 'shroom', 'r': 'rabbit', 'p': 'penguin', 's': 'spiky'}
+
+
+def piece(opens):
+    t, l, r, b, ul, ur = opens
+    if t and l and r and b:
+        return 'single'
+    if t and l and r:
+        return 'top_single'
+    if t and b and not l and not r:
+        return 'top_bottom'
+    if t and l:
+        return 'top_left'
+    if t and r:
+        return 'top_right'
+    if t:
+        return 'top'
+    if l and r:
+        return 'column'
+    if b and l:
+        return 'bottom_left'
+    if b and r:
+        return 'bottom_right'
+    if b:
+        return 'bottom'
+    if l:
+        return 'left'
+    if r:
+        return 'right'
+    if ul:
+        return 'corner_left'
+    if ur:
+        return 'corner_right'
+    return 'inner'
+
+
+def prop(name, value):
+    if isinstance(value, bool):
+        return {'name': name, 'type': 'bool', 'value': value}
+    if isinstance(value, int):
+        return {'name': name, 'type': 'int', 'value': value}
+    if isinstance(value, float):
+        return {'name': name, 'type': 'float', 'value': value}
+    if isinstance(value, tuple) and value[0] == 'object':
+        return {'name': name, 'type': 'object', 'value': value[1]}
+    return {'name': name, 'type': 'string', 'value': value}
+
+
+def convert(path):
+    with open(path) as fh:
+        text = fh.read().split('\n')
+    header = {}
+    i = 0
+    while text[i].strip() != '---':
+        line = text[i].strip()
+        if line and not line.startswith('#'):
+            key, _, value = line.partition(':')
+            header[key.strip()] = value.strip()
+        i += 1
+    # Blocks (sections of the level), separated by "---" lines, are joined left to right; a block of fewer than
+    # 16 rows is padded with sky at the top.
+    blocks, block = [], []
+    for line in text[i + 1:]:
+        if line.strip() == '---':
+            blocks.append(block)
+            block = []
+        elif line.strip() and not line.startswith(';'):
+            block.append(line.rstrip())
+    if block:
+        blocks.append(block)
+    rows = [''] * HEIGHT
+    for b in blocks:
+        if len(b) > HEIGHT:
+            raise SystemExit(f'{path}: a block has {len(b)} rows, at most {HEIGHT}')
+        b = [''] * (HEIGHT - len(b)) + b
+        w = max(len(r) for r in b)
+        rows = [rows[r] + b[r].ljust(w, '.') for r in range(HEIGHT)]
+    width = len(rows[0])
+    look = header.get('look', 'green')
+
+    def at(col, wrow):
+        if wrow < -1:
+            return '#'
+        if wrow > TOP_ROW:
+            return '.'
+        col = min(max(col, 0), width - 1)
+        return rows[TOP_ROW - wrow][col]
+
+    def solid(col, wrow):
+        return at(col, wrow) == '#'
+
+    n = width * HEIGHT
+    terrain, deco, water = [0] * n, [0] * n, [0] * n
+    objects = []
+    next_id = [1]
+
+    def add(cls, col, wrow, props, w=T, h=T, x=None, y=None):
+        o = {'height': h, 'id': next_id[0], 'name': '', 'properties': [prop(k, v) for k, v in props],
+             'rotation': 0, 'type': cls, 'visible': True, 'width': w,
+             'x': col * T if x is None else x, 'y': (TOP_ROW - wrow) * T if y is None else y}
+        if not o['properties']:
+            del o['properties']
+        next_id[0] += 1
+        objects.append(o)
+        return o
+
+    def ground_extent(col, wrow):
+        """Columns of the ground the enemy at (col, wrow) walks on, as world x limits."""
+        left = col
+        while left - 1 >= 0 and solid(left - 1, wrow - 1) and not solid(left - 1, wrow):
+            left -= 1
+        right = col
+        while right + 1 < width and solid(right + 1, wrow - 1) and not solid(right + 1, wrow):
+            right += 1
+        return float(left) + 0.5, float(right) + 0.5
+
+    speeds = {'shroom': -1.5, 'rabbit': -2.5, 'penguin': -2.0, 'spiky': -1.5}
+    scores = {'shroom': 100, 'rabbit': 200, 'penguin': 150, 'spiky': 300}
+    multicoin = int(header.get('multicoin', '6'))
+    flag_col = None
+    for r in range(HEIGHT):
+        wrow = TOP_ROW - r
+        for col in range(width):
+            ch = rows[r][col]
+            k = r * width + col
+            if ch == '#':
+                opens = (not solid(col, wrow + 1), not solid(col - 1, wrow), not solid(col + 1, wrow),
+                         not solid(col, wrow - 1), not solid(col - 1, wrow + 1), not solid(col + 1, wrow + 1))
+                terrain[k] = TILE_ID[f'tile_{look}_{piece(opens)}'] + 1
+            elif ch in DECORATION:
+                deco[k] = TILE_ID[DECORATION[ch]] + 1
+            elif ch == '~':
+                water[k] = TILE_ID['water_top_0' if at(col, wrow + 1) != '~' else 'water'] + 1
+            elif ch == 'c':
+                add('Coin', col, wrow, [('CoinScoreValue', 100)])
+            elif ch == 'B':
+                add('Brick', col, wrow, [('world', 0), ('ScoreValue', 50)])
+            elif ch in '?$Ghk*H':
+                kind = {'?': (1, 0, 1), '$': (1, 0, multicoin), 'G': (2, 0, 0), '*': (3, 0, 0),
+                        'h': (1, 10, 1), 'H': (2, 10, 0), 'k': (1, -1, 1)}[ch]
+                add('RewardBox', col, wrow, [('rewardtype', kind[0]), ('appearance', kind[1]),
+                                             ('fakeHiddenRewardBox', kind[1] == -1), ('knocksLeft', kind[2]),
+                                             ('ExpiryDuration', 4.0 if kind[0] == 1 else 0.0),
+                                             ('CoinScoreValue', 200 if kind[0] == 1 else 0)])
+            elif ch.lower() in ENEMY:
+                kind = ENEMY[ch.lower()]
+                props = [('kind', kind), ('MoveSpeed', speeds[kind]), ('isSmart', ch.isupper()),
+                         ('stompable', kind != 'spiky'), ('KillScoreValue', scores[kind])]
+                if ch.isupper():
+                    lo, hi = ground_extent(col, wrow)
+                    props += [('leftmost', lo), ('rightmost', hi)]
+                add('Enemy', col, wrow, props)
+            elif ch == '@':
+                add('PlayerStart', col, wrow, [])
+            elif ch == 'F':
+                flag_col = col
+                add('Flag', col, wrow, [('fixCameraPos', float(col) - 12.0)])
+            elif ch not in '. ':
+                raise SystemExit(f'{path}: unknown character {ch!r} at column {col}, row {wrow}')
+
+    # Killing zones in the bottom row under every pit.
+    col = 0
+    while col < width:
+        if not solid(col, -1):
+            start = col
+            while col < width and not solid(col, -1):
+                col += 1
+            add('KillingZone', start, -1, [], w=(col - start) * T, h=T)
+        col += 1
+
+    props = [prop('idea', header['idea']), prop('look', look), prop('water', header.get('water', 'false') == 'true'),
+             prop('background', header.get('background', look))]
+
+    def tile_layer(data, lid, name):
+        return {'data': data, 'height': HEIGHT, 'id': lid, 'name': name, 'opacity': 1, 'type': 'tilelayer',
+                'visible': True, 'width': width, 'x': 0, 'y': 0}
+
+    tmj = {
+        'compressionlevel': -1, 'height': HEIGHT, 'infinite': False,
+        'layers': [tile_layer(terrain, 1, 'terrain'), tile_layer(deco, 2, 'decoration'), tile_layer(water, 3, 'water'),
+                   {'draworder': 'topdown', 'id': 4, 'name': 'objects', 'objects': objects, 'opacity': 1,
+                    'type': 'objectgroup', 'visible': True, 'x': 0, 'y': 0}],
+        'nextlayerid': 5, 'nextobjectid': next_id[0], 'orientation': 'orthogonal', 'properties': props,
+        'renderorder': 'right-down', 'tiledversion': '1.8.2', 'tileheight': T,
+        'tilesets': [{'firstgid': 1, 'source': 'tileset/tileset.tsj'}], 'tilewidth': T, 'type': 'map',
+        'version': '1.8', 'width': width,
+    }
+    # One map row per line in the tile layers, as the game's own writer does.
+    datas = []
+    for n_layer, layer in enumerate(tmj['layers'][:3]):
+        datas.append(layer['data'])
+        layer['data'] = f'@@DATA{n_layer}@@'
+    out = json.dumps(tmj, indent=1)
+    for n_layer, data in enumerate(datas):
+        lines = ',\n'.join(','.join(str(v) for v in data[r * width:(r + 1) * width]) for r in range(HEIGHT))
+        out = out.replace(f'"@@DATA{n_layer}@@"', '[\n' + lines + '\n]', 1)
+    name = os.path.splitext(os.path.basename(path))[0]
+    target = os.path.join(HERE, '..', name + '.tmj')
+    with open(target, 'w') as fh:
+        fh.write(out + '\n')
+    coins = sum(1 for o in objects if o['type'] == 'Coin')
+    boxcoins = sum(p['value'] for o in objects if o['type'] == 'RewardBox' for p in o['properties']
+                   if p['name'] == 'knocksLeft')
+    print(f'{target}: {width} tiles, {len(objects)} objects, {coins} coins + {boxcoins} in boxes'
+          + ('' if flag_col is not None else ' (no flag!)'))
+
+
+if __name__ == '__main__':
+    for arg in sys.argv[1:]:
+        convert(arg)

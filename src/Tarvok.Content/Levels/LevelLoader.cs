@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Text.Json;
+using Tarvok.Engine.Logging;
+
+namespace Tarvok.Content.Levels;
+
+/// <summary>
+/// Finds and loads the level maps, <c>content/levels/&lt;n&gt;.tmj</c>. A map is read, then validated; a map with
+/// any problem does not load: every problem goes to the log and the <see cref="LevelMapException"/> thrown lists
+/// them, so that a run started on that level fails with the reasons on the command line.
+/// </summary>
+public static class LevelLoader
+{
+    private static string? folder;
+
+    /// <summary>
+    /// The folder of the level maps: <c>content/levels</c> beside the program, or the nearest one above it (a
+    /// build or test folder inside the source tree). Can be set for tools and tests.
+    /// </summary>
+    public static string Folder
+    {
+        get => folder ??= FindFolder();
+        set => folder = value;
+    }
+
+    /// <summary>The map file of a level.</summary>
+    public static string PathOf(int level) => Path.Combine(Folder, level.ToString(CultureInfo.InvariantCulture) + ".tmj");
+
+    /// <summary>Whether a map exists for the level.</summary>
+    public static bool Exists(int level) => File.Exists(PathOf(level));
+
+    /// <summary>Loads the map of a level; throws <see cref="LevelMapException"/> when it is missing or not valid.</summary>
+    public static LevelMap Load(int level) => LoadFile(PathOf(level));
+
+    public static LevelMap LoadFile(string path)
+    {
+        var problems = new List<LevelProblem>();
+        var map = TryLoadFile(path, problems);
+        if (map is null || problems.Count > 0)
+        {
+            foreach (var p in problems)
+            {
+                Log.Error("Level map problem: " + p);
+            }
+
+            throw new LevelMapException(problems);
+        }
+
+        return map;
+    }
+
+    /// <summary>Reads and validates a map; every problem goes into <paramref name="problems"/>.</summary>
+    public static LevelMap? TryLoadFile(string path, List<LevelProblem> problems)
+    {
+        ArgumentNullException.ThrowIfNull(problems);
+        string name = Path.GetFileName(path);
+        if (!File.Exists(path))
+        {
+            problems.Add(new LevelProblem(name, null, $"does not exist (looked in {Path.GetDirectoryName(Path.GetFullPath(path))})"));
+            return null;
+        }
+
+        var map = TiledMapReader.ReadFile(path, problems);
+        if (map is null)
+        {
+            return null;
+        }
+
+        int? tileCount = null;
+        if (map.Tilesets.Count > 0)
+        {
+            tileCount = TileCountOf(Path.Combine(Path.GetDirectoryName(path) ?? ".", map.Tilesets[0].Source), name, problems);
+        }
+
+        problems.AddRange(LevelValidator.Validate(map, name, tileCount));
+        return map;
+    }
+
+    private static int? TileCountOf(string tilesetPath, string file, List<LevelProblem> problems)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(tilesetPath));
+            if (doc.RootElement.TryGetProperty("tilecount", out var count) && count.ValueKind == JsonValueKind.Number && count.TryGetInt32(out int n))
+            {
+                return n;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            problems.Add(new LevelProblem(file, null, $"its tileset {Path.GetFileName(tilesetPath)} cannot be read: {e.Message}"));
+            return null;
+        }
+
+        problems.Add(new LevelProblem(file, null, $"its tileset {Path.GetFileName(tilesetPath)} has no tile count"));
+        return null;
+    }
+
+    private static string FindFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content", "levels");
+            if (Directory.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return Path.Combine(AppContext.BaseDirectory, "content", "levels");
+    }
+}

@@ -1,0 +1,150 @@
+namespace Tarvok.Content.Levels;
+
+/// <summary>What one property of a map object must hold.</summary>
+/// <param name="Name">Property name (the scene-set field it fills).</param>
+/// <param name="Type">Tiled type.</param>
+/// <param name="Min">Lowest allowed number (int and float).</param>
+/// <param name="Max">Highest allowed number (int and float).</param>
+/// <param name="Choices">Allowed values: strings for string properties, numbers (as text) for int properties.</param>
+/// <param name="Required">Whether the object must carry it.</param>
+public sealed record PropertySpec(
+    string Name,
+    MapPropertyType Type,
+    double Min = double.MinValue,
+    double Max = double.MaxValue,
+    IReadOnlyList<string>? Choices = null,
+    bool Required = true);
+
+/// <summary>
+/// The classes of the objects a level map may hold and the properties each needs. Classes with a <c>kind</c>
+/// property add the properties of that kind.
+/// </summary>
+public static class LevelObjectClasses
+{
+    public const string PlayerStart = "PlayerStart";
+    public const string Coin = "Coin";
+    public const string Enemy = "Enemy";
+    public const string RewardBox = "RewardBox";
+    public const string Brick = "Brick";
+    public const string Platform = "Platform";
+    public const string Spring = "Spring";
+    public const string Hazard = "Hazard";
+    public const string ActivationTrigger = "ActivationTrigger";
+    public const string KillingZone = "KillingZone";
+    public const string Flag = "Flag";
+    public const string BossActivator = "BossActivator";
+
+    /// <summary>A level holds fewer coins than this (the coin display counts to 349).</summary>
+    public const int CoinLimit = 350;
+
+    public static readonly IReadOnlyList<string> EnemyKinds =
+        ["penguin", "rabbit", "shroom", "spiky", "snail", "snail_purple", "spider", "birdy", "bombbird", "seahorse", "wasp", "octopus", "fishy", "jumpy"];
+
+    public static readonly IReadOnlyList<string> PlatformKinds = ["moving", "cyclic", "falling"];
+
+    public static readonly IReadOnlyList<string> HazardKinds =
+        ["spike", "tubetrap", "updownfireball", "firestick", "cannon", "radiation", "killmonsterbox", "obstacle"];
+
+    public static readonly IReadOnlyList<string> BossKinds = ["bug", "bear", "crab", "scorpion", "dragon"];
+
+    /// <summary>Reward box looks: 0/1 shown, 10 to 14 hidden (green, desert, castle, underground, winter), -1 fake-hidden.</summary>
+    public static readonly IReadOnlyList<string> Appearances = ["-1", "0", "1", "10", "11", "12", "13", "14"];
+
+    private const double Score = 100000;
+
+    private static readonly Dictionary<string, PropertySpec[]> Common = new()
+    {
+        [PlayerStart] = [],
+        [Coin] = [new("CoinScoreValue", MapPropertyType.Int, 0, Score)],
+        [Enemy] =
+        [
+            new("kind", MapPropertyType.String, Choices: EnemyKinds),
+            new("MoveSpeed", MapPropertyType.Float, -20, 20),
+            new("isSmart", MapPropertyType.Bool),
+            new("stompable", MapPropertyType.Bool),
+            new("KillScoreValue", MapPropertyType.Int, 0, Score),
+            new("leftmost", MapPropertyType.Float, Required: false),
+            new("rightmost", MapPropertyType.Float, Required: false),
+            new("PlayerBounceForce", MapPropertyType.Float, 0, 60, Required: false),
+        ],
+        [RewardBox] =
+        [
+            new("rewardtype", MapPropertyType.Int, 0, 3),
+            new("appearance", MapPropertyType.Int, Choices: Appearances),
+            new("fakeHiddenRewardBox", MapPropertyType.Bool),
+            new("knocksLeft", MapPropertyType.Int, 0, 50),
+            new("ExpiryDuration", MapPropertyType.Float, 0, 60),
+            new("CoinScoreValue", MapPropertyType.Int, 0, Score),
+        ],
+        [Brick] = [new("world", MapPropertyType.Int, 0, 4), new("ScoreValue", MapPropertyType.Int, 0, Score)],
+        [Platform] = [new("kind", MapPropertyType.String, Choices: PlatformKinds)],
+        [Spring] =
+        [
+            new("jumpForce", MapPropertyType.Float, 1, 60),
+            new("dropdistance1", MapPropertyType.Float, 0, 2),
+            new("dropdistance2", MapPropertyType.Float, 0, 2),
+            new("dropdistance3", MapPropertyType.Float, 0, 2),
+        ],
+        [Hazard] = [new("kind", MapPropertyType.String, Choices: HazardKinds)],
+        [ActivationTrigger] = [new("isActiveAtStart", MapPropertyType.Bool), new("targetObject", MapPropertyType.Object)],
+        [KillingZone] = [],
+        [Flag] = [new("fixCameraPos", MapPropertyType.Float)],
+        [BossActivator] = [new("bossKind", MapPropertyType.String, Choices: BossKinds)],
+    };
+
+    private static readonly Dictionary<string, PropertySpec[]> ByKind = new()
+    {
+        ["Platform/moving"] =
+        [
+            new("moveSpeed", MapPropertyType.Float, 0.1, 20),
+            new("toX", MapPropertyType.Float, -64, 64),
+            new("toY", MapPropertyType.Float, -16, 16),
+            new("isMoving", MapPropertyType.Bool),
+        ],
+        ["Platform/cyclic"] =
+        [
+            new("moveSpeed", MapPropertyType.Float, -20, 20),
+            new("topPos", MapPropertyType.Float, -4, 20),
+            new("bottomPos", MapPropertyType.Float, -8, 16),
+        ],
+        ["Platform/falling"] = [new("YVelocity", MapPropertyType.Float, -30, 0)],
+        ["Hazard/cannon"] = [new("ShootGapDuration", MapPropertyType.Float, 0.2, 30)],
+        ["Hazard/firestick"] =
+        [
+            new("rotateVelocity", MapPropertyType.Float, -720, 720),
+            new("isLong", MapPropertyType.Bool),
+        ],
+        ["Hazard/updownfireball"] =
+        [
+            new("moveSpeed", MapPropertyType.Float, 0.1, 30),
+            new("waitDuration", MapPropertyType.Float, 0, 30),
+            new("height", MapPropertyType.Float, 1, 14),
+        ],
+    };
+
+    public static IEnumerable<string> Names => Common.Keys;
+
+    public static bool IsKnown(string objectClass) => Common.ContainsKey(objectClass);
+
+    /// <summary>The property specs of an object of this class (and kind, for classes that have kinds).</summary>
+    public static IEnumerable<PropertySpec> SpecsFor(string objectClass, string? kind)
+    {
+        if (!Common.TryGetValue(objectClass, out var common))
+        {
+            yield break;
+        }
+
+        foreach (var s in common)
+        {
+            yield return s;
+        }
+
+        if (kind is not null && ByKind.TryGetValue(objectClass + "/" + kind, out var extra))
+        {
+            foreach (var s in extra)
+            {
+                yield return s;
+            }
+        }
+    }
+}

@@ -1,0 +1,462 @@
+namespace Tarvok.Content.Levels;
+
+/// <summary>The hero's motion values that decide where he can get to (the tuning's hero section).</summary>
+public sealed record HeroMotion
+{
+    public float Gravity { get; init; } = -50;
+
+    public float MaxFallSpeed { get; init; } = -18;
+
+    public float MaxMoveSpeed { get; init; } = 7.5f;
+
+    public float InitialMoveSpeed { get; init; } = 2.5f;
+
+    public float AccRate { get; init; } = 15;
+
+    public float JumpSpeed { get; init; } = 20.4f;
+
+    public float EarlyJumpEndModifier { get; init; } = 0.45f;
+
+    /// <summary>Width of the hero's box in the normal form, in tiles.</summary>
+    public float Width { get; init; } = 0.75f;
+
+    /// <summary>Height of the hero's box in the normal form, in tiles.</summary>
+    public float Height { get; init; } = 0.95f;
+}
+
+/// <summary>What the hero can reach in a level: standing places, coins touched, boxes knocked, the flag.</summary>
+public sealed class ReachabilityResult
+{
+    /// <summary>Ids of the placed coins some jump or walk touches.</summary>
+    public HashSet<int> CoinsReached { get; } = [];
+
+    /// <summary>Ids of the reward boxes and bricks some jump knocks from below.</summary>
+    public HashSet<int> BlocksKnocked { get; } = [];
+
+    /// <summary>Whether the hero can get to the flag's x (or the boss activator's).</summary>
+    public bool EndReached { get; set; }
+
+    /// <summary>Number of standing stretches reached.</summary>
+    public int StretchesReached { get; set; }
+
+    /// <summary>The coins of the level nobody can touch (ids).</summary>
+    public List<int> CoinsMissed { get; } = [];
+
+    /// <summary>The coin boxes that cannot be knocked (ids).</summary>
+    public List<int> BoxesMissed { get; } = [];
+}
+
+/// <summary>
+/// A reachability analysis of a level under the hero's jump arc: starting where the hero starts, every stretch of
+/// ground he can stand on is explored with the jumps and falls a player can make (standing, walking and running
+/// starts; full and cut-short jumps; steering held, released or turned in the air), simulated frame by frame with
+/// the hero's own motion rules against the terrain, bricks and boxes. Enemies are left out: a careful player
+/// stomps or avoids them. A coin counts as reachable when some such move touches it; a box when some jump knocks
+/// it from below.
+/// </summary>
+public static class LevelReachability
+{
+    private const float Dt = 1f / 60f;
+    private const float Skin = 0.01f;
+    private const int MaxFrames = 240;
+
+    private readonly record struct Stretch(int Row, int Left, int Right);
+
+    private sealed class Grid
+    {
+        public required LevelMap Map { get; init; }
+
+        public required bool[] Solid { get; init; }
+
+        public required Dictionary<int, MapObject> BlockAt { get; init; }
+
+        public Dictionary<int, (int Id, float X, float Y)> CoinAt { get; } = [];
+
+        public bool IsSolid(int col, int row)
+        {
+            if (col < 0 || col >= Map.Width)
+            {
+                return true;
+            }
+
+            if (row < LevelMap.BottomRow)
+            {
+                return false;
+            }
+
+            if (row > Map.TopRow)
+            {
+                return false;
+            }
+
+            return Solid[Index(col, row)];
+        }
+
+        public int Index(int col, int row) => ((row - LevelMap.BottomRow) * Map.Width) + col;
+    }
+
+    public static ReachabilityResult Analyse(LevelMap map, HeroMotion? motion = null)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        motion ??= new HeroMotion();
+        var grid = BuildGrid(map);
+        var result = new ReachabilityResult();
+        foreach (var c in map.ObjectsOf(LevelObjectClasses.Coin))
+        {
+            var p = map.CenterOf(c);
+            int col = (int)MathF.Floor(p.X), row = (int)MathF.Floor(p.Y);
+            if (col >= 0 && col < map.Width && row >= LevelMap.BottomRow && row <= map.TopRow)
+            {
+                grid.CoinAt[grid.Index(col, row)] = (c.Id, p.X, p.Y);
+            }
+        }
+
+        float endX = float.MaxValue;
+        foreach (var o in map.Objects)
+        {
+            if (o.Class is LevelObjectClasses.Flag or LevelObjectClasses.BossActivator)
+            {
+                endX = Math.Min(endX, map.CenterOf(o).X);
+            }
+        }
+
+        var start = map.ObjectsOf(LevelObjectClasses.PlayerStart).FirstOrDefault();
+        if (start is null)
+        {
+            return result;
+        }
+
+        var startPos = map.CenterOf(start);
+        var first = StretchUnder(grid, startPos.X, startPos.Y);
+        if (first is null)
+        {
+            return result;
+        }
+
+        var seen = new HashSet<Stretch> { first.Value };
+        var queue = new Queue<Stretch>();
+        queue.Enqueue(first.Value);
+        while (queue.Count > 0)
+        {
+            var s = queue.Dequeue();
+            result.StretchesReached++;
+            float feet = s.Row + 1;
+
+            // Walking the stretch touches what lies at body height.
+            Touch(grid, s.Left + (motion.Width / 2), s.Right + 1 - (motion.Width / 2), feet, feet + motion.Height, result);
+            if (s.Right + 1 >= endX)
+            {
+                result.EndReached = true;
+            }
+
+            foreach (var land in Moves(grid, s, motion, result, endX))
+            {
+                if (seen.Add(land))
+                {
+                    queue.Enqueue(land);
+                }
+            }
+        }
+
+        foreach (var c in map.ObjectsOf(LevelObjectClasses.Coin))
+        {
+            if (!result.CoinsReached.Contains(c.Id))
+            {
+                result.CoinsMissed.Add(c.Id);
+            }
+        }
+
+        foreach (var b in map.ObjectsOf(LevelObjectClasses.RewardBox))
+        {
+            if (b.Properties.GetInt("rewardtype") == 1 && !result.BlocksKnocked.Contains(b.Id))
+            {
+                result.BoxesMissed.Add(b.Id);
+            }
+        }
+
+        return result;
+    }
+
+    private static Grid BuildGrid(LevelMap map)
+    {
+        var solid = new bool[map.Width * map.Height];
+        var blocks = new Dictionary<int, MapObject>();
+        var grid = new Grid { Map = map, Solid = solid, BlockAt = blocks };
+        for (int row = LevelMap.BottomRow; row <= map.TopRow; row++)
+        {
+            for (int col = 0; col < map.Width; col++)
+            {
+                solid[grid.Index(col, row)] = map.IsSolid(col, row);
+            }
+        }
+
+        foreach (var o in map.Objects)
+        {
+            if (o.Class is LevelObjectClasses.Brick or LevelObjectClasses.RewardBox)
+            {
+                var p = map.CenterOf(o);
+                int col = (int)MathF.Floor(p.X), row = (int)MathF.Floor(p.Y);
+                if (col >= 0 && col < map.Width && row >= LevelMap.BottomRow && row <= map.TopRow)
+                {
+                    solid[grid.Index(col, row)] = true;
+                    blocks[grid.Index(col, row)] = o;
+                }
+            }
+        }
+
+        return grid;
+    }
+
+    /// <summary>The stretch of standing ground under a point, found by dropping down from it.</summary>
+    private static Stretch? StretchUnder(Grid g, float x, float y)
+    {
+        int col = (int)MathF.Floor(x);
+        for (int row = (int)MathF.Floor(y); row >= LevelMap.BottomRow; row--)
+        {
+            if (g.IsSolid(col, row))
+            {
+                return StretchAt(g, col, row);
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The stretch a hero standing on the top of (col, row) walks on: solid below, air above.</summary>
+    private static Stretch StretchAt(Grid g, int col, int row)
+    {
+        int left = col, right = col;
+        while (left - 1 >= 0 && g.IsSolid(left - 1, row) && !g.IsSolid(left - 1, row + 1))
+        {
+            left--;
+        }
+
+        while (right + 1 < g.Map.Width && g.IsSolid(right + 1, row) && !g.IsSolid(right + 1, row + 1))
+        {
+            right++;
+        }
+
+        return new Stretch(row, left, right);
+    }
+
+    private static readonly int[] Holds = [int.MaxValue, 5, 12];
+
+    private static readonly (int First, int Frames, int Then)[] Steering =
+    [
+        (1, 0, 1), (-1, 0, -1), (0, 0, 0),
+        (1, 8, 0), (1, 16, 0), (1, 24, 0), (-1, 8, 0), (-1, 16, 0), (-1, 24, 0),
+        (0, 12, 1), (0, 12, -1), (1, 20, -1), (-1, 20, 1),
+    ];
+
+    private static IEnumerable<Stretch> Moves(Grid g, Stretch s, HeroMotion m, ReachabilityResult result, float endX)
+    {
+        float half = m.Width / 2;
+        float lo = s.Left + half + Skin, hi = s.Right + 1 - half - Skin;
+        var found = new List<Stretch>();
+        for (float x = lo; x <= hi + 0.001f; x += 0.5f)
+        {
+            float px = Math.Min(x, hi);
+            float runRoomRight = px - lo, runRoomLeft = hi - px;
+            foreach (float vx0 in new[] { 0f, m.InitialMoveSpeed, -m.InitialMoveSpeed, m.MaxMoveSpeed, -m.MaxMoveSpeed })
+            {
+                // A full-speed start needs the ground to run up on.
+                if ((vx0 >= m.MaxMoveSpeed && runRoomRight < 1.7f) || (vx0 <= -m.MaxMoveSpeed && runRoomLeft < 1.7f))
+                {
+                    continue;
+                }
+
+                foreach (int hold in Holds)
+                {
+                    foreach (var steer in Steering)
+                    {
+                        if (Fly(g, m, px, s.Row + 1, vx0, jump: true, hold, steer, result, endX) is { } land)
+                        {
+                            found.Add(land);
+                        }
+                    }
+                }
+            }
+        }
+
+        // Walking or running off either end of the stretch.
+        foreach (float vx0 in new[] { m.InitialMoveSpeed, m.MaxMoveSpeed })
+        {
+            foreach (var steer in new[] { (1, 0, 1), (1, 10, 0), (1, 10, -1) })
+            {
+                if (Fly(g, m, hi, s.Row + 1, vx0, jump: false, 0, steer, result, endX) is { } r)
+                {
+                    found.Add(r);
+                }
+
+                if (Fly(g, m, lo, s.Row + 1, -vx0, jump: false, 0, (-steer.Item1, steer.Item2, -steer.Item3), result, endX) is { } l)
+                {
+                    found.Add(l);
+                }
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>Simulates one move from the feet point (x, y); returns the stretch landed on, if any.</summary>
+    private static Stretch? Fly(
+        Grid g, HeroMotion m, float x, float y, float vx, bool jump, int hold, (int First, int Frames, int Then) steer,
+        ReachabilityResult result, float endX)
+    {
+        float half = m.Width / 2;
+        float vy = jump ? m.JumpSpeed : 0;
+        bool cut = false;
+        for (int frame = 0; frame < MaxFrames; frame++)
+        {
+            if (jump && !cut && frame >= hold)
+            {
+                cut = true;
+                if (vy > 0)
+                {
+                    vy *= m.EarlyJumpEndModifier;
+                }
+            }
+
+            vy = Math.Max(vy + (m.Gravity * Dt), m.MaxFallSpeed);
+            int dir = frame < steer.Frames ? steer.First : steer.Then;
+            vx = Steer(vx, dir, m);
+
+            // Horizontal move against solid cells.
+            float dx = vx * Dt;
+            if (dx != 0)
+            {
+                float edge = dx > 0 ? x + half + dx : x - half + dx;
+                int col = (int)MathF.Floor(edge);
+                if (BlocksColumn(g, col, y, y + m.Height))
+                {
+                    x = dx > 0 ? col - half - Skin : col + 1 + half + Skin;
+                    vx = 0;
+                }
+                else
+                {
+                    x += dx;
+                }
+            }
+
+            // Vertical move.
+            float dy = vy * Dt;
+            if (dy > 0)
+            {
+                float top = y + m.Height + dy;
+                int row = (int)MathF.Floor(top);
+                if (BlocksRow(g, row, x - half, x + half, out int bumped))
+                {
+                    y = row - m.Height - Skin;
+                    vy = 0;
+                    if (g.BlockAt.TryGetValue(g.Index(bumped, row), out var block))
+                    {
+                        result.BlocksKnocked.Add(block.Id);
+                    }
+                }
+                else
+                {
+                    y += dy;
+                }
+            }
+            else if (dy < 0)
+            {
+                float bottom = y + dy;
+                int row = (int)MathF.Floor(bottom);
+                if (BlocksRow(g, row, x - half, x + half, out int col))
+                {
+                    Touch(g, x - half, x + half, row + 1, row + 1 + m.Height, result);
+                    return StretchAt(g, col, row);
+                }
+
+                y += dy;
+            }
+
+            Touch(g, x - half, x + half, y, y + m.Height, result);
+            if (x >= endX)
+            {
+                result.EndReached = true;
+            }
+
+            if (y < LevelMap.BottomRow + 0.5f)
+            {
+                return null;
+            }
+        }
+
+        return null;
+    }
+
+    private static float Steer(float vx, int dir, HeroMotion m)
+    {
+        if (dir > 0)
+        {
+            vx = Math.Max(vx, m.InitialMoveSpeed);
+            return Math.Min(vx + (m.AccRate * Dt), m.MaxMoveSpeed);
+        }
+
+        if (dir < 0)
+        {
+            vx = Math.Min(vx, -m.InitialMoveSpeed);
+            return Math.Max(vx - (m.AccRate * Dt), -m.MaxMoveSpeed);
+        }
+
+        if (vx > 0)
+        {
+            return Math.Max(0, vx - (m.AccRate * 2.75f * Dt));
+        }
+
+        return vx < 0 ? Math.Min(0, vx + (m.AccRate * 2.6f * Dt)) : 0;
+    }
+
+    private static bool BlocksColumn(Grid g, int col, float bottom, float top)
+    {
+        for (int row = (int)MathF.Floor(bottom + Skin); row <= (int)MathF.Floor(top - Skin); row++)
+        {
+            if (g.IsSolid(col, row))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool BlocksRow(Grid g, int row, float left, float right, out int hitCol)
+    {
+        // The middle column first: a head bump knocks the block nearest the hero's middle.
+        int mid = (int)MathF.Floor((left + right) / 2);
+        if (g.IsSolid(mid, row))
+        {
+            hitCol = mid;
+            return true;
+        }
+
+        for (int col = (int)MathF.Floor(left + Skin); col <= (int)MathF.Floor(right - Skin); col++)
+        {
+            if (g.IsSolid(col, row))
+            {
+                hitCol = col;
+                return true;
+            }
+        }
+
+        hitCol = -1;
+        return false;
+    }
+
+    private static void Touch(Grid g, float left, float right, float bottom, float top, ReachabilityResult result)
+    {
+        // A coin's pick-up area is a little smaller than its cell.
+        const float R = 0.35f;
+        for (int col = Math.Max(0, (int)MathF.Floor(left - 1)); col <= Math.Min(g.Map.Width - 1, (int)MathF.Floor(right + 1)); col++)
+        {
+            for (int row = Math.Max(LevelMap.BottomRow, (int)MathF.Floor(bottom - 1)); row <= Math.Min(g.Map.TopRow, (int)MathF.Floor(top + 1)); row++)
+            {
+                if (g.CoinAt.TryGetValue(g.Index(col, row), out var c) && c.X + R > left && c.X - R < right && c.Y + R > bottom && c.Y - R < top)
+                {
+                    result.CoinsReached.Add(c.Id);
+                }
+            }
+        }
+    }
+}
