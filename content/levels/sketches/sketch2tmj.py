@@ -4,9 +4,11 @@
 The sketches are only the author's drafting form: the .tmj maps are the levels, and may be edited in Tiled
 afterwards. Usage: sketch2tmj.py SKETCH.txt [...]   (writes ../<name>.tmj next to the sketch folder)
 
-Sketch form: "key: value" header lines (idea, look, background, water, multicoin), then blocks of rows, each
+Sketch form: "key: value" header lines (idea, look, background, water, multicoin, and
+world / hidden: the brick look and the hidden-box look), then blocks of rows, each
 block after a line "---": the rows of a section of the map from the top down to the bottom (world row -1), at
-most 16 rows (missing top rows are sky); blocks are joined left to right. Lines starting with ";" are notes.
+most 16 rows (missing top rows are sky), or rows labelled with their world row ("3|..."); blocks are joined
+left to right. Lines starting with ";" are notes.
 Characters:
 
   #  ground (auto-tiled)          ,  grass   f  flower   u  bush   o  rock   (decoration)
@@ -110,7 +112,15 @@ def convert(path):
     for b in blocks:
         if len(b) > HEIGHT:
             raise SystemExit(f'{path}: a block has {len(b)} rows, at most {HEIGHT}')
-        b = [''] * (HEIGHT - len(b)) + b
+        if all('|' in r for r in b):
+            # Rows labelled with their world row ("3|...."), in any order; unlisted rows are sky.
+            labelled = {}
+            for r in b:
+                label, _, cells = r.partition('|')
+                labelled[int(label)] = cells
+            b = [labelled.get(TOP_ROW - r, '') for r in range(HEIGHT)]
+        else:
+            b = [''] * (HEIGHT - len(b)) + b
         w = max(len(r) for r in b)
         rows = [rows[r] + b[r].ljust(w, '.') for r in range(HEIGHT)]
     width = len(rows[0])
@@ -155,6 +165,8 @@ def convert(path):
     speeds = {'shroom': -1.5, 'rabbit': -2.5, 'penguin': -2.0, 'spiky': -1.5}
     scores = {'shroom': 100, 'rabbit': 200, 'penguin': 150, 'spiky': 300}
     multicoin = int(header.get('multicoin', '6'))
+    brick_world = int(header.get('world', '0'))
+    hidden = int(header.get('hidden', '10'))
     flag_col = None
     for r in range(HEIGHT):
         wrow = TOP_ROW - r
@@ -172,10 +184,10 @@ def convert(path):
             elif ch == 'c':
                 add('Coin', col, wrow, [('CoinScoreValue', 100)])
             elif ch == 'B':
-                add('Brick', col, wrow, [('world', 0), ('ScoreValue', 50)])
+                add('Brick', col, wrow, [('world', brick_world), ('ScoreValue', 50)])
             elif ch in '?$Ghk*H':
                 kind = {'?': (1, 0, 1), '$': (1, 0, multicoin), 'G': (2, 0, 0), '*': (3, 0, 0),
-                        'h': (1, 10, 1), 'H': (2, 10, 0), 'k': (1, -1, 1)}[ch]
+                        'h': (1, hidden, 1), 'H': (2, hidden, 0), 'k': (1, -1, 1)}[ch]
                 add('RewardBox', col, wrow, [('rewardtype', kind[0]), ('appearance', kind[1]),
                                              ('fakeHiddenRewardBox', kind[1] == -1), ('knocksLeft', kind[2]),
                                              ('ExpiryDuration', 4.0 if kind[0] == 1 else 0.0),
