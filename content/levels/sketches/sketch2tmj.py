@@ -11,7 +11,7 @@ most 16 rows (missing top rows are sky), or rows labelled with their world row (
 left to right. Lines starting with ";" are notes.
 Characters:
 
-  #  ground (auto-tiled)          ,  grass   f  flower   u  bush   o  rock   (decoration)
+  #  ground (auto-tiled)          ,  grass   f  flower   u  bush   o  rock   (decoration; castle: chains, torches)
   c  coin                         B  brick
   ?  coin box (1 coin)            $  coin box (multicoin coins)   G  growth box   *  invincibility box
   h  hidden coin box              H  hidden growth box            k  fake-hidden coin box
@@ -38,6 +38,7 @@ for tile in TILESET['tiles']:
             TILE_ID[p['value']] = tile['id']
 
 DECORATION = {',': 'deco_grass', 'f': 'deco_flower', 'u': 'deco_bush', 'o': 'deco_rock'}
+CASTLE_DECORATION = {',': 'deco_chain', 'f': 'deco_torch', 'u': 'deco_torch', 'o': 'deco_chain'}
 ENEMY = {'m': 'shroom', 'r': 'rabbit', 'p': 'penguin', 's': 'spiky'}
 
 
@@ -122,7 +123,8 @@ def convert(path):
         else:
             b = [''] * (HEIGHT - len(b)) + b
         w = max(len(r) for r in b)
-        rows = [rows[r] + b[r].ljust(w, '.') for r in range(HEIGHT)]
+        # Short rows are sky to the end, except the two ground rows, which continue their last tile.
+        rows = [rows[r] + b[r].ljust(w, b[r][-1:] if r >= HEIGHT - 2 and b[r] else '.') for r in range(HEIGHT)]
     width = len(rows[0])
     look = header.get('look', 'green')
 
@@ -178,7 +180,7 @@ def convert(path):
                          not solid(col, wrow - 1), not solid(col - 1, wrow + 1), not solid(col + 1, wrow + 1))
                 terrain[k] = TILE_ID[f'tile_{look}_{piece(opens)}'] + 1
             elif ch in DECORATION:
-                deco[k] = TILE_ID[DECORATION[ch]] + 1
+                deco[k] = TILE_ID[(CASTLE_DECORATION if look == 'castle' else DECORATION)[ch]] + 1
             elif ch == '~':
                 water[k] = TILE_ID['water_top_0' if at(col, wrow + 1) != '~' else 'water'] + 1
             elif ch == 'c':

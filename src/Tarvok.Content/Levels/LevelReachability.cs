@@ -70,7 +70,10 @@ public static class LevelReachability
 
         public required Dictionary<int, MapObject> BlockAt { get; init; }
 
-        public Dictionary<int, (int Id, float X, float Y)> CoinAt { get; } = [];
+        /// <summary>Per cell: 0, or 1 + the index of the coin in it in <see cref="Coins"/>.</summary>
+        public required int[] CoinAt { get; init; }
+
+        public List<(int Id, float X, float Y)> Coins { get; } = [];
 
         public bool IsSolid(int col, int row)
         {
@@ -107,7 +110,8 @@ public static class LevelReachability
             int col = (int)MathF.Floor(p.X), row = (int)MathF.Floor(p.Y);
             if (col >= 0 && col < map.Width && row >= LevelMap.BottomRow && row <= map.TopRow)
             {
-                grid.CoinAt[grid.Index(col, row)] = (c.Id, p.X, p.Y);
+                grid.Coins.Add((c.Id, p.X, p.Y));
+                grid.CoinAt[grid.Index(col, row)] = grid.Coins.Count;
             }
         }
 
@@ -181,7 +185,7 @@ public static class LevelReachability
     {
         var solid = new bool[map.Width * map.Height];
         var blocks = new Dictionary<int, MapObject>();
-        var grid = new Grid { Map = map, Solid = solid, BlockAt = blocks };
+        var grid = new Grid { Map = map, Solid = solid, BlockAt = blocks, CoinAt = new int[map.Width * map.Height] };
         for (int row = LevelMap.BottomRow; row <= map.TopRow; row++)
         {
             for (int col = 0; col < map.Width; col++)
@@ -239,26 +243,36 @@ public static class LevelReachability
         return new Stretch(row, left, right);
     }
 
-    private static readonly int[] Holds = [int.MaxValue, 5, 12];
+    private static readonly int[] Holds = [int.MaxValue, 8];
+
+    // Start speeds as fractions of the top speed: standing, walking and running, either way.
+    private static readonly float[] StartSpeeds = [0f, 1 / 3f, -1 / 3f, 1f, -1f];
+
+    private static readonly (int, int, int)[] WalkOffSteering = [(1, 0, 1), (1, 10, 0), (1, 10, -1)];
 
     private static readonly (int First, int Frames, int Then)[] Steering =
     [
         (1, 0, 1), (-1, 0, -1), (0, 0, 0),
-        (1, 8, 0), (1, 16, 0), (1, 24, 0), (-1, 8, 0), (-1, 16, 0), (-1, 24, 0),
+        (1, 12, 0), (1, 24, 0), (-1, 12, 0), (-1, 24, 0),
         (0, 12, 1), (0, 12, -1), (1, 20, -1), (-1, 20, 1),
     ];
 
     private static IEnumerable<Stretch> Moves(Grid g, Stretch s, HeroMotion m, ReachabilityResult result, float endX)
     {
+        // The hero stands while any part of him is over the ground, so he can lean out over a drop (not into a wall).
         float half = m.Width / 2;
-        float lo = s.Left + half + Skin, hi = s.Right + 1 - half - Skin;
+        float lo = g.IsSolid(s.Left - 1, s.Row + 1) ? s.Left + half + Skin : s.Left - half + (2 * Skin);
+        float hi = g.IsSolid(s.Right + 1, s.Row + 1) ? s.Right + 1 - half - Skin : s.Right + 1 + half - (2 * Skin);
         var found = new List<Stretch>();
-        for (float x = lo; x <= hi + 0.001f; x += 0.5f)
+        // Take-off points a tile apart, plus both ends (where the jumps over gaps and onto steps start).
+        int samples = (int)MathF.Ceiling(hi - lo) + 1;
+        for (int i = 0; i <= samples; i++)
         {
-            float px = Math.Min(x, hi);
+            float px = i == samples ? hi : Math.Min(lo + i, hi);
             float runRoomRight = px - lo, runRoomLeft = hi - px;
-            foreach (float vx0 in new[] { 0f, m.InitialMoveSpeed, -m.InitialMoveSpeed, m.MaxMoveSpeed, -m.MaxMoveSpeed })
+            foreach (float start in StartSpeeds)
             {
+                float vx0 = start * m.MaxMoveSpeed;
                 // A full-speed start needs the ground to run up on.
                 if ((vx0 >= m.MaxMoveSpeed && runRoomRight < 1.7f) || (vx0 <= -m.MaxMoveSpeed && runRoomLeft < 1.7f))
                 {
@@ -281,7 +295,7 @@ public static class LevelReachability
         // Walking or running off either end of the stretch.
         foreach (float vx0 in new[] { m.InitialMoveSpeed, m.MaxMoveSpeed })
         {
-            foreach (var steer in new[] { (1, 0, 1), (1, 10, 0), (1, 10, -1) })
+            foreach (var steer in WalkOffSteering)
             {
                 if (Fly(g, m, hi, s.Row + 1, vx0, jump: false, 0, steer, result, endX) is { } r)
                 {
@@ -448,11 +462,18 @@ public static class LevelReachability
     {
         // A coin's pick-up area is a little smaller than its cell.
         const float R = 0.35f;
-        for (int col = Math.Max(0, (int)MathF.Floor(left - 1)); col <= Math.Min(g.Map.Width - 1, (int)MathF.Floor(right + 1)); col++)
+        for (int col = Math.Max(0, (int)MathF.Floor(left - R)); col <= Math.Min(g.Map.Width - 1, (int)MathF.Floor(right + R)); col++)
         {
-            for (int row = Math.Max(LevelMap.BottomRow, (int)MathF.Floor(bottom - 1)); row <= Math.Min(g.Map.TopRow, (int)MathF.Floor(top + 1)); row++)
+            for (int row = Math.Max(LevelMap.BottomRow, (int)MathF.Floor(bottom - R)); row <= Math.Min(g.Map.TopRow, (int)MathF.Floor(top + R)); row++)
             {
-                if (g.CoinAt.TryGetValue(g.Index(col, row), out var c) && c.X + R > left && c.X - R < right && c.Y + R > bottom && c.Y - R < top)
+                int slot = g.CoinAt[g.Index(col, row)];
+                if (slot == 0)
+                {
+                    continue;
+                }
+
+                var c = g.Coins[slot - 1];
+                if (c.X + R > left && c.X - R < right && c.Y + R > bottom && c.Y - R < top)
                 {
                     result.CoinsReached.Add(c.Id);
                 }
