@@ -42,6 +42,19 @@ public static class ImGui
 
     public static void EndWindow() => Context.EndWindow();
 
+    /// <summary>A whole window in one call: <paramref name="contents"/> draws its controls (given the window id).</summary>
+    public static Rect Window(int id, Rect rect, Action<int> contents, string title)
+    {
+        ArgumentNullException.ThrowIfNull(contents);
+        rect = Context.BeginWindow(id, rect, title);
+        contents(id);
+        Context.EndWindow();
+        return rect;
+    }
+
+    /// <summary>Lets a press anywhere on the window (not taken by a control) drag it; call at the end of its contents.</summary>
+    public static void DragWindow() => Context.DragWindow();
+
     public static void Label(string text) => Context.Label(text, Color.White);
 
     public static void Label(string text, Color color) => Context.Label(text, color);
@@ -54,6 +67,9 @@ public static class ImGui
 
     /// <summary>Starts a clipped, drag-scrolled area <paramref name="height"/> pixels high; returns the scroll position to keep.</summary>
     public static Vector2 BeginScrollView(Vector2 scrollPosition, float height) => Context.BeginScrollView(scrollPosition, height);
+
+    /// <summary>A scroll view filling the window's height but for what followed it in the window last frame.</summary>
+    public static Vector2 BeginScrollView(Vector2 scrollPosition) => Context.BeginScrollView(scrollPosition, -1f);
 
     public static void EndScrollView() => Context.EndScrollView();
 

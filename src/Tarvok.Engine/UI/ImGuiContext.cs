@@ -24,6 +24,7 @@ internal sealed class ImGuiContext
     private readonly List<Rect> windows = [];
     private readonly List<Rect> previousWindows = [];
     private readonly Dictionary<int, float> contentHeights = [];
+    private readonly Dictionary<int, float> trailingHeights = [];
     private readonly Stack<Area> areas = new();
 
     private PointerState pointer;
@@ -36,6 +37,9 @@ internal sealed class ImGuiContext
     private float dragLastY;
     private Area area;
     private bool inWindow;
+    private Rect windowRect;
+    private int lastScrollId;
+    private float lastScrollBottom;
 
     public ImGuiContext(UISystem ui)
     {
@@ -174,6 +178,8 @@ internal sealed class ImGuiContext
         }
 
         windows.Add(rect);
+        windowRect = rect;
+        lastScrollId = 0;
         UIDraw.Fill(recorded, rect.X, rect.Y, rect.Width, rect.Height, WindowColor, UIDraw.NoClip);
         UIDraw.Fill(recorded, titleBar.X, titleBar.Y, titleBar.Width, titleBar.Height, TitleColor, UIDraw.NoClip);
         DrawText(title, rect.X + Padding, rect.Y + 2f, Color.White, in titleBar);
@@ -195,7 +201,24 @@ internal sealed class ImGuiContext
             throw new InvalidOperationException("EndScrollView is missing before EndWindow.");
         }
 
+        if (lastScrollId != 0)
+        {
+            // Remember how much followed the last scroll view, for views that fill the window.
+            trailingHeights[lastScrollId] = Math.Max(0f, area.CursorY + area.RowHeight - lastScrollBottom);
+        }
+
         inWindow = false;
+    }
+
+    public void DragWindow()
+    {
+        RequireWindow();
+        if (pointer.WentDown && hotControl == 0 && draggedWindow == 0 && windowRect.Contains(pointer.Position))
+        {
+            draggedWindow = windowId;
+            hotPointer = pointer.Id;
+            dragGrab = pointer.Position - windowRect.Min;
+        }
     }
 
     // ---- layout ----
@@ -311,6 +334,11 @@ internal sealed class ImGuiContext
     public Vector2 BeginScrollView(Vector2 scroll, float height)
     {
         int id = NextId();
+        if (height < 0f)
+        {
+            height = RemainingHeight - trailingHeights.GetValueOrDefault(id, ButtonHeight + Gap);
+        }
+
         Rect view = Place(area.Clip.XMax - area.CursorX, Math.Max(0f, Math.Min(height, RemainingHeight)));
         Rect clip = UIDraw.Intersect(view, area.Clip);
         bool inside = clip.Contains(pointer.Position);
@@ -342,6 +370,7 @@ internal sealed class ImGuiContext
         }
 
         EndHorizontal();
+        int id = area.Id;
         float content = area.CursorY - (area.ViewTop - area.Scroll);
         contentHeights[area.Id] = content;
         if (content > area.ViewHeight && area.ViewHeight > 0f)
@@ -353,6 +382,11 @@ internal sealed class ImGuiContext
         }
 
         area = areas.Pop();
+        if (areas.Count == 0)
+        {
+            lastScrollId = id;
+            lastScrollBottom = area.CursorY;
+        }
     }
 
     /// <summary>True when a press that began on the control ends on it.</summary>

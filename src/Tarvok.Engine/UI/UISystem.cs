@@ -100,6 +100,9 @@ public sealed class UISystem : EngineSystem
     public static bool IsPointerOverAnyUI(int pointerId = 0) =>
         EngineRuntime.HasCurrent && EngineRuntime.Current.GetSystem<UISystem>() is { } ui && ui.IsPointerOverUI(pointerId);
 
+    /// <summary>Whether a virtual-screen point lies over a graphic catching pointers or a debugging window, as last laid out.</summary>
+    public bool IsPointOverUI(Vector2 point) => Gui.IsOverWindow(point) || HitTest(point) is not null;
+
     /// <summary>The top-most graphic catching pointers at a virtual-screen point, as last laid out.</summary>
     public Graphic? HitTest(Vector2 point)
     {

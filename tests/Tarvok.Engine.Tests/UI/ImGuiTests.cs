@@ -35,8 +35,56 @@ public sealed class DebugWindow : Behaviour, IGuiDrawer
     }
 }
 
+/// <summary>The same window in the callback form, with a scroll view that fills what the button row leaves.</summary>
+public sealed class CallbackWindow : Behaviour, IGuiDrawer
+{
+    public Rect WindowRect = new(20, 20, 150, 80);
+    public Vector2 Scroll;
+    public int Clears;
+    private readonly Action<int> contents;
+
+    public CallbackWindow()
+    {
+        contents = Contents;
+    }
+
+    public void OnGui() => WindowRect = ImGui.Window(7, WindowRect, contents, "Console");
+
+    private void Contents(int id)
+    {
+        Scroll = ImGui.BeginScrollView(Scroll);
+        ImGui.Label("line");
+        ImGui.EndScrollView();
+        ImGui.BeginHorizontal();
+        if (ImGui.Button("Clear"))
+        {
+            Clears++;
+        }
+
+        ImGui.EndHorizontal();
+        ImGui.DragWindow();
+    }
+}
+
 public class ImGuiTests
 {
+    [Fact]
+    public void The_callback_form_fills_the_window_and_drags_by_its_body()
+    {
+        CallbackWindow? w = null;
+        var kit = new UITestKit(_ => w = new SceneObject("Console").AddComponent<CallbackWindow>());
+        kit.Step(2);
+        float rowY = w!.WindowRect.YMax - 8f;
+        kit.Down(0, w.WindowRect.X + 6f, rowY);
+        kit.Up(0, w.WindowRect.X + 6f, rowY);
+        kit.Step();
+        Assert.Equal(1, w.Clears);
+
+        // A press beside the button, on the window's body, drags the window.
+        kit.Drag(0, 150, rowY, 160, rowY - 10);
+        Assert.Equal(new Rect(30, 10, 150, 80), w.WindowRect);
+    }
+
     private static (UITestKit Kit, DebugWindow Window) Run()
     {
         DebugWindow? w = null;
