@@ -128,7 +128,11 @@ public static class Program
             return ExitBadArguments;
         }
 
-        var session = new RunSession(rt, script);
+        var session = new RunSession(rt, script)
+        {
+            WriteSettings = rt.Settings.WriteValues,
+            RecentLog = static () => Array.ConvertAll(Engine.Logging.Log.RecentLines, l => l.ToString()),
+        };
         RunOutcome outcome;
         try
         {
@@ -141,6 +145,8 @@ public static class Program
             outcome = RunOutcome.Failed;
         }
 
+        // Progress written during the run is kept however the run ended.
+        rt.Settings.Flush();
         if (options.ReportFile is not null)
         {
             try
