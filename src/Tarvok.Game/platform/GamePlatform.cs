@@ -5,15 +5,9 @@ using Tarvok.Engine.Storage;
 
 namespace Tarvok.Game.Platform;
 
-/// <summary>The outside services one run of the game talks to.</summary>
+/// <summary>The outside services of one run that the engine does not hold itself.</summary>
 public sealed class GameServices
 {
-    /// <summary>The persistent key-value store.</summary>
-    public SettingsStore Settings { get; init; } = new();
-
-    /// <summary>Quitting, opening addresses, network reachability, the data folder.</summary>
-    public AppServices App { get; init; } = new(Path.Combine(Path.GetTempPath(), "tarvok-unsaved"));
-
     public IRemoteConfigService RemoteConfig { get; init; } = new DesktopRemoteConfig(null, null);
 
     public IAnalyticsService Analytics { get; init; } = new DesktopAnalytics(null);
@@ -22,8 +16,9 @@ public sealed class GameServices
 }
 
 /// <summary>
-/// Where game code finds the services of the current run. The boot installs the desktop services for a run;
-/// a run without installed services (a test) gets an in-memory store, no remote settings and in-memory analytics.
+/// Where game code finds the services of the current run: the engine's store and application services, and the
+/// game's outside services, which the boot installs for a run. A run without installed services (a test) gets no
+/// remote settings and in-memory analytics.
 /// </summary>
 public static class GamePlatform
 {
@@ -31,10 +26,11 @@ public static class GamePlatform
 
     public static void Install(EngineRuntime runtime, GameServices services) => Installed.AddOrUpdate(runtime, services);
 
-    /// <summary>The services of the current run.</summary>
+    /// <summary>The game's outside services of the current run.</summary>
     public static GameServices Current => Installed.GetValue(EngineRuntime.Current, static _ => new GameServices());
 
-    public static SettingsStore Settings => Current.Settings;
+    /// <summary>The saved key-value store of the current run.</summary>
+    public static SettingsStore Settings => EngineRuntime.Current.Settings;
 
-    public static AppServices App => Current.App;
+    public static AppServices App => EngineRuntime.Current.App;
 }
