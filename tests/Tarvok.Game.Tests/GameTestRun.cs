@@ -24,10 +24,10 @@ internal sealed class GameTestRun : IDisposable
         // The run-wide objects of an earlier test run are still registered; a new run starts without them.
         GameManager.instance = null;
         InitGame.instance = null;
-        Audio.GameSoundManager.instance = null;
-        Audio.GameMusicManager.instance = null;
-        Ads.AdManager.instance = null;
-        Ads.GoogleMobileAdsDemo.instance = null;
+        Game.Audio.GameSoundManager.instance = null;
+        Game.Audio.GameMusicManager.instance = null;
+        Game.Ads.AdManager.instance = null;
+        Game.Ads.GoogleMobileAdsDemo.instance = null;
         Context.ResetForNewRun();
         RemoteConfigController.ResetForNewRun();
         Log.Subscribe(OnLog);
