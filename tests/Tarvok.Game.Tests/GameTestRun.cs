@@ -21,15 +21,7 @@ internal sealed class GameTestRun : IDisposable
             GamePlatform.Install(Runtime, services);
         }
 
-        // The run-wide objects of an earlier test run are still registered; a new run starts without them.
-        GameManager.instance = null;
-        InitGame.instance = null;
-        Game.Audio.GameSoundManager.instance = null;
-        Game.Audio.GameMusicManager.instance = null;
-        Game.Ads.AdManager.instance = null;
-        Game.Ads.GoogleMobileAdsDemo.instance = null;
-        Context.ResetForNewRun();
-        RemoteConfigController.ResetForNewRun();
+        RunWide.ForgetAll();
         Log.Subscribe(OnLog);
     }
 

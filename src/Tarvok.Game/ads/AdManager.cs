@@ -24,14 +24,11 @@ public class AdManager : Behaviour
 
     public override void Awake()
     {
-        if (instance != null && instance != this)
+        if (!RunWide.Keep(ref instance, this))
         {
-            Destroy(GameObject);
             return;
         }
 
-        instance = this;
-        DontDestroyOnLoad(GameObject);
     }
 
     /// <summary>True when the device reports any network reachability.</summary>

@@ -1,5 +1,7 @@
 using Tarvok.Engine;
 
+using Tarvok.Game.Data;
+
 namespace Tarvok.Game.Ads;
 
 /// <summary>
@@ -15,14 +17,11 @@ public class GoogleMobileAdsDemo : Behaviour
 
     public override void Awake()
     {
-        if (instance != null && instance != this)
+        if (!RunWide.Keep(ref instance, this))
         {
-            Destroy(GameObject);
             return;
         }
 
-        instance = this;
-        DontDestroyOnLoad(GameObject);
     }
 
     /// <summary>An interstitial is loaded on either network.</summary>

@@ -2,6 +2,8 @@ using Tarvok.Engine;
 using Tarvok.Engine.Audio;
 using Tarvok.Engine.Automation;
 
+using Tarvok.Game.Data;
+
 namespace Tarvok.Game.Audio;
 
 /// <summary>
@@ -36,14 +38,11 @@ public class GameMusicManager : Behaviour
 
     public override void Awake()
     {
-        if (instance != null && instance != this)
+        if (!RunWide.Keep(ref instance, this))
         {
-            Destroy(GameObject);
             return;
         }
 
-        instance = this;
-        DontDestroyOnLoad(GameObject);
         state = 0;
         audioSource ??= GetComponent<AudioSource>();
         if (audioSource != null)

@@ -1,6 +1,8 @@
 using Tarvok.Engine;
 using Tarvok.Engine.Audio;
 
+using Tarvok.Game.Data;
+
 namespace Tarvok.Game.Audio;
 
 /// <summary>
@@ -80,14 +82,11 @@ public class GameSoundManager : Behaviour
 
     public override void Awake()
     {
-        if (instance != null && instance != this)
+        if (!RunWide.Keep(ref instance, this))
         {
-            Destroy(GameObject);
             return;
         }
 
-        instance = this;
-        DontDestroyOnLoad(GameObject);
         audioSource ??= GetComponent<AudioSource>();
     }
 

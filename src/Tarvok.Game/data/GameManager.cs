@@ -88,14 +88,11 @@ public partial class GameManager : Behaviour
     {
         Time.TargetFrameRate = 60;
         GamePlatform.App.TargetFrameRate = 60;
-        if (instance != null && instance != this)
+        if (!RunWide.Keep(ref instance, this))
         {
-            Destroy(GameObject);
             return;
         }
 
-        instance = this;
-        DontDestroyOnLoad(GameObject);
         LoadGameData();
     }
 

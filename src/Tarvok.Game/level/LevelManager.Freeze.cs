@@ -17,12 +17,7 @@ public partial class LevelManager
     {
         if (!PlayerInFormChange)
         {
-            SetActivator(false);
-            FreezeMonsters();
-            FreezeWorldObjects();
-            FreezeFlag();
-            iconTimeLeft?.Freeze();
-            iconCoin?.Freeze();
+            FreezeAllObjectsTransition();
         }
 
         scoreEarnedTexts = FindObjectsOfType<ScoreEarnedText>();
@@ -37,16 +32,7 @@ public partial class LevelManager
     {
         if (!PlayerInFormChange)
         {
-            SetActivator(true);
-            UnfreezeMonsters();
-            UnfreezeWorldObjects();
-            UnfreezeFlag();
-            if (!isTimeFrozen)
-            {
-                iconTimeLeft?.Unfreeze();
-            }
-
-            iconCoin?.Unfreeze();
+            UnfreezeAllObjectsTransition();
         }
 
         scoreEarnedTexts = FindObjectsOfType<ScoreEarnedText>();
@@ -91,9 +77,7 @@ public partial class LevelManager
             boss?.HPPanelAnim?.SetBool(IsFadeIn, false);
         }
 
-        FreezeMonsters();
-        FreezeWorldObjects();
-        FreezeFlag();
+        FreezeEnemiesAndWorld();
     }
 
     /// <summary>After a revive; during a boss fight the boss's health panel comes back.</summary>
@@ -110,14 +94,12 @@ public partial class LevelManager
         UnfreezeFlag();
     }
 
-    public void FreezeAllObjectsLost()
-    {
-        FreezeMonsters();
-        FreezeWorldObjects();
-        FreezeFlag();
-    }
+    public void FreezeAllObjectsLost() => FreezeEnemiesAndWorld();
 
-    public void FreezeAllObjectsWon()
+    public void FreezeAllObjectsWon() => FreezeEnemiesAndWorld();
+
+    /// <summary>Every enemy, every world object, then the winning flag if the scene has one.</summary>
+    private void FreezeEnemiesAndWorld()
     {
         FreezeMonsters();
         FreezeWorldObjects();

@@ -1,7 +1,6 @@
 using Tarvok.Content.Scenes;
 using Tarvok.Engine;
 using Tarvok.Engine.Input;
-using Tarvok.Game.Ads;
 using Tarvok.Game.Audio;
 using Tarvok.Game.Data;
 using Tarvok.Game.Level;
@@ -14,12 +13,7 @@ public sealed class PlaceholderLevelTests
     {
         var rt = new EngineRuntime();
         rt.App = new Engine.Platform.AppServices(Path.GetTempPath()) { NetworkOverride = true };
-        GameManager.instance = null;
-        InitGame.instance = null;
-        GameSoundManager.instance = null;
-        GameMusicManager.instance = null;
-        AdManager.instance = null;
-        GoogleMobileAdsDemo.instance = null;
+        RunWide.ForgetAll();
         GameScenes.Register(rt);
         rt.Start(scene);
         return rt;
