@@ -31,5 +31,6 @@ public static class GameBoot
     {
         // The main menu comes first in the build list; until it is built it is an empty scene.
         rt.Scenes.Add("0A", _ => new SceneObject("Main Menu"));
+        rt.Scenes.Add(Demo.DemoScene.Name, Demo.DemoScene.Build);
     }
 }

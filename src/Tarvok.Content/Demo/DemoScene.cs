@@ -1,0 +1,148 @@
+using System.Numerics;
+using Tarvok.Engine;
+using Tarvok.Engine.Graphics;
+
+namespace Tarvok.Content.Demo;
+
+/// <summary>
+/// The sample scene "demo": a tiled floor under a blue sky, a little figure walking to and fro with its walk
+/// cycle, and text in the pixel font with colour mark-up. It shows the drawing layer working end to end and is
+/// kept as a sample of how a scene recipe uses it.
+/// </summary>
+public static class DemoScene
+{
+    public const string Name = "demo";
+
+    /// <summary>Floor tiles span this many units each side of the centre.</summary>
+    public const int FloorHalfWidth = 15;
+
+    /// <summary>The top of the floor (world y).</summary>
+    public const float FloorTop = -5.5f;
+
+    private static Atlas? atlas;
+
+    /// <summary>The scene recipe.</summary>
+    public static void Build(EngineRuntime rt)
+    {
+        ArgumentNullException.ThrowIfNull(rt);
+        RenderSystem render = rt.GetSystem<RenderSystem>() ?? AddRenderSystem(rt);
+        Atlas art = atlas ??= DemoArt.Build();
+        if (render.Textures.MainAtlas is null)
+        {
+            render.SetAtlas(art);
+        }
+
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = Color.FromRgb(0x0099db);
+
+        var floor = new SceneObject("Floor");
+        for (int x = -FloorHalfWidth; x < FloorHalfWidth; x++)
+        {
+            AddTile(floor, art[DemoArt.Grass], new Vector3(x + 0.5f, FloorTop - 0.5f, 0f));
+            AddTile(floor, art[DemoArt.Earth], new Vector3(x + 0.5f, FloorTop - 1.5f, 0f));
+        }
+
+        var walkerObject = new SceneObject("Walker");
+        walkerObject.Transform.Position = new Vector3(-4f, FloorTop + 0.5f, 0f);
+        SpriteRenderer walkerSprite = walkerObject.AddComponent<SpriteRenderer>();
+        walkerSprite.SortingLayer = 1;
+        DemoWalker walker = walkerObject.AddComponent<DemoWalker>();
+        walker.Frames = new Sprite[DemoArt.WalkerFrames];
+        for (int f = 0; f < DemoArt.WalkerFrames; f++)
+        {
+            walker.Frames[f] = art[DemoArt.WalkerPrefix + f];
+        }
+
+        walkerSprite.Sprite = walker.Frames[0];
+
+        new SceneObject("Captions").AddComponent<DemoCaptions>();
+    }
+
+    private static void AddTile(SceneObject floor, Sprite sprite, Vector3 position)
+    {
+        var tile = new SceneObject(sprite.Name);
+        tile.Transform.SetParent(floor.Transform);
+        tile.Transform.Position = position;
+        tile.AddComponent<SpriteRenderer>().Sprite = sprite;
+    }
+
+    private static RenderSystem AddRenderSystem(EngineRuntime rt)
+    {
+        var render = new RenderSystem(rt);
+        rt.AddSystem(render);
+        return render;
+    }
+}
+
+/// <summary>Walks between two points, turning round at each by mirroring, and steps through its walk frames.</summary>
+public sealed class DemoWalker : Behaviour
+{
+    public Sprite[] Frames = [];
+    public float Speed = 3f;
+    public float LeftX = -10f;
+    public float RightX = 10f;
+    public float FramesPerSecond = 10f;
+
+    private SpriteRenderer? spriteRenderer;
+    private float direction = 1f;
+    private float frameTime;
+
+    public override void Awake() => spriteRenderer = GetComponent<SpriteRenderer>();
+
+    public override void Update()
+    {
+        Vector3 p = Transform.Position;
+        p.X += direction * Speed * Time.DeltaTime;
+        if ((direction > 0f && p.X >= RightX) || (direction < 0f && p.X <= LeftX))
+        {
+            p.X = Math.Clamp(p.X, LeftX, RightX);
+            direction = -direction;
+        }
+
+        Transform.Position = p;
+        Vector3 s = Transform.LocalScale;
+        Transform.LocalScale = new Vector3(direction * MathF.Abs(s.X), s.Y, s.Z);
+
+        frameTime += Time.DeltaTime * FramesPerSecond;
+        if (spriteRenderer is not null && Frames.Length > 0)
+        {
+            spriteRenderer.Sprite = Frames[(int)frameTime % Frames.Length];
+        }
+    }
+}
+
+/// <summary>Draws the demo's captions over the world, as a render pass for as long as it is enabled.</summary>
+public sealed class DemoCaptions : Behaviour, IRenderPass
+{
+    public const string Title = "TARVOK";
+    public const string Caption = "Tiles, a <color=yellow>walking</color> sprite and <color=#f77622>pixel</color> text";
+
+    private RenderSystem? render;
+
+    public int Order => 100;
+
+    public override void OnEnable()
+    {
+        render = RenderSystem.Current;
+        render?.AddPass(this);
+    }
+
+    public override void OnDisable() => render?.RemovePass(this);
+
+    public void Render(DrawList list)
+    {
+        TextLayout? text = render?.Text;
+        if (text is null)
+        {
+            return;
+        }
+
+        Color shadow = Color.FromRgb(0x181425);
+        text.Draw(list, Title, VirtualScreen.CenterX + 1, 13, shadow, PixelFont.Large, TextAlign.Center, scale: 2);
+        text.Draw(list, Title, VirtualScreen.CenterX, 12, Color.White, PixelFont.Large, TextAlign.Center, scale: 2);
+        text.Draw(list, Caption, VirtualScreen.CenterX, 44, Color.White, align: TextAlign.Center);
+        text.Draw(list, "Left\nCentre lines\nRight", 8, 60, Color.FromRgb(0xfee761));
+        text.Draw(list, "Right\naligned\ntext", VirtualScreen.Width - 8, 60, Color.White, align: TextAlign.Right);
+    }
+}
