@@ -128,7 +128,16 @@ public static class Program
             return ExitBadArguments;
         }
 
-        var session = new RunSession(rt, script);
+        if (options.RecordAudioFile is not null)
+        {
+            rt.AudioRecording = new Engine.Audio.AudioRecording();
+        }
+
+        var session = new RunSession(rt, script)
+        {
+            WriteSettings = rt.Settings.WriteValues,
+            RecentLog = static () => Array.ConvertAll(Engine.Logging.Log.RecentLines, l => l.ToString()),
+        };
         RunOutcome outcome;
         try
         {
@@ -139,6 +148,13 @@ public static class Program
         {
             session.Fail($"unhandled error while starting: {e.Message}", e);
             outcome = RunOutcome.Failed;
+        }
+
+        // Progress written during the run is kept however the run ended.
+        rt.Settings.Flush();
+        if (options.RecordAudioFile is not null && rt.AudioRecording is not null)
+        {
+            rt.AudioRecording.WriteWav(options.RecordAudioFile);
         }
 
         if (options.ReportFile is not null)

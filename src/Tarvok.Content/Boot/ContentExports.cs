@@ -11,7 +11,9 @@ public static class ContentExports
 
     public static int ExportAudio(string directory)
     {
-        Console.Error.WriteLine("tarvok: audio export is not available in this build.");
-        return 1;
+        Directory.CreateDirectory(directory);
+        Audio.GameAudioLibrary.Build(Audio.GameAudioLibrary.DefaultMusicFolder).ExportWav(directory);
+        Console.WriteLine($"Wrote every sound effect and music track as WAV files to {Path.GetFullPath(directory)}.");
+        return 0;
     }
 }

@@ -1,4 +1,7 @@
 using Tarvok.Engine;
+using Tarvok.Engine.Logging;
+using Tarvok.Engine.Platform;
+using Tarvok.Engine.Storage;
 
 namespace Tarvok.Content.Boot;
 
@@ -23,6 +26,10 @@ public static class GameBoot
     public static EngineRuntime CreateRuntime(BootOptions options)
     {
         var rt = new EngineRuntime(new EngineOptions { Seed = options.Seed, StopOnError = options.Headless });
+        var app = new AppServices(options.DataDirectory, new DesktopUrlOpener()) { NetworkOverride = options.NetworkReachable };
+        rt.App = app;
+        Log.Configure(stderr: true, logFilePath: app.PathInDataFolder(Log.DefaultFileName));
+        rt.Settings = new SettingsStore(app.PathInDataFolder(SettingsStore.DefaultFileName));
         RegisterScenes(rt);
         return rt;
     }
