@@ -1,23 +1,17 @@
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Audio;
+using Tarvok.Engine.Audio;
 using Tarvok.Engine.Logging;
 
 namespace Tarvok.Desktop.Host;
 
-/// <summary>A source of 44.1 kHz stereo sound, rendered on demand as interleaved 16-bit frames.</summary>
-public interface IAudioStream
-{
-    /// <summary>Fills the whole span (left, right, left, right...); silence where nothing sounds.</summary>
-    void Render(Span<short> interleavedStereo);
-}
-
 /// <summary>
-/// Streams an <see cref="IAudioStream"/> to the sound device through a <see cref="DynamicSoundEffectInstance"/>,
+/// Streams the game's <see cref="AudioMixer"/> (44.1 kHz stereo, 16-bit) to the sound device through a <see cref="DynamicSoundEffectInstance"/>,
 /// keeping a few short buffers queued. Without a sound device the game runs silent and says so once in the log.
 /// </summary>
 internal sealed class AudioOutput : IDisposable
 {
-    public const int SampleRate = 44100;
+    public const int SampleRate = AudioMixer.SampleRate;
 
     /// <summary>Frames per submitted buffer (about 23 ms).</summary>
     public const int BufferFrames = 1024;
@@ -25,13 +19,13 @@ internal sealed class AudioOutput : IDisposable
     /// <summary>Buffers kept queued: about 70 ms ahead, more than a frame's worth at 60 Hz.</summary>
     public const int QueuedBuffers = 3;
 
-    private readonly IAudioStream stream;
+    private readonly AudioMixer stream;
     private readonly DynamicSoundEffectInstance instance;
     private readonly short[] samples = new short[BufferFrames * 2];
     private readonly byte[] bytes = new byte[BufferFrames * 4];
     private bool failed;
 
-    private AudioOutput(IAudioStream stream, DynamicSoundEffectInstance instance)
+    private AudioOutput(AudioMixer stream, DynamicSoundEffectInstance instance)
     {
         this.stream = stream;
         this.instance = instance;
@@ -41,7 +35,7 @@ internal sealed class AudioOutput : IDisposable
     public long BuffersSubmitted { get; private set; }
 
     /// <summary>Opens the sound device, or returns null (with one line in the log) when there is none.</summary>
-    public static AudioOutput? TryOpen(IAudioStream stream)
+    public static AudioOutput? TryOpen(AudioMixer stream)
     {
         try
         {

@@ -116,9 +116,14 @@ public sealed class WindowHost : Game
         render = runtime.GetSystem<RenderSystem>() ?? AddRenderSystem(runtime);
         UpdateLetterbox();
         screenshotPending = options.ScreenshotPath is not null && options.ScreenshotFrame <= runtime.Time.FrameCount;
-        if (options.Audio is not null)
+        if (options.Sound && runtime.AudioRecording is null)
         {
-            audio = AudioOutput.TryOpen(options.Audio);
+            audio = AudioOutput.TryOpen(runtime.Mixer);
+            runtime.HostPullsAudio = audio is not null;
+        }
+        else if (options.Sound)
+        {
+            Log.Info("The run records its sound, so the window plays none.");
         }
 
         initialized = true;
@@ -234,8 +239,13 @@ public sealed class WindowHost : Game
     /// </summary>
     private void ReleaseResources()
     {
-        audio?.Dispose();
-        audio = null;
+        if (audio is not null)
+        {
+            audio.Dispose();
+            audio = null;
+            runtime.HostPullsAudio = false;
+        }
+
         presenter?.Dispose();
         presenter = null;
     }

@@ -37,6 +37,9 @@ public sealed record WindowHostOptions
     /// <summary>Called once as the window closes, whatever closed it (settings are flushed here).</summary>
     public Action? OnExiting { get; init; }
 
-    /// <summary>The sound to play; null runs silent.</summary>
-    public IAudioStream? Audio { get; init; }
+    /// <summary>
+    /// Stream the run's mixer to the sound device. Off, or with no device, the frame loop moves the sound on by
+    /// itself; a run that records its sound (<c>EngineRuntime.AudioRecording</c>) keeps that and plays silent.
+    /// </summary>
+    public bool Sound { get; init; } = true;
 }

@@ -12,17 +12,6 @@ public sealed class WindowHostTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    private sealed class CountingStream : IAudioStream
-    {
-        public int Calls;
-
-        public void Render(Span<short> interleavedStereo)
-        {
-            Calls++;
-            interleavedStereo.Clear();
-        }
-    }
-
     [WindowFact]
     public void Demo_runs_in_the_window_and_its_screenshot_shows_sky_floor_and_walker()
     {
@@ -32,15 +21,18 @@ public sealed class WindowHostTests : IDisposable
         string shot = Path.Combine(dir, "demo.png");
         int afterSteps = 0;
         bool exited = false;
-        var audio = new CountingStream();
+        bool streamed = false;
 
         int code = WindowHost.Run(rt, new WindowHostOptions
         {
             ScreenshotPath = shot,
             ScreenshotFrame = 20,
-            AfterStep = _ => afterSteps++,
+            AfterStep = r =>
+            {
+                afterSteps++;
+                streamed |= r.HostPullsAudio;
+            },
             OnExiting = () => exited = true,
-            Audio = audio,
         });
 
         Assert.Equal(WindowHost.ExitOk, code);
@@ -48,8 +40,8 @@ public sealed class WindowHostTests : IDisposable
         Assert.Equal(20, afterSteps);
         Assert.True(exited);
 
-        // The sound stream was pulled (ALSA's null device in CI) or the run said once that it plays silent.
-        Assert.True(audio.Calls > 0 || Array.Exists(Log.RecentLines, l => l.Message.StartsWith("No sound device", StringComparison.Ordinal)));
+        // The window streamed the mixer (ALSA's null device in CI) or said once that it plays silent.
+        Assert.True(streamed || Array.Exists(Log.RecentLines, l => l.Message.StartsWith("No sound device", StringComparison.Ordinal)));
 
         ImageResult png = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         Assert.Equal((1280, 720), (png.Width, png.Height));
