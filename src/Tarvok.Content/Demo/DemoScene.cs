@@ -1,12 +1,13 @@
 using System.Numerics;
+using Tarvok.Content.Art;
 using Tarvok.Engine;
 using Tarvok.Engine.Graphics;
 
 namespace Tarvok.Content.Demo;
 
 /// <summary>
-/// The sample scene "demo": a tiled floor under a blue sky, a little figure walking to and fro with its walk
-/// cycle, and text in the pixel font with colour mark-up. It shows the drawing layer working end to end and is
+/// The sample scene "demo": the green world's sky and hills, a tiled floor, the hero walking to and fro with its
+/// walk cycle, and text in the pixel font with colour mark-up. It shows the drawing layer working end to end and is
 /// kept as a sample of how a scene recipe uses it.
 /// </summary>
 public static class DemoScene
@@ -19,52 +20,72 @@ public static class DemoScene
     /// <summary>The top of the floor (world y).</summary>
     public const float FloorTop = -5.5f;
 
-    private static Atlas? atlas;
+    public const string WalkAnimation = "player_defaultskin_normal_walking";
+
+    private static GameArtSet? art;
 
     /// <summary>The scene recipe.</summary>
     public static void Build(EngineRuntime rt)
     {
         ArgumentNullException.ThrowIfNull(rt);
         RenderSystem render = rt.GetSystem<RenderSystem>() ?? AddRenderSystem(rt);
-        Atlas art = atlas ??= DemoArt.Build();
+        GameArtSet set = art ??= GameArt.Build();
+        Atlas atlas = render.Textures.MainAtlas ?? set.Atlas;
         if (render.Textures.MainAtlas is null)
         {
-            render.SetAtlas(art);
+            render.SetAtlas(atlas);
         }
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = Color.FromRgb(0x0099db);
 
+        // The sky strip is stretched across the view; the hills repeat every 256 pixels (16 units).
+        var background = new SceneObject("Background");
+        AddSprite(background, atlas["bg_green_sky"], new Vector3(0f, 0f, 0f), -10).Transform.LocalScale = new Vector3(27f, 1f, 1f);
+        string[] layers = ["bg_green_far", "bg_green_mid", "bg_green_near"];
+        for (int layer = 0; layer < layers.Length; layer++)
+        {
+            for (int x = -16; x <= 16; x += 16)
+            {
+                AddSprite(background, atlas[layers[layer]], new Vector3(x, FloorTop, 0f), -9 + layer);
+            }
+        }
+
         var floor = new SceneObject("Floor");
         for (int x = -FloorHalfWidth; x < FloorHalfWidth; x++)
         {
-            AddTile(floor, art[DemoArt.Grass], new Vector3(x + 0.5f, FloorTop - 0.5f, 0f));
-            AddTile(floor, art[DemoArt.Earth], new Vector3(x + 0.5f, FloorTop - 1.5f, 0f));
+            AddSprite(floor, atlas["tile_green_top"], new Vector3(x + 0.5f, FloorTop - 0.5f, 0f), 0);
+            AddSprite(floor, atlas["tile_green_inner"], new Vector3(x + 0.5f, FloorTop - 1.5f, 0f), 0);
         }
 
-        var walkerObject = new SceneObject("Walker");
-        walkerObject.Transform.Position = new Vector3(-4f, FloorTop + 0.5f, 0f);
-        SpriteRenderer walkerSprite = walkerObject.AddComponent<SpriteRenderer>();
-        walkerSprite.SortingLayer = 1;
-        DemoWalker walker = walkerObject.AddComponent<DemoWalker>();
-        walker.Frames = new Sprite[DemoArt.WalkerFrames];
-        for (int f = 0; f < DemoArt.WalkerFrames; f++)
+        var hero = new SceneObject("Walker");
+        hero.Transform.Position = new Vector3(-4f, FloorTop + 0.5f, 0f);
+        SpriteRenderer heroSprite = hero.AddComponent<SpriteRenderer>();
+        heroSprite.SortingLayer = 1;
+        DemoWalker walker = hero.AddComponent<DemoWalker>();
+        AnimationDef walk = set.Catalog.GetAnimation(WalkAnimation);
+        walker.Frames = new Sprite[walk.Frames.Count];
+        for (int f = 0; f < walk.Frames.Count; f++)
         {
-            walker.Frames[f] = art[DemoArt.WalkerPrefix + f];
+            walker.Frames[f] = atlas[walk.Frames[f]];
         }
 
-        walkerSprite.Sprite = walker.Frames[0];
+        walker.FramesPerSecond = walk.Fps;
+        heroSprite.Sprite = walker.Frames[0];
 
         new SceneObject("Captions").AddComponent<DemoCaptions>();
     }
 
-    private static void AddTile(SceneObject floor, Sprite sprite, Vector3 position)
+    private static SpriteRenderer AddSprite(SceneObject parent, Sprite sprite, Vector3 position, int sortingLayer)
     {
-        var tile = new SceneObject(sprite.Name);
-        tile.Transform.SetParent(floor.Transform);
-        tile.Transform.Position = position;
-        tile.AddComponent<SpriteRenderer>().Sprite = sprite;
+        var child = new SceneObject(sprite.Name);
+        child.Transform.SetParent(parent.Transform);
+        child.Transform.Position = position;
+        SpriteRenderer r = child.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.SortingLayer = sortingLayer;
+        return r;
     }
 
     private static RenderSystem AddRenderSystem(EngineRuntime rt)

@@ -15,11 +15,12 @@ namespace Tarvok.Desktop.Host;
 /// loses or regains focus, and ends when the game asks to quit, when the window closes, or after the frames or the
 /// screenshot it was asked for.
 /// </summary>
-public sealed class WindowHost : Game
+public sealed class WindowHost : Microsoft.Xna.Framework.Game
 {
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
 
+    private static int windowsOpened;
     private readonly EngineRuntime runtime;
     private readonly WindowHostOptions options;
     private readonly GraphicsDeviceManager graphics;
@@ -70,12 +71,19 @@ public sealed class WindowHost : Game
     /// <summary>
     /// Opens the window and runs <paramref name="runtime"/> (already started) in it until it ends. Returns 0, or 1
     /// when the window could not open, a frame failed with the run set to stop on errors, or the screenshot could
-    /// not be written.
+    /// not be written. One window per process: MonoGame's desktop platform cannot be brought up again once it
+    /// has been shut down in the same process.
     /// </summary>
     public static int Run(EngineRuntime runtime, WindowHostOptions options)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
+        if (Interlocked.Exchange(ref windowsOpened, 1) != 0)
+        {
+            Log.Error("This process has already run its window; a second one cannot be opened.");
+            return ExitFailed;
+        }
+
         WindowHost? host = null;
         try
         {
@@ -97,7 +105,7 @@ public sealed class WindowHost : Game
         }
         finally
         {
-            host?.ReleaseResources();
+            host?.Dispose();
         }
 
         bool shotMissing = options.ScreenshotPath is not null && !host!.ScreenshotWritten;
@@ -232,22 +240,22 @@ public sealed class WindowHost : Game
         base.OnExiting(sender, args);
     }
 
-    /// <summary>
-    /// Frees the window's textures, render target and sound stream. The native window and GL library stay loaded
-    /// until the process ends: MonoGame cannot open a second window in a process that has shut its platform down
-    /// (the GL entry points it loaded once would dangle), and tests open several windows one after another.
-    /// </summary>
-    private void ReleaseResources()
+    protected override void Dispose(bool disposing)
     {
-        if (audio is not null)
+        if (disposing)
         {
-            audio.Dispose();
-            audio = null;
-            runtime.HostPullsAudio = false;
+            if (audio is not null)
+            {
+                audio.Dispose();
+                audio = null;
+                runtime.HostPullsAudio = false;
+            }
+
+            presenter?.Dispose();
+            presenter = null;
         }
 
-        presenter?.Dispose();
-        presenter = null;
+        base.Dispose(disposing);
     }
 
     private bool FramesDone => options.Frames is { } n && FramesRun >= n;

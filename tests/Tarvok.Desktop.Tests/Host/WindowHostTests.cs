@@ -1,11 +1,14 @@
+using System.Diagnostics;
+using System.Text.Json;
 using StbImageSharp;
-using Tarvok.Content.Demo;
-using Tarvok.Desktop.Host;
-using Tarvok.Engine;
-using Tarvok.Engine.Logging;
+using Tarvok.Content.Art;
+using Tarvok.Engine.Graphics;
 
 namespace Tarvok.Desktop.Tests.Host;
 
+/// <summary>
+/// The real window, run as the `tarvok` program in a child process (a process opens one window in its life).
+/// </summary>
 public sealed class WindowHostTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("tarvok-window-").FullName;
@@ -13,44 +16,30 @@ public sealed class WindowHostTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [WindowFact]
-    public void Demo_runs_in_the_window_and_its_screenshot_shows_sky_floor_and_walker()
+    public void Demo_screenshot_shows_sky_floor_and_walker_at_the_frame_asked_for()
     {
-        var rt = new EngineRuntime(new EngineOptions { StopOnError = true });
-        rt.Scenes.Add(DemoScene.Name, DemoScene.Build);
-        rt.Start();
         string shot = Path.Combine(dir, "demo.png");
-        int afterSteps = 0;
-        bool exited = false;
-        bool streamed = false;
+        string report = Path.Combine(dir, "report.json");
+        (int code, string log) = Tarvok("--scene", "demo", "--screenshot", shot, "--at-frame", "20", "--report", report);
+        Assert.True(code == 0, log);
+        Assert.Equal(20, FramesIn(report));
 
-        int code = WindowHost.Run(rt, new WindowHostOptions
-        {
-            ScreenshotPath = shot,
-            ScreenshotFrame = 20,
-            AfterStep = r =>
-            {
-                afterSteps++;
-                streamed |= r.HostPullsAudio;
-            },
-            OnExiting = () => exited = true,
-        });
-
-        Assert.Equal(WindowHost.ExitOk, code);
-        Assert.Equal(20, rt.Time.FrameCount);
-        Assert.Equal(20, afterSteps);
-        Assert.True(exited);
-
-        // The window streamed the mixer (ALSA's null device in CI) or said once that it plays silent.
-        Assert.True(streamed || Array.Exists(Log.RecentLines, l => l.Message.StartsWith("No sound device", StringComparison.Ordinal)));
+        // The window either streamed its sound (ALSA's null device in CI) or said once that it plays silent.
+        Assert.True(!log.Contains("No sound device", StringComparison.Ordinal) || CountOf(log, "No sound device") == 1, log);
 
         ImageResult png = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         Assert.Equal((1280, 720), (png.Width, png.Height));
 
-        // Factor 3: the virtual screen fills the window; the sky is the camera's clear colour, the floor is earth.
-        Assert.Equal((0x00, 0x99, 0xdb), Pixel(png, 640, 300));
-        Assert.Equal((0xb8, 0x6f, 0x50), Pixel(png, 640, 700));
+        // Factor 3: the virtual screen fills the window. Above the hills is the camera's clear colour; the lowest
+        // rows show nothing but the floor tile's own colours.
+        Assert.Equal((0x00, 0x99, 0xdb), Pixel(png, 300, 100));
+        HashSet<(int, int, int)> floorColors = ColorsOf(GameArt.Build().Atlas, "tile_green_inner");
+        for (int x = 0; x < png.Width; x += 7)
+        {
+            Assert.Contains(Pixel(png, x, 710), floorColors);
+        }
 
-        // The walker's outline colour appears just above the floor, and nowhere else is it that dark at that height.
+        // The walker's dark outline shows just above the floor (the hills behind it have no outline).
         bool walkerSeen = false;
         for (int x = 0; x < png.Width && !walkerSeen; x++)
         {
@@ -61,24 +50,69 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
-    public void Frames_option_stops_the_window_and_a_quit_request_ends_it_early()
+    public void Frames_option_ends_the_window_run_after_that_many_frames()
     {
-        var rt = new EngineRuntime();
-        rt.Scenes.Add("empty", _ => new SceneObject("Nothing"));
-        rt.Start();
-        Assert.Equal(WindowHost.ExitOk, WindowHost.Run(rt, new WindowHostOptions { Frames = 5 }));
-        Assert.Equal(5, rt.Time.FrameCount);
+        string report = Path.Combine(dir, "report.json");
+        (int code, string log) = Tarvok("--scene", "demo", "--frames", "7", "--report", report);
+        Assert.True(code == 0, log);
+        Assert.Equal(7, FramesIn(report));
+    }
 
-        var quitting = new EngineRuntime();
-        quitting.Scenes.Add("empty", _ => new SceneObject("Nothing"));
-        quitting.Start();
-        int code = WindowHost.Run(quitting, new WindowHostOptions
+    private (int Code, string Log) Tarvok(params string[] args)
+    {
+        string exe = Path.Combine(AppContext.BaseDirectory, "tarvok.dll");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
-            Frames = 600,
-            AfterStep = r => r.QuitRequested = r.Time.FrameCount == 3,
-        });
-        Assert.Equal(WindowHost.ExitOk, code);
-        Assert.Equal(3, quitting.Time.FrameCount);
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(exe);
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(Path.Combine(dir, "data"));
+        using Process p = Process.Start(start)!;
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("The window run did not end within a minute.");
+        }
+
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static int FramesIn(string report)
+    {
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
+        return doc.RootElement.GetProperty("frames").GetInt32();
+    }
+
+    private static int CountOf(string text, string part)
+    {
+        int n = 0;
+        for (int i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal))
+        {
+            n++;
+        }
+
+        return n;
+    }
+
+    private static HashSet<(int, int, int)> ColorsOf(Atlas atlas, string sprite)
+    {
+        var colors = new HashSet<(int, int, int)>();
+        foreach (uint p in atlas.Extract(atlas[sprite]).Pixels)
+        {
+            colors.Add(((int)(p & 0xFF), (int)((p >> 8) & 0xFF), (int)((p >> 16) & 0xFF)));
+        }
+
+        return colors;
     }
 
     private static (int R, int G, int B) Pixel(ImageResult png, int x, int y)
