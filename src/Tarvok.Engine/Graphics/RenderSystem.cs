@@ -11,7 +11,7 @@ namespace Tarvok.Engine.Graphics;
 public sealed class RenderSystem : EngineSystem
 {
     private readonly List<IRenderPass> passes = [];
-    private SortKey[] keys = new SortKey[256];
+    private ulong[] keys = new ulong[256];
     private DrawCommand[] pending = new DrawCommand[256];
 
     public RenderSystem(EngineRuntime runtime)
@@ -142,15 +142,15 @@ public sealed class RenderSystem : EngineSystem
             }
 
             pending[n] = cmd;
-            keys[n] = new SortKey(r.SortingLayer, r.SortingOrder, r.CreationOrder, n);
+            keys[n] = SortKey(r.SortingLayer, r.SortingOrder, n);
             n++;
         }
 
-        Span<SortKey> sorted = keys.AsSpan(0, n);
-        sorted.Sort(default(SortKeyComparer));
+        Span<ulong> sorted = keys.AsSpan(0, n);
+        sorted.Sort();
         for (int i = 0; i < n; i++)
         {
-            list.Add(in pending[sorted[i].Index]);
+            list.Add(in pending[(int)(sorted[i] & 0xFFFF_FFFF)]);
         }
 
         SpritesDrawn = n;
@@ -212,23 +212,12 @@ public sealed class RenderSystem : EngineSystem
         return true;
     }
 
-    private readonly record struct SortKey(int Layer, int Order, long Creation, int Index);
-
-    private readonly struct SortKeyComparer : IComparer<SortKey>
-    {
-        public int Compare(SortKey a, SortKey b)
-        {
-            if (a.Layer != b.Layer)
-            {
-                return a.Layer < b.Layer ? -1 : 1;
-            }
-
-            if (a.Order != b.Order)
-            {
-                return a.Order < b.Order ? -1 : 1;
-            }
-
-            return a.Creation.CompareTo(b.Creation);
-        }
-    }
+    /// <summary>
+    /// Sorting layer, order and place packed into one number that sorts as they do. The place in the list of
+    /// renderers is their creation order (the per-class registry keeps it), so equal layers and orders keep it.
+    /// </summary>
+    private static ulong SortKey(int layer, int order, int place) =>
+        ((ulong)(Math.Clamp(layer, short.MinValue, short.MaxValue) - short.MinValue) << 48) |
+        ((ulong)(Math.Clamp(order, short.MinValue, short.MaxValue) - short.MinValue) << 32) |
+        (uint)place;
 }

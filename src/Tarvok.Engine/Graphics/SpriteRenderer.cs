@@ -8,11 +8,6 @@ namespace Tarvok.Engine.Graphics;
 /// </summary>
 public sealed class SpriteRenderer : Behaviour
 {
-    private static long created;
-
-    // Not copied with a template: each renderer keeps its own place in the creation order.
-    private readonly long creationOrder = Interlocked.Increment(ref created);
-
     public Sprite? Sprite { get; set; }
 
     /// <summary>The renderer's tint.</summary>
@@ -21,10 +16,10 @@ public sealed class SpriteRenderer : Behaviour
     /// <summary>The material colour, multiplied into <see cref="Color"/>; fading sets its alpha.</summary>
     public Color MaterialColor { get; set; } = Color.White;
 
-    /// <summary>Higher layers draw over lower ones (backgrounds negative, the playfield 0, effects above).</summary>
+    /// <summary>Higher layers draw over lower ones (backgrounds negative, the playfield 0, effects above); -32768..32767.</summary>
     public int SortingLayer { get; set; }
 
-    /// <summary>Order within the layer; higher draws later.</summary>
+    /// <summary>Order within the layer, higher draws later; -32768..32767.</summary>
     public int SortingOrder { get; set; }
 
     /// <summary>Mirrors the sprite left to right, as a negative x scale does (both together cancel).</summary>
@@ -41,6 +36,4 @@ public sealed class SpriteRenderer : Behaviour
 
     /// <summary>The colour the sprite is drawn with.</summary>
     public Color FinalColor => Color * MaterialColor;
-
-    internal long CreationOrder => creationOrder;
 }
