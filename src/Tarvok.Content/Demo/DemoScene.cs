@@ -7,7 +7,8 @@ namespace Tarvok.Content.Demo;
 
 /// <summary>
 /// The sample scene "demo": the green world's sky and hills, a tiled floor, the hero walking to and fro with its
-/// walk cycle, and text in the pixel font with colour mark-up. It shows the drawing layer working end to end and is
+/// walk cycle, text in the pixel font with colour mark-up, and a panel that fades in with a button, a slider and
+/// sound (<see cref="DemoPanel"/>). It shows the drawing layer working end to end and is
 /// kept as a sample of how a scene recipe uses it.
 /// </summary>
 public static class DemoScene
@@ -75,6 +76,7 @@ public static class DemoScene
         heroSprite.Sprite = walker.Frames[0];
 
         new SceneObject("Captions").AddComponent<DemoCaptions>();
+        DemoPanel.Build(rt, render, atlas);
     }
 
     private static SpriteRenderer AddSprite(SceneObject parent, Sprite sprite, Vector3 position, int sortingLayer)

@@ -16,13 +16,13 @@ public sealed class WindowHostTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [WindowFact]
-    public void Demo_screenshot_shows_sky_floor_and_walker_at_the_frame_asked_for()
+    public void Demo_screenshot_shows_sky_floor_walker_and_faded_in_panel_at_the_frame_asked_for()
     {
         string shot = Path.Combine(dir, "demo.png");
         string report = Path.Combine(dir, "report.json");
-        (int code, string log) = Tarvok("--scene", "demo", "--screenshot", shot, "--at-frame", "20", "--report", report);
+        (int code, string log) = Tarvok("--scene", "demo", "--screenshot", shot, "--at-frame", "70", "--report", report);
         Assert.True(code == 0, log);
-        Assert.Equal(20, FramesIn(report));
+        Assert.Equal(70, FramesIn(report));
 
         // The window either streamed its sound (ALSA's null device in CI) or said once that it plays silent.
         Assert.True(!log.Contains("No sound device", StringComparison.Ordinal) || CountOf(log, "No sound device") == 1, log);
@@ -40,13 +40,10 @@ public sealed class WindowHostTests : IDisposable
         }
 
         // The walker's dark outline shows just above the floor (the hills behind it have no outline).
-        bool walkerSeen = false;
-        for (int x = 0; x < png.Width && !walkerSeen; x++)
-        {
-            walkerSeen = Pixel(png, x, 600) == (0x18, 0x14, 0x25);
-        }
+        Assert.True(RowHas(png, 600, (0x18, 0x14, 0x25)), "no walker above the floor");
 
-        Assert.True(walkerSeen);
+        // The panel has faded in and the fade's end event turned its title yellow.
+        Assert.True(RowHas(png, 228, (0xfe, 0xe7, 0x61)), "the panel title is not yellow");
     }
 
     [WindowFact]
@@ -113,6 +110,19 @@ public sealed class WindowHostTests : IDisposable
         }
 
         return colors;
+    }
+
+    private static bool RowHas(ImageResult png, int y, (int, int, int) color)
+    {
+        for (int x = 0; x < png.Width; x++)
+        {
+            if (Pixel(png, x, y) == color)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static (int R, int G, int B) Pixel(ImageResult png, int x, int y)
