@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvok.Content.Art;
 using Tarvok.Engine;
+using Tarvok.Engine.Animation;
 using Tarvok.Engine.Graphics;
 
 namespace Tarvok.Content.Demo;
@@ -64,16 +65,19 @@ public static class DemoScene
         hero.Transform.Position = new Vector3(-4f, FloorTop + 0.5f, 0f);
         SpriteRenderer heroSprite = hero.AddComponent<SpriteRenderer>();
         heroSprite.SortingLayer = 1;
-        DemoWalker walker = hero.AddComponent<DemoWalker>();
+        hero.AddComponent<DemoWalker>();
         AnimationDef walk = set.Catalog.GetAnimation(WalkAnimation);
-        walker.Frames = new Sprite[walk.Frames.Count];
-        for (int f = 0; f < walk.Frames.Count; f++)
+        var frames = new Sprite[walk.Frames.Count];
+        for (int f = 0; f < frames.Length; f++)
         {
-            walker.Frames[f] = atlas[walk.Frames[f]];
+            frames[f] = atlas[walk.Frames[f]];
         }
 
-        walker.FramesPerSecond = walk.Fps;
-        heroSprite.Sprite = walker.Frames[0];
+        heroSprite.Sprite = frames[0];
+        var walkClip = new AnimationClip(WalkAnimation, frames.Length / walk.Fps, loop: true).SetSprites("", walk.Fps, frames);
+        var heroController = new AnimatorController("demo_hero");
+        heroController.BaseLayer.AddState("Walking", walkClip);
+        hero.AddComponent<Animator>().Controller = heroController;
 
         new SceneObject("Captions").AddComponent<DemoCaptions>();
         DemoPanel.Build(rt, render, atlas);
@@ -98,20 +102,14 @@ public static class DemoScene
     }
 }
 
-/// <summary>Walks between two points, turning round at each by mirroring, and steps through its walk frames.</summary>
+/// <summary>Walks between two points and turns round at each by mirroring (its animator plays the walk cycle).</summary>
 public sealed class DemoWalker : Behaviour
 {
-    public Sprite[] Frames = [];
     public float Speed = 3f;
     public float LeftX = -10f;
     public float RightX = 10f;
-    public float FramesPerSecond = 10f;
 
-    private SpriteRenderer? spriteRenderer;
     private float direction = 1f;
-    private float frameTime;
-
-    public override void Awake() => spriteRenderer = GetComponent<SpriteRenderer>();
 
     public override void Update()
     {
@@ -126,12 +124,6 @@ public sealed class DemoWalker : Behaviour
         Transform.Position = p;
         Vector3 s = Transform.LocalScale;
         Transform.LocalScale = new Vector3(direction * MathF.Abs(s.X), s.Y, s.Z);
-
-        frameTime += Time.DeltaTime * FramesPerSecond;
-        if (spriteRenderer is not null && Frames.Length > 0)
-        {
-            spriteRenderer.Sprite = Frames[(int)frameTime % Frames.Length];
-        }
     }
 }
 
