@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvok.Content.Art;
+using Tarvok.Content.Boot;
 using Tarvok.Engine;
 using Tarvok.Engine.Animation;
 using Tarvok.Engine.Graphics;
@@ -24,14 +25,12 @@ public static class DemoScene
 
     public const string WalkAnimation = "player_defaultskin_normal_walking";
 
-    private static GameArtSet? art;
-
     /// <summary>The scene recipe.</summary>
     public static void Build(EngineRuntime rt)
     {
         ArgumentNullException.ThrowIfNull(rt);
         RenderSystem render = rt.GetSystem<RenderSystem>() ?? AddRenderSystem(rt);
-        GameArtSet set = art ??= GameArt.Build();
+        GameArtSet set = ContentLibrary.Art;
         Atlas atlas = render.Textures.MainAtlas ?? set.Atlas;
         if (render.Textures.MainAtlas is null)
         {
