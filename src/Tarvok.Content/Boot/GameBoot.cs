@@ -1,5 +1,6 @@
 using Tarvok.Engine;
 using Tarvok.Engine.Animation;
+using Tarvok.Engine.Graphics;
 using Tarvok.Engine.Logging;
 using Tarvok.Engine.Platform;
 using Tarvok.Engine.Storage;
@@ -38,6 +39,7 @@ public static class GameBoot
         ContentLibrary.EnsureBuilt();
         AnimationSystem.AddTo(rt);
         UISystem ui = UISystem.AddTo(rt);
+        InstallDrawing(rt, ui);
         IngameConsole.PointerOverUi = ui.IsPointOverUI;
 
         // The debugging console lives through the whole run: a 5-second hold or F1 opens it.
@@ -47,7 +49,25 @@ public static class GameBoot
         return rt;
     }
 
-    private static void RegisterScenes(EngineRuntime rt) => Scenes.GameScenes.Register(rt);
+    /// <summary>The world's sprites, then the user interface, then the debugging windows, all from the game's atlas.</summary>
+    private static void InstallDrawing(EngineRuntime rt, UISystem ui)
+    {
+        var render = new RenderSystem(rt);
+        rt.AddSystem(render);
+        Atlas atlas = ContentLibrary.Art.Atlas;
+        render.SetAtlas(atlas);
+        render.AddPass(ui.UIPass);
+        render.AddPass(ui.GuiPass);
+        ui.TextureIdOf = render.Textures.IdOf;
+        ui.WorldToScreen = static p => Camera.Main is { } c ? c.WorldToScreenPixel(p) : UISystem.DefaultWorldToScreen(p);
+        ui.BindFonts(atlas);
+    }
+
+    private static void RegisterScenes(EngineRuntime rt)
+    {
+        Scenes.GameScenes.Register(rt);
+        rt.Scenes.Add(Demo.DemoScene.Name, Demo.DemoScene.Build);
+    }
 
     /// <summary>The outside services of the game in their desktop forms: remote settings and analytics.</summary>
     private static void InstallServices(EngineRuntime rt, BootOptions options)

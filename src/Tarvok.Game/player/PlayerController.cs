@@ -1,4 +1,7 @@
 using Tarvok.Engine;
+using Tarvok.Engine.Animation;
+using Tarvok.Engine.Graphics;
+using Tarvok.Engine.UI;
 using Tarvok.Game.Audio;
 using Tarvok.Game.Data;
 using Tarvok.Game.Level;
@@ -102,7 +105,7 @@ public class PlayerController : Behaviour
     {
         if (anim != null)
         {
-            anim!.speed = 0f;
+            anim!.Speed = 0f;
         }
 
         isPauseFrozen = true;
@@ -112,7 +115,7 @@ public class PlayerController : Behaviour
     {
         if (anim != null)
         {
-            anim!.speed = 1f;
+            anim!.Speed = 1f;
         }
 
         isPauseFrozen = false;
