@@ -1,0 +1,153 @@
+using System.Numerics;
+using Tarvok.Engine;
+using Tarvok.Engine.Physics;
+using Tarvok.Game.Audio;
+using Tarvok.Game.Data;
+using Tarvok.Game.Level;
+using Tarvok.Game.Platform;
+using Tarvok.Game.Player;
+
+namespace Tarvok.Game.Tests.World;
+
+/// <summary>
+/// A small level built in code: progress store, sound and music players, a camera with the activator and the
+/// left shredder, the hero, the level controller with its floating score texts and display texts. The level is
+/// put straight into play.
+/// </summary>
+internal sealed class LevelFixture
+{
+    private LevelFixture(EngineRuntime rt) => Rt = rt;
+
+    public EngineRuntime Rt { get; }
+
+    public LevelManager Level { get; private set; } = null!;
+
+    public PlayerController Player { get; private set; } = null!;
+
+    public Collider PlayerCollider { get; private set; } = null!;
+
+    public GameManager Progress { get; private set; } = null!;
+
+    public GameSoundManager Sound { get; private set; } = null!;
+
+    public GameMusicManager Music { get; private set; } = null!;
+
+    public SceneObject Camera { get; private set; } = null!;
+
+    public Collider ActivatorArea { get; private set; } = null!;
+
+    public Collider LeftShredderArea { get; private set; } = null!;
+
+    public static LevelFixture Create(int level = 5, Action<EngineRuntime>? beforeLevel = null)
+    {
+        var rt = new EngineRuntime();
+        rt.Scenes.Add(level.ToString(System.Globalization.CultureInfo.InvariantCulture), _ => { });
+        rt.Start();
+        GameManager.instance = null;
+        GameSoundManager.instance = null;
+        GameMusicManager.instance = null;
+        var f = new LevelFixture(rt);
+        beforeLevel?.Invoke(rt);
+        f.Build(level);
+        return f;
+    }
+
+    private void Build(int level)
+    {
+        Progress = new SceneObject("GameManager").AddComponent<GameManager>();
+        Sound = new SceneObject("GameSoundManager").AddComponent<GameSoundManager>();
+        Music = new SceneObject("GameMusicManager").AddComponent<GameMusicManager>();
+
+        Camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        Camera.AddComponent<Camera>();
+        Camera.AddComponent<Rigidbody>().IsKinematic = true;
+        ActivatorArea = Area("Activator", "Activator", Camera.Transform, new Vector3(14f, 0f, 0f));
+        LeftShredderArea = Area("LeftShredder", "Left_Shredder", Camera.Transform, new Vector3(-15f, 0f, 0f));
+
+        SceneObject hero = new("Hero") { Tag = "Player", Layer = 8 };
+        PlayerCollider = hero.AddComponent<BoxCollider>();
+        Player = hero.AddComponent<PlayerController>();
+
+        SceneObject floating = SceneObject.CreateTemplate("ScoreEarnedCanvas");
+        floating.AddComponent<Animator>();
+        floating.AddComponent<ScoreEarnedText>();
+        var label = SceneObject.CreateTemplate("Score");
+        label.Transform.SetParent(floating.Transform, false);
+        label.AddComponent<Text>();
+
+        SceneObject lm = Inactive("LevelManager");
+        Level = lm.AddComponent<LevelManager>();
+        Level.scoreEarnedCanvas = floating;
+        Level.levelNumberValue = level;
+        Level.scoreText = Label("ScoreText", out Animator scoreAnim);
+        Level.scoreTextAnim = scoreAnim;
+        Level.coinsObtainedText = Label("CoinsText", out Animator coinAnim);
+        Level.coinsObtainedTextAnim = coinAnim;
+        Level.wonCoinsObtainedText = Label("WonCoins", out _);
+        Level.wonCoinsAvailableText = Label("WonCoinsAvailable", out _);
+        Level.wonScoreText = Label("WonScore", out _);
+        Level.wonGemsText = Label("WonGems", out _);
+        Level.coinSlider = new SceneObject("CoinSlider").AddComponent<Slider>();
+        Level.gameUICanvas = new SceneObject("GameUICanvas");
+        Level.gameUICanvas.AddComponent<Animator>();
+        Level.gameWonPanel = new SceneObject("GameWonPanel");
+        Level.gameWonPanel.AddComponent<Animator>();
+        Level.gameWonPanel.SetActive(false);
+        lm.SetActive(true);
+        Level.gameState = LevelManager.GameStates.InGame;
+    }
+
+    /// <summary>An object that stays switched off (so that its components do not wake) until activated.</summary>
+    public static SceneObject Inactive(string name, Transform? parent = null, Vector3 position = default)
+    {
+        var o = new SceneObject(name);
+        o.SetActive(false);
+        if (parent is not null)
+        {
+            o.Transform.SetParent(parent, false);
+        }
+
+        o.Transform.LocalPosition = position;
+        return o;
+    }
+
+    /// <summary>A trigger area with a tag.</summary>
+    public static Collider Area(string name, string tag, Transform? parent, Vector3 position)
+    {
+        var o = new SceneObject(name) { Tag = tag };
+        if (parent is not null)
+        {
+            o.Transform.SetParent(parent, false);
+        }
+
+        o.Transform.LocalPosition = position;
+        var box = o.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        return box;
+    }
+
+    public void Steps(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Rt.Step();
+        }
+    }
+
+    /// <summary>Steps about that many seconds of frames.</summary>
+    public void Seconds(float seconds) => Steps((int)MathF.Round(seconds * 60f));
+
+    /// <summary>The hero at a place, with a velocity.</summary>
+    public void PlaceHero(float x, float y, float vy = 0f)
+    {
+        Player.Transform.Position = new Vector3(x, y, 0f);
+        Player.playerVelocity = new Vector2(0f, vy);
+    }
+
+    private static Text Label(string name, out Animator anim)
+    {
+        var o = new SceneObject(name);
+        anim = o.AddComponent<Animator>();
+        return o.AddComponent<Text>();
+    }
+}
