@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvok.Engine;
+using Tarvok.Engine.Animation;
 using Tarvok.Engine.Physics;
 using Tarvok.Game.Audio;
 using Tarvok.Game.Data;
@@ -325,7 +326,7 @@ public class Monster : Behaviour
         GameObject.Layer = InertLayer;
         if (anim != null)
         {
-            anim!.speed = 0f;
+            anim.Speed = 0f;
         }
 
         frozen = true;
@@ -340,7 +341,7 @@ public class Monster : Behaviour
 
         if (anim != null)
         {
-            anim!.speed = 1f;
+            anim.Speed = 1f;
         }
 
         frozen = false;

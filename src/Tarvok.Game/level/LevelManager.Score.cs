@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Tarvok.Engine;
+using Tarvok.Engine.Animation;
+using Tarvok.Engine.UI;
 using Tarvok.Game.Enemies;
 using Tarvok.Game.Platform;
 
@@ -66,7 +68,7 @@ public partial class LevelManager
         coinsObtainedThisLevel += coinSize;
         if (coinsObtainedText != null)
         {
-            coinsObtainedText!.text = (uint)coinsObtainedThisLevel < (uint)numString.Length
+            coinsObtainedText!.Value = (uint)coinsObtainedThisLevel < (uint)numString.Length
                 ? numString[coinsObtainedThisLevel]
                 : coinsObtainedThisLevel.ToString("D3", CultureInfo.InvariantCulture);
         }
@@ -138,8 +140,8 @@ public partial class LevelManager
         SetText(wonCoinsAvailableText, coinsThisLevel.ToString(CultureInfo.InvariantCulture));
         if (touchCoinSlider && coinSlider != null)
         {
-            coinSlider!.maxValue = coinsThisLevel;
-            coinSlider.value = coinsObtainedThisLevel;
+            coinSlider!.MaxValue = coinsThisLevel;
+            coinSlider.Value = coinsObtainedThisLevel;
         }
 
         SetText(wonScoreText, scoreObtainedInLevel.ToString(CultureInfo.InvariantCulture));
@@ -189,7 +191,7 @@ public partial class LevelManager
     {
         if (label != null)
         {
-            label!.text = value;
+            label!.Value = value;
         }
     }
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Tarvok.Engine;
+using Tarvok.Engine.Animation;
+using Tarvok.Engine.UI;
 using Tarvok.Game.Platform;
 
 namespace Tarvok.Game.Level;
@@ -29,7 +31,7 @@ public class ScoreEarnedText : Behaviour
 
         if (scoretext != null)
         {
-            scoretext!.text = score.ToString(CultureInfo.InvariantCulture);
+            scoretext!.Value = score.ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -40,7 +42,7 @@ public class ScoreEarnedText : Behaviour
     {
         if (anim != null)
         {
-            anim!.speed = 0f;
+            anim.Speed = 0f;
         }
     }
 
@@ -48,7 +50,7 @@ public class ScoreEarnedText : Behaviour
     {
         if (anim != null)
         {
-            anim!.speed = 1f;
+            anim.Speed = 1f;
         }
     }
 

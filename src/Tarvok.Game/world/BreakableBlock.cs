@@ -1,4 +1,5 @@
 using Tarvok.Engine;
+using Tarvok.Engine.Animation;
 using Tarvok.Engine.Physics;
 using Tarvok.Game.Audio;
 using Tarvok.Game.Level;

@@ -1,4 +1,5 @@
 using Tarvok.Engine;
+using Tarvok.Engine.Animation;
 using Tarvok.Engine.Physics;
 using Tarvok.Game.Audio;
 using Tarvok.Game.Level;
@@ -48,7 +49,7 @@ public class CollectableCoin : MovableWorldObject
     {
         if (levelManager != null && levelManager!.gameState == LevelManager.GameStates.InGame && anim != null)
         {
-            anim!.speed = 1f;
+            anim.Speed = 1f;
         }
     }
 

@@ -1,4 +1,5 @@
 using Tarvok.Engine;
+using Tarvok.Engine.Animation;
 using Tarvok.Game.Level;
 using Tarvok.Game.Platform;
 using Tarvok.Game.Player;

@@ -4,7 +4,9 @@
 
 using System.Numerics;
 using Tarvok.Engine;
+using Tarvok.Engine.Animation;
 using Tarvok.Engine.Storage;
+using Tarvok.Engine.UI;
 using Tarvok.Game.Audio;
 using Tarvok.Game.Data;
 using Tarvok.Game.Framework;
@@ -13,39 +15,6 @@ using Tarvok.Game.Player;
 
 namespace Tarvok.Game.Platform
 {
-    public sealed class Text : Behaviour
-    {
-        public string text = string.Empty;
-    }
-
-    public sealed class Slider : Behaviour
-    {
-        public float minValue;
-        public float maxValue = 1f;
-        public float value;
-    }
-
-    public sealed class Animator : Behaviour
-    {
-        private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
-
-        public float speed = 1f;
-
-        public string playingState = string.Empty;
-
-        public int playCount;
-
-        public void SetBool(string name, bool value) => bools[name] = value;
-
-        public bool GetBool(string name) => bools.TryGetValue(name, out bool v) && v;
-
-        public void Play(string stateName)
-        {
-            playingState = stateName;
-            playCount++;
-        }
-    }
-
     public sealed class SpriteRenderer : Behaviour
     {
         public Color color = Color.White;

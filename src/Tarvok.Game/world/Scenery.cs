@@ -1,4 +1,5 @@
 using Tarvok.Engine;
+using Tarvok.Engine.Animation;
 using Tarvok.Game.Level;
 using Tarvok.Game.Platform;
 
@@ -59,7 +60,7 @@ public class MovingBGObject : MovableWorldObject
     {
         if (anim != null)
         {
-            anim!.speed = speed;
+            anim.Speed = speed;
         }
     }
 }
@@ -117,7 +118,7 @@ public class GameUIIcons : Behaviour
     {
         if (anim != null)
         {
-            anim!.speed = speed;
+            anim.Speed = speed;
         }
     }
 }

@@ -1,4 +1,5 @@
 using Tarvok.Engine;
+using Tarvok.Engine.Animation;
 using Tarvok.Game.Level;
 using Tarvok.Game.Platform;
 using Tarvok.Game.Player;
@@ -50,7 +51,7 @@ public class WinningFlag : Behaviour
     {
         if (anim != null)
         {
-            anim!.speed = 0f;
+            anim.Speed = 0f;
         }
 
         frozen = true;
@@ -60,7 +61,7 @@ public class WinningFlag : Behaviour
     {
         if (anim != null)
         {
-            anim!.speed = 1f;
+            anim.Speed = 1f;
         }
 
         frozen = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvok.Engine.Animation;
 using Tarvok.Engine.Physics;
 using Tarvok.Game.Platform;
 
@@ -11,7 +12,7 @@ internal static class WorldObjectParts
     {
         if (anim != null)
         {
-            anim!.speed = speed;
+            anim.Speed = speed;
         }
     }
 

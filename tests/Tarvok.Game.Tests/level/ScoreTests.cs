@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tarvok.Engine;
+using Tarvok.Engine.Animation;
+using Tarvok.Engine.UI;
 using Tarvok.Game.Enemies;
 using Tarvok.Game.Level;
 using Tarvok.Game.Platform;
@@ -69,12 +71,12 @@ public class ScoreTests
         Assert.True(f.Level.gameWonPanel!.ActiveSelf);
         Assert.True(f.Level.gameWonPanel.GetComponent<Animator>()!.GetBool("isFadeIn"));
         Assert.True(f.Level.gameUICanvas!.GetComponent<Animator>()!.GetBool("isFadeOut"));
-        Assert.Equal("30", f.Level.wonCoinsObtainedText!.text);
-        Assert.Equal("30", f.Level.wonCoinsAvailableText!.text);
-        Assert.Equal("1234", f.Level.wonScoreText!.text);
-        Assert.Equal("0042", f.Level.wonGemsText!.text);
-        Assert.Equal(30f, f.Level.coinSlider!.maxValue);
-        Assert.Equal(30f, f.Level.coinSlider.value);
+        Assert.Equal("30", f.Level.wonCoinsObtainedText!.Value);
+        Assert.Equal("30", f.Level.wonCoinsAvailableText!.Value);
+        Assert.Equal("1234", f.Level.wonScoreText!.Value);
+        Assert.Equal("0042", f.Level.wonGemsText!.Value);
+        Assert.Equal(30f, f.Level.coinSlider!.MaxValue);
+        Assert.Equal(30f, f.Level.coinSlider.Value);
         Assert.Equal(3, f.Rt.Settings.GetInt("starsLevel_12", 0));
         Assert.Equal(1, f.Progress.gamesPlayedSession);
         Assert.Equal(["<stop>", "flagPulled"], f.Sound.played);
@@ -93,8 +95,8 @@ public class ScoreTests
         walker.appeared = true;
         walker.Unfreeze();
         var box = BlockFactory.Box(f, new Vector3(4f, 3f, 0f), RewardBox.RewardType.Coin, knocks: 1);
-        f.Level.coinSlider!.maxValue = 7f;
-        f.Level.coinSlider.value = 5f;
+        f.Level.coinSlider!.MaxValue = 7f;
+        f.Level.coinSlider.Value = 5f;
         f.Level.bossAppeared = true;
 
         f.Level.BossDead();
@@ -103,8 +105,8 @@ public class ScoreTests
         Assert.False(f.Level.bossAppeared);
         Assert.False(walker.frozen);
         Assert.False(box.boxCol!.Enabled);
-        Assert.Equal(7f, f.Level.coinSlider.maxValue);
-        Assert.Equal(5f, f.Level.coinSlider.value);
+        Assert.Equal(7f, f.Level.coinSlider.MaxValue);
+        Assert.Equal(5f, f.Level.coinSlider.Value);
         Assert.Empty(f.Sound.played);
         Assert.Equal(2, f.Music.state);
         Assert.Equal(11, f.Progress.levelsUnlocked);
@@ -121,19 +123,19 @@ public class ScoreTests
         }
 
         Assert.Equal(900, f.Level.scoreObtainedInLevel);
-        Assert.Equal("000900", f.Level.scoreText!.text);
+        Assert.Equal("000900", f.Level.scoreText!.Value);
         Assert.All(f.Level.scoreEarnedCanvases, c => Assert.True(c.ActiveSelf));
         SceneObject first = f.Level.scoreEarnedCanvases[0];
         Assert.Same(f.Camera.Transform, first.Transform.Parent);
         Assert.Equal(new Vector3(0f, 2f, 0f), first.Transform.Position);
-        Assert.Equal("100", first.GetComponentInChildren<Text>()!.text);
+        Assert.Equal("100", first.GetComponentInChildren<Text>()!.Value);
 
         // The first text's animation ends: it is free for the next points.
         first.GetComponent<ScoreEarnedText>()!.Destroyit();
         f.Level.IncreaseScore(200, new Vector3(20f, 1f, 0f));
         Assert.True(first.ActiveSelf);
         Assert.Same(first.GetComponent<ScoreEarnedText>(), f.Level.cc);
-        Assert.Equal("200", first.GetComponentInChildren<Text>()!.text);
+        Assert.Equal("200", first.GetComponentInChildren<Text>()!.Value);
         Assert.Equal(1100, f.Level.scoreObtainedInLevel);
     }
 
@@ -141,10 +143,10 @@ public class ScoreTests
     public void Zero_points_at_a_place_only_refresh_the_score_text()
     {
         LevelFixture f = LevelFixture.Create();
-        f.Level.scoreText!.text = "stale";
+        f.Level.scoreText!.Value = "stale";
         f.Level.IncreaseScore(0, Vector3.One);
-        Assert.Equal("000000", f.Level.scoreText.text);
-        Assert.Equal(0, f.Level.scoreTextAnim!.playCount);
+        Assert.Equal("000000", f.Level.scoreText.Value);
+        Assert.False(LevelFixture.Shows(f.Level.scoreTextAnim, LevelManager.TextShrinkState));
         Assert.All(f.Level.scoreEarnedCanvases, c => Assert.False(c.ActiveSelf));
 
         f.Level.IncreaseScore(0);
@@ -152,8 +154,8 @@ public class ScoreTests
         Assert.Equal(0, f.Level.scoreObtainedInLevel);
 
         f.Level.IncreaseScore(50);
-        Assert.Equal("000050", f.Level.scoreText.text);
-        Assert.Equal(LevelManager.TextShrinkState, f.Level.scoreTextAnim.playingState);
+        Assert.Equal("000050", f.Level.scoreText.Value);
+        Assert.True(LevelFixture.Shows(f.Level.scoreTextAnim, LevelManager.TextShrinkState));
         Assert.All(f.Level.scoreEarnedCanvases, c => Assert.False(c.ActiveSelf));
     }
 
@@ -163,7 +165,7 @@ public class ScoreTests
         LevelFixture f = LevelFixture.Create();
         f.Level.IncreaseCoin(1);
         f.Level.IncreaseCoin(11);
-        Assert.Equal("012", f.Level.coinsObtainedText!.text);
-        Assert.Equal(2, f.Level.coinsObtainedTextAnim!.playCount);
+        Assert.Equal("012", f.Level.coinsObtainedText!.Value);
+        Assert.True(LevelFixture.Shows(f.Level.coinsObtainedTextAnim, LevelManager.TextShrinkState));
     }
 }

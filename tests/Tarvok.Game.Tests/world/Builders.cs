@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvok.Engine;
+using Tarvok.Engine.Animation;
 using Tarvok.Engine.Physics;
 using Tarvok.Game.Enemies;
 using Tarvok.Game.Level;

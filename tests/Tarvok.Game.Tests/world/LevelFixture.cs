@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tarvok.Engine;
+using Tarvok.Engine.Animation;
 using Tarvok.Engine.Physics;
+using Tarvok.Engine.UI;
 using Tarvok.Game.Audio;
 using Tarvok.Game.Data;
 using Tarvok.Game.Level;
@@ -43,6 +45,7 @@ internal sealed class LevelFixture
         var rt = new EngineRuntime();
         rt.Scenes.Add(level.ToString(System.Globalization.CultureInfo.InvariantCulture), _ => { });
         rt.Start();
+        AnimationSystem.AddTo(rt);
         GameManager.instance = null;
         GameSoundManager.instance = null;
         GameMusicManager.instance = null;
@@ -69,7 +72,7 @@ internal sealed class LevelFixture
         Player = hero.AddComponent<PlayerController>();
 
         SceneObject floating = SceneObject.CreateTemplate("ScoreEarnedCanvas");
-        floating.AddComponent<Animator>();
+        AnimatorWith(floating, ["score_float"]);
         floating.AddComponent<ScoreEarnedText>();
         var label = SceneObject.CreateTemplate("Score");
         label.Transform.SetParent(floating.Transform, false);
@@ -89,9 +92,9 @@ internal sealed class LevelFixture
         Level.wonGemsText = Label("WonGems", out _);
         Level.coinSlider = new SceneObject("CoinSlider").AddComponent<Slider>();
         Level.gameUICanvas = new SceneObject("GameUICanvas");
-        Level.gameUICanvas.AddComponent<Animator>();
+        AnimatorWith(Level.gameUICanvas, ["ui_shown"], "isFadeOut");
         Level.gameWonPanel = new SceneObject("GameWonPanel");
-        Level.gameWonPanel.AddComponent<Animator>();
+        AnimatorWith(Level.gameWonPanel, ["won_hidden"], "isFadeIn");
         Level.gameWonPanel.SetActive(false);
         lm.SetActive(true);
         Level.gameState = LevelManager.GameStates.InGame;
@@ -147,7 +150,29 @@ internal sealed class LevelFixture
     private static Text Label(string name, out Animator anim)
     {
         var o = new SceneObject(name);
-        anim = o.AddComponent<Animator>();
+        anim = AnimatorWith(o, ["gameUI_text_idle", LevelManager.TextShrinkState]);
         return o.AddComponent<Text>();
     }
+
+    /// <summary>An animator on <paramref name="o"/> with these states (the first is where it rests) and boolean parameters.</summary>
+    public static Animator AnimatorWith(SceneObject o, string[] states, params string[] bools)
+    {
+        var controller = new AnimatorController(o.Name);
+        foreach (string state in states)
+        {
+            controller.BaseLayer.AddState(state, null);
+        }
+
+        foreach (string b in bools)
+        {
+            controller.AddBool(b);
+        }
+
+        Animator anim = o.GetComponent<Animator>() ?? o.AddComponent<Animator>();
+        anim.Controller = controller;
+        return anim;
+    }
+
+    /// <summary>Whether the animator shows <paramref name="state"/>.</summary>
+    public static bool Shows(Animator? anim, string state) => anim is not null && anim.GetCurrentStateInfo(0).IsName(state);
 }
