@@ -20,7 +20,7 @@ internal static class EnemyFactory
         root.AddComponent<Rigidbody>();
         SceneObject body = new(typeof(T).Name + "Body") { Tag = "MonsterBallKnock", Layer = Monster.EnemyLayer };
         body.Transform.SetParent(root.Transform, false);
-        body.AddComponent<Animator>();
+        LevelFixture.AnimatorWith(body, ["walking", "stomped", "killed"], Monster.IsKilledParameter, Monster.IsStompedParameter);
         body.AddComponent<SpriteRenderer>();
         body.AddComponent<BoxCollider>();
         SceneObject stomp = new("StompLevel");
@@ -48,7 +48,7 @@ internal static class BlockFactory
         SceneObject root = LevelFixture.Inactive("Brick", null, position);
         SceneObject body = new("BrickBody");
         body.Transform.SetParent(root.Transform, false);
-        body.AddComponent<Animator>();
+        LevelFixture.AnimatorWith(body, ["brick_rest", .. BreakableBlock.StillStates], "isJump", "isBreak");
         body.AddComponent<SpriteRenderer>();
         body.AddComponent<BoxCollider>();
         body.AddComponent<KnockableBlock>();
@@ -70,7 +70,8 @@ internal static class BlockFactory
         SceneObject root = LevelFixture.Inactive("RewardBox", null, position);
         SceneObject holder = new("RewardBoxAnim");
         holder.Transform.SetParent(root.Transform, false);
-        holder.AddComponent<Animator>();
+        LevelFixture.AnimatorWith(holder, ["box_rest", RewardBox.ActiveState, RewardBox.FakeHiddenState, .. RewardBox.HiddenStates],
+            "isActive", "isJump", "isExhausted");
         SceneObject boxObj = new("RewardBoxBody");
         boxObj.Transform.SetParent(holder.Transform, false);
         boxObj.AddComponent<BoxCollider>();
@@ -97,7 +98,7 @@ internal static class BlockFactory
     public static SceneObject FlyingCoinTemplate(float destroyTime = 0.5f)
     {
         SceneObject t = SceneObject.CreateTemplate("FlyingCoin");
-        t.AddComponent<Animator>();
+        LevelFixture.AnimatorWith(t, ["coin_idle", FlyingCoin.JumpState]);
         t.AddComponent<FlyingCoin>().destroyTime = destroyTime;
         return t;
     }
