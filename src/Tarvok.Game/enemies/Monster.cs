@@ -7,6 +7,7 @@ using Tarvok.Game.Data;
 using Tarvok.Game.Level;
 using Tarvok.Game.Platform;
 using Tarvok.Game.Player;
+using Animator = Tarvok.Engine.Animation.Animator;
 
 namespace Tarvok.Game.Enemies;
 

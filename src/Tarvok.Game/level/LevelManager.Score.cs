@@ -1,9 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Tarvok.Engine;
-using Tarvok.Engine.Animation;
-using Tarvok.Engine.UI;
-using Tarvok.Game.Enemies;
 using Tarvok.Game.Platform;
 
 namespace Tarvok.Game.Level;
@@ -13,6 +10,20 @@ public partial class LevelManager
 {
     /// <summary>The state of the score and coin counters' bounce.</summary>
     public const string TextShrinkState = "gameUI_text_shrink";
+
+    /// <summary>Coins in the level, counted by the coins and reward boxes when they are created.</summary>
+    public int coinsThisLevel;
+
+    public int coinsObtainedThisLevel;
+    public int scoreObtainedInLevel;
+    public byte starsEarned;
+
+    // The won panel's figures.
+    public Text? wonCoinsObtainedText;
+    public Text? wonCoinsAvailableText;
+    public Slider? coinSlider;
+    public Text? wonScoreText;
+    public Text? wonGemsText;
 
     /// <summary>The floating score text used last.</summary>
     public ScoreEarnedText? cc;
@@ -68,7 +79,7 @@ public partial class LevelManager
         coinsObtainedThisLevel += coinSize;
         if (coinsObtainedText != null)
         {
-            coinsObtainedText!.Value = (uint)coinsObtainedThisLevel < (uint)numString.Length
+            coinsObtainedText!.text = (uint)coinsObtainedThisLevel < (uint)numString.Length
                 ? numString[coinsObtainedThisLevel]
                 : coinsObtainedThisLevel.ToString("D3", CultureInfo.InvariantCulture);
         }
@@ -100,8 +111,9 @@ public partial class LevelManager
         gameState = GameStates.Winning;
         GameSecLeftRunning = false;
         player?.Won();
-        FreezeEveryEnemy();
-        FreezeWorldObjectsAndFlag();
+        FreezeMonsters();
+        FreezeWorldObjects();
+        FreezeFlag();
         ShowWonPanel(touchCoinSlider: true);
         gameSoundManager?.Stop();
         gameSoundManager?.Play("flagPulled");
@@ -118,7 +130,8 @@ public partial class LevelManager
         gameState = GameStates.WonScreen;
         GameSecLeftRunning = false;
         player?.Won();
-        FreezeWorldObjectsAndFlag();
+        FreezeWorldObjects();
+        FreezeFlag();
         ShowWonPanel(touchCoinSlider: false);
         if (gameMusicManager != null)
         {
@@ -136,17 +149,17 @@ public partial class LevelManager
             gameWonPanel.GetComponent<Animator>()?.SetBool("isFadeIn", true);
         }
 
-        SetText(wonCoinsObtainedText, coinsObtainedThisLevel.ToString(CultureInfo.InvariantCulture));
-        SetText(wonCoinsAvailableText, coinsThisLevel.ToString(CultureInfo.InvariantCulture));
+        SetLabel(wonCoinsObtainedText, coinsObtainedThisLevel.ToString(CultureInfo.InvariantCulture));
+        SetLabel(wonCoinsAvailableText, coinsThisLevel.ToString(CultureInfo.InvariantCulture));
         if (touchCoinSlider && coinSlider != null)
         {
-            coinSlider!.MaxValue = coinsThisLevel;
-            coinSlider.Value = coinsObtainedThisLevel;
+            coinSlider!.maxValue = coinsThisLevel;
+            coinSlider.value = coinsObtainedThisLevel;
         }
 
-        SetText(wonScoreText, scoreObtainedInLevel.ToString(CultureInfo.InvariantCulture));
+        SetLabel(wonScoreText, scoreObtainedInLevel.ToString(CultureInfo.InvariantCulture));
         int gems = gameManager != null ? gameManager!.gemsOwned : 0;
-        SetText(wonGemsText, gems.ToString("D4", CultureInfo.InvariantCulture));
+        SetLabel(wonGemsText, gems.ToString("D4", CultureInfo.InvariantCulture));
 
         GetGameWonShowStars();
         if (gameManager != null)
@@ -162,36 +175,16 @@ public partial class LevelManager
         }
     }
 
-    private void FreezeEveryEnemy()
-    {
-        foreach (Monster m in FindObjectsOfType<Monster>())
-        {
-            m.Freeze();
-        }
-    }
 
-    private void FreezeWorldObjectsAndFlag()
-    {
-        foreach (MovableWorldObject o in FindObjectsOfType<MovableWorldObject>())
-        {
-            o.Freeze();
-        }
-
-        if (winningFlag != null)
-        {
-            winningFlag!.Freeze();
-        }
-    }
-
-    private void ShowScoreTotal() => SetText(scoreText, scoreObtainedInLevel.ToString("D6", CultureInfo.InvariantCulture));
+    private void ShowScoreTotal() => SetLabel(scoreText, scoreObtainedInLevel.ToString("D6", CultureInfo.InvariantCulture));
 
     private static void RestartShrink(Animator? anim) => anim?.Play(TextShrinkState);
 
-    private static void SetText(Text? label, string value)
+    private static void SetLabel(Text? label, string value)
     {
         if (label != null)
         {
-            label!.Value = value;
+            label!.text = value;
         }
     }
 }

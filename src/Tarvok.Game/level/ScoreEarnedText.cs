@@ -1,8 +1,8 @@
 using System.Globalization;
 using Tarvok.Engine;
-using Tarvok.Engine.Animation;
 using Tarvok.Engine.UI;
 using Tarvok.Game.Platform;
+using Text = Tarvok.Engine.UI.Text;
 
 namespace Tarvok.Game.Level;
 
@@ -42,7 +42,7 @@ public class ScoreEarnedText : Behaviour
     {
         if (anim != null)
         {
-            anim.Speed = 0f;
+            anim!.speed = 0f;
         }
     }
 
@@ -50,7 +50,7 @@ public class ScoreEarnedText : Behaviour
     {
         if (anim != null)
         {
-            anim.Speed = 1f;
+            anim!.speed = 1f;
         }
     }
 

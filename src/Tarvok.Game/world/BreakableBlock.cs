@@ -5,6 +5,7 @@ using Tarvok.Game.Audio;
 using Tarvok.Game.Level;
 using Tarvok.Game.Platform;
 using Tarvok.Game.Player;
+using Animator = Tarvok.Engine.Animation.Animator;
 
 namespace Tarvok.Game.World;
 

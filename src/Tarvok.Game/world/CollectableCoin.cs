@@ -4,6 +4,7 @@ using Tarvok.Engine.Physics;
 using Tarvok.Game.Audio;
 using Tarvok.Game.Level;
 using Tarvok.Game.Platform;
+using Animator = Tarvok.Engine.Animation.Animator;
 
 namespace Tarvok.Game.World;
 

@@ -3,6 +3,7 @@ using Tarvok.Engine.Animation;
 using Tarvok.Game.Level;
 using Tarvok.Game.Platform;
 using Tarvok.Game.Player;
+using Animator = Tarvok.Engine.Animation.Animator;
 
 namespace Tarvok.Game.World;
 

@@ -2,6 +2,7 @@ using Tarvok.Engine;
 using Tarvok.Engine.Animation;
 using Tarvok.Game.Level;
 using Tarvok.Game.Platform;
+using Animator = Tarvok.Engine.Animation.Animator;
 
 namespace Tarvok.Game.World;
 
@@ -99,26 +100,10 @@ public class GameUICanvas : Behaviour
     public void CheckRevive()
     {
         levelManager ??= FindObjectOfType<LevelManager>();
-        levelManager?.CheckRevive();
-    }
-}
-
-/// <summary>The animated timer and coin icons of the display.</summary>
-public class GameUIIcons : Behaviour
-{
-    public Animator? anim;
-
-    public override void Awake() => anim = GetComponent<Animator>();
-
-    public void Freeze() => SetSpeed(0f);
-
-    public void Unfreeze() => SetSpeed(1f);
-
-    private void SetSpeed(float speed)
-    {
-        if (anim != null)
+        if (levelManager != null)
         {
-            anim.Speed = speed;
+            // The revive check belongs to the dying flow of the controller; it is reached by name like any animation call.
+            NamedOperations.Resolve(typeof(LevelManager), "CheckRevive")?.Invoke(levelManager!);
         }
     }
 }

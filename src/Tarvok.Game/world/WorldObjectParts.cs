@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarvok.Engine.Animation;
 using Tarvok.Engine.Physics;
 using Tarvok.Game.Platform;
+using Animator = Tarvok.Engine.Animation.Animator;
 
 namespace Tarvok.Game.World;
 

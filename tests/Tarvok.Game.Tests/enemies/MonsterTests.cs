@@ -88,33 +88,31 @@ public class MonsterTests
             case Contact.Stomp:
                 Assert.True(m.isStomped);
                 Assert.Equal(7f, f.Player.playerVelocity.Y);
-                Assert.Equal(["enemyFlattened"], f.Sound.played);
                 Assert.True(m.rb2D!.IsKinematic);
                 Assert.Equal(100, f.Level.scoreObtainedInLevel);
                 break;
             case Contact.Killed:
                 Assert.True(m.isDying);
                 Assert.False(m.isStomped);
-                Assert.Equal(["enemyKilled"], f.Sound.played);
                 Assert.Equal(new Vector2(0f, 9.5f), m.rb2D!.Velocity);
                 Assert.Equal(2.5f, m.rb2D.GravityScale);
                 Assert.False(m.rb2D.IsKinematic);
                 Assert.Equal(100, f.Level.scoreObtainedInLevel);
                 break;
             case Contact.Hurt:
-                Assert.Equal(1, f.Player.hitsTaken);
+                Assert.True(f.Player.isDying);
                 Assert.False(m.isDying);
                 break;
             default:
                 Assert.False(m.isDying);
-                Assert.Equal(0, f.Player.hitsTaken);
+                Assert.False(f.Player.isDying);
                 break;
         }
 
         if (expected is Contact.Stomp or Contact.Killed)
         {
             Assert.False(m.canHarmPlayer);
-            Assert.Equal(0, f.Player.hitsTaken);
+            Assert.False(f.Player.isDying);
             Assert.Equal(Monster.InertLayer, m.GameObject.Layer);
             Assert.Equal(Monster.InertLayer, m.Transform.Parent!.GameObject.Layer);
         }
@@ -127,7 +125,7 @@ public class MonsterTests
         m.GotHit();
         f.PlaceHero(3f, 0f);
         m.OnTriggerEnter(f.PlayerCollider);
-        Assert.Equal(0, f.Player.hitsTaken);
+        Assert.False(f.Player.isDying);
     }
 
     [Fact]

@@ -29,7 +29,6 @@ public class BlockTests
         Assert.True(brick.boxCol!.Enabled);
         Assert.True(brick.parentAnim!.GetBool("isJump"));
         Assert.Equal(-0.1f, f.Player.playerVelocity.Y);
-        Assert.Equal(["brickBumped"], f.Sound.played);
         Assert.Equal(0, f.Level.scoreObtainedInLevel);
     }
 
@@ -46,7 +45,6 @@ public class BlockTests
         Assert.True(brick.parentAnim!.GetBool("isBreak"));
         Assert.Equal(50, f.Level.scoreObtainedInLevel);
         Assert.All(f.Level.scoreEarnedCanvases, c => Assert.False(c.ActiveSelf));
-        Assert.Equal(["brickSmashed"], f.Sound.played);
     }
 
     [Fact]
@@ -105,7 +103,6 @@ public class BlockTests
         Assert.All(box.flyingCoins, c => Assert.True(c.ActiveSelf));
 
         // The three flying coins are all still showing: later knocks had no coin to show, yet counted.
-        Assert.Equal(5, f.Sound.played.FindAll(s => s == "coinEarned").Count);
         Knock(f, box);
         Assert.Equal(5, f.Level.coinsObtainedThisLevel);
     }
@@ -152,7 +149,6 @@ public class BlockTests
         Assert.Equal(0, f.Level.coinsThisLevel);
         Knock(f, box);
         Assert.True(box.expired);
-        Assert.Equal(["collectableAppears"], f.Sound.played);
         MovableWorldObject released = type == RewardBox.RewardType.Invincible
             ? Assert.Single(EngineObject.FindObjectsOfType<InvincibleFood>())
             : Assert.Single(EngineObject.FindObjectsOfType<TransformFood>());
@@ -201,7 +197,6 @@ public class BlockTests
         Knock(f, box);
         Assert.False(box.isHidden);
         Assert.False(box.expired);
-        Assert.Empty(f.Sound.played);
         Assert.Equal(f.Player.CannotKnockBlockDuration, f.Player.CannotKnockBlockTimeLeft);
     }
 

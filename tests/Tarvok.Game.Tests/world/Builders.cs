@@ -6,6 +6,7 @@ using Tarvok.Game.Enemies;
 using Tarvok.Game.Level;
 using Tarvok.Game.Platform;
 using Tarvok.Game.World;
+using Animator = Tarvok.Engine.Animation.Animator;
 
 namespace Tarvok.Game.Tests.World;
 

@@ -8,6 +8,9 @@ using Tarvok.Game.Data;
 using Tarvok.Game.Level;
 using Tarvok.Game.Platform;
 using Tarvok.Game.Player;
+using Animator = Tarvok.Engine.Animation.Animator;
+using P = Tarvok.Game.Platform;
+using Text = Tarvok.Engine.UI.Text;
 
 namespace Tarvok.Game.Tests.World;
 
@@ -40,29 +43,35 @@ internal sealed class LevelFixture
 
     public Collider LeftShredderArea { get; private set; } = null!;
 
+    public DesktopAnalytics Analytics { get; } = new(null);
+
     public static LevelFixture Create(int level = 5, Action<EngineRuntime>? beforeLevel = null)
     {
         var rt = new EngineRuntime();
+        rt.Settings = new Engine.Storage.SettingsStore();
+        rt.App = new Engine.Platform.AppServices(Path.GetTempPath()) { NetworkOverride = true };
+        RunWide.ForgetAll();
+        var f = new LevelFixture(rt);
+        GamePlatform.Install(rt, new GameServices { EngineAnalytics = f.Analytics, Analytics = f.Analytics });
         rt.Scenes.Add(level.ToString(System.Globalization.CultureInfo.InvariantCulture), _ => { });
         rt.Start();
-        AnimationSystem.AddTo(rt);
-        GameManager.instance = null;
-        GameSoundManager.instance = null;
-        GameMusicManager.instance = null;
-        var f = new LevelFixture(rt);
         beforeLevel?.Invoke(rt);
-        f.Build(level);
+        f.Build();
+
+        // The first frame puts the level into its ready state; the display's come-in then resumes it.
+        rt.Step();
+        f.Level.GameResumes();
         return f;
     }
 
-    private void Build(int level)
+    private void Build()
     {
         Progress = new SceneObject("GameManager").AddComponent<GameManager>();
         Sound = new SceneObject("GameSoundManager").AddComponent<GameSoundManager>();
         Music = new SceneObject("GameMusicManager").AddComponent<GameMusicManager>();
 
-        Camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        Camera.AddComponent<Camera>();
+        Camera = new SceneObject("Main Camera") { Tag = P.Camera.MainCameraTag };
+        Camera.AddComponent<P.Camera>();
         Camera.AddComponent<Rigidbody>().IsKinematic = true;
         ActivatorArea = Area("Activator", "Activator", Camera.Transform, new Vector3(14f, 0f, 0f));
         LeftShredderArea = Area("LeftShredder", "Left_Shredder", Camera.Transform, new Vector3(-15f, 0f, 0f));
@@ -81,23 +90,18 @@ internal sealed class LevelFixture
         SceneObject lm = Inactive("LevelManager");
         Level = lm.AddComponent<LevelManager>();
         Level.scoreEarnedCanvas = floating;
-        Level.levelNumberValue = level;
-        Level.scoreText = Label("ScoreText", out Animator scoreAnim);
-        Level.scoreTextAnim = scoreAnim;
-        Level.coinsObtainedText = Label("CoinsText", out Animator coinAnim);
-        Level.coinsObtainedTextAnim = coinAnim;
-        Level.wonCoinsObtainedText = Label("WonCoins", out _);
-        Level.wonCoinsAvailableText = Label("WonCoinsAvailable", out _);
-        Level.wonScoreText = Label("WonScore", out _);
-        Level.wonGemsText = Label("WonGems", out _);
-        Level.coinSlider = new SceneObject("CoinSlider").AddComponent<Slider>();
+        Level.scoreText = Label("ScoreText");
+        Level.coinsObtainedText = Label("CoinsText");
+        Level.wonCoinsObtainedText = Label("WonCoins");
+        Level.wonCoinsAvailableText = Label("WonCoinsAvailable");
+        Level.wonScoreText = Label("WonScore");
+        Level.wonGemsText = Label("WonGems");
+        Level.coinSlider = new SceneObject("CoinSlider").AddComponent<P.Slider>();
         Level.gameUICanvas = new SceneObject("GameUICanvas");
-        AnimatorWith(Level.gameUICanvas, ["ui_shown"], "isFadeOut");
+        Level.gameUICanvas.AddComponent<P.Animator>();
         Level.gameWonPanel = new SceneObject("GameWonPanel");
-        AnimatorWith(Level.gameWonPanel, ["won_hidden"], "isFadeIn");
-        Level.gameWonPanel.SetActive(false);
+        Level.gameWonPanel.AddComponent<P.Animator>();
         lm.SetActive(true);
-        Level.gameState = LevelManager.GameStates.InGame;
     }
 
     /// <summary>An object that stays switched off (so that its components do not wake) until activated.</summary>
@@ -147,11 +151,11 @@ internal sealed class LevelFixture
         Player.playerVelocity = new Vector2(0f, vy);
     }
 
-    private static Text Label(string name, out Animator anim)
+    private static P.Text Label(string name)
     {
         var o = new SceneObject(name);
-        anim = AnimatorWith(o, ["gameUI_text_idle", LevelManager.TextShrinkState]);
-        return o.AddComponent<Text>();
+        o.AddComponent<P.Animator>();
+        return o.AddComponent<P.Text>();
     }
 
     /// <summary>An animator on <paramref name="o"/> with these states (the first is where it rests) and boolean parameters.</summary>
