@@ -5,6 +5,7 @@ using Tarvok.Engine.Platform;
 using Tarvok.Engine.Storage;
 using Tarvok.Engine.UI;
 using Tarvok.Game.Framework;
+using Tarvok.Game.Platform;
 
 namespace Tarvok.Content.Boot;
 
@@ -41,13 +42,45 @@ public static class GameBoot
 
         // The debugging console lives through the whole run: a 5-second hold or F1 opens it.
         _ = IngameConsole.Instance;
+        InstallServices(rt, options);
         RegisterScenes(rt);
         return rt;
     }
 
-    private static void RegisterScenes(EngineRuntime rt)
+    private static void RegisterScenes(EngineRuntime rt) => Scenes.GameScenes.Register(rt);
+
+    /// <summary>The outside services of the game in their desktop forms: remote settings and analytics.</summary>
+    private static void InstallServices(EngineRuntime rt, BootOptions options)
     {
-        // The main menu comes first in the build list; until it is built it is an empty scene.
-        rt.Scenes.Add("0A", _ => new SceneObject("Main Menu"));
+        AppServices app = rt.App;
+        string? address = options.RemoteConfigAddress ?? ReadBuildRemoteConfigAddress();
+        var analytics = new DesktopAnalytics(app.PathInDataFolder("analytics.jsonl"));
+        GamePlatform.Install(rt, new GameServices
+        {
+            RemoteConfig = new DesktopRemoteConfig(string.IsNullOrWhiteSpace(address) ? null : address, app.PathInDataFolder("remote-config")),
+            Analytics = analytics,
+            EngineAnalytics = analytics,
+        });
+    }
+
+    /// <summary>The remote-settings address of the build (content/remote-config.json); empty by default.</summary>
+    public static string? ReadBuildRemoteConfigAddress()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "content", "remote-config.json");
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+            return doc.RootElement.TryGetProperty("address", out System.Text.Json.JsonElement a) ? a.GetString() : null;
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            Log.Warning($"The build's remote-settings file {path} is not valid JSON ({e.Message}); no remote settings.");
+            return null;
+        }
     }
 }
