@@ -70,7 +70,7 @@ internal static class UiArt
         timer.Ellipse(6, 6.5f, 5, 5, Ramp.Snow).Rect(5, 0, 2, 1, Ramp.Stone).Line(6, 3, 6, 6, Palette.Ink).Line(6, 6, 8, 7, Palette.Ink).Plot(6, 6, Palette.Red);
         b.Add("icon_timer", timer.Render());
         var coin = new Canvas(12, 12);
-        coin.Ellipse(6, 6, 4, 5, Ramp.Gold).Rect(5, 3, 2, 6, Palette.Orange).Plot(4, 2, Palette.White);
+        coin.Ellipse(6, 6, 4, 5, ItemArt.CoinGold).Rect(5, 3, 2, 6, Palette.Gold).Plot(4, 2, Palette.White);
         b.Add("icon_coin", coin.Render());
         var gem = new Canvas(12, 12);
         gem.Grid(1, 1, ["..cccccc..", ".c#ccccbc.", "cccccccbbb", ".ccccccbb.", "..cccbbb..", "...ccbb...", "....cb....", "..........", "..........", ".........."],
