@@ -220,8 +220,8 @@ internal static class ItemArt
         {
             int x = i * 4;
             var steel = i % 2 == 0 ? steelA : steelB;
-            spike.Rect(x + 1, 3, 2, 4, steel).Rect(x, 7, 4, 6, steel);
-            spike.Rect(x + 1, 3, 2, 2, Palette.Red).Plot(x + 1, 3, Palette.Orange);
+            spike.Plot(x + 1, 2, steel).Rect(x + 1, 3, 2, 3, steel).Rect(x, 6, 3, 3, steel).Rect(x, 9, 4, 4, steel);
+            spike.Plot(x + 1, 2, Palette.Orange).Rect(x + 1, 3, 2, 2, Palette.Red);
         }
 
         spike.Rect(0, 13, 16, 3, new Ramp(Palette.Red, Palette.DarkRed, Palette.Umber));
@@ -232,7 +232,8 @@ internal static class ItemArt
     private static PixelImage RadiationImage()
     {
         var c = new Canvas(16, 16);
-        c.Ellipse(8, 8, 7, 7, Ramp.Gold);
+        // Orange with a red rim rather than the coins' yellow: it hurts.
+        c.Ellipse(8, 8, 7, 7, new Ramp(Palette.Gold, Palette.Orange, Palette.Red));
         for (int a = 0; a < 3; a++)
         {
             float ang = a * MathF.PI * 2 / 3;
