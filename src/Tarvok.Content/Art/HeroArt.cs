@@ -294,11 +294,13 @@ internal static class HeroArt
                 // A hood over the whole head with the hero's face showing, two round ears with dark insides.
                 c.Rect(x - 1, y - 1, w + 1, l.HeadH + 1, look.Hat);
                 c.Rect(x + 2, y + 1, w - 2, l.HeadH - 1, Ramp.Skin);
-                c.Rect(x - 1, y - 3, 2, 2, look.Hat).Rect(x + w - 3, y - 3, 2, 2, look.Hat);
+                int earH = super ? 2 : 1;
+                c.Rect(x - 1, y - 1 - earH, 2, earH, look.Hat).Rect(x + w - 3, y - 1 - earH, 2, earH, look.Hat);
                 c.Plot(x, y - 2, BearPaw).Plot(x + w - 2, y - 2, BearPaw);
                 break;
             case "gentleman":
-                c.Rect(x - 1, y - 1, w + 2, 1, look.Hat).Rect(x, y - (super ? 4 : 3), w, super ? 3 : 2, look.Hat);
+                // A top hat as tall as the cell allows, leaving the top row for its outline.
+                c.Rect(x - 1, y - 1, w + 2, 1, look.Hat).Rect(x, y - (super ? 3 : 2), w, super ? 2 : 1, look.Hat);
                 c.Rect(x, y - 2, w, 1, Palette.DarkRed);
                 c.Plot(x + w, y + (super ? 1 : 0), Palette.Ink);
                 break;
