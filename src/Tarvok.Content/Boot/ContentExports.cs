@@ -5,8 +5,13 @@ public static class ContentExports
 {
     public static int ExportArt(string directory)
     {
-        Console.Error.WriteLine("tarvok: art export is not available in this build.");
-        return 1;
+        IReadOnlyList<string> written = Art.ArtExporter.ExportAll(Art.GameArt.Build(), directory);
+        foreach (string file in written)
+        {
+            Console.WriteLine(file);
+        }
+
+        return 0;
     }
 
     public static int ExportAudio(string directory)
