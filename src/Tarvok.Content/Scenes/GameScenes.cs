@@ -18,9 +18,9 @@ namespace Tarvok.Content.Scenes;
 
 /// <summary>
 /// The build list: "0A" (main menu), "0B" (level selection), then the levels "1" to "100" in level order. Until
-/// the menus and the level maps are built, "0A" and "0B" are plain scenes that carry the run-wide objects, and
-/// every level is the same placeholder level: the ready banner, the timer, pause and resume, the hurry-up
-/// warning and the time-out.
+/// the menus are built, "0A" and "0B" are plain scenes that carry the run-wide objects. A level with a map
+/// (content/levels/&lt;n&gt;.tmj) is built by <see cref="LevelScene"/>; the others are still the same placeholder
+/// level: the ready banner, the timer, pause and resume, the hurry-up warning and the time-out.
 /// </summary>
 public static class GameScenes
 {
@@ -30,9 +30,14 @@ public static class GameScenes
         rt.Scenes.Add("0B", _ => BuildRunWideObjects());
         for (int level = 1; level <= GameManager.levelCount; level++)
         {
-            rt.Scenes.Add(level.ToString(CultureInfo.InvariantCulture), _ => BuildPlaceholderLevel());
+            int n = level;
+            rt.Scenes.Add(level.ToString(CultureInfo.InvariantCulture), _ => BuildLevel(n));
         }
     }
+
+    /// <summary>A level built from its map; levels without a map yet are the placeholder level.</summary>
+    public static LevelManager BuildLevel(int level) =>
+        Levels.LevelLoader.Exists(level) ? LevelScene.Build(level) : BuildPlaceholderLevel();
 
     /// <summary>Start-up, the progress store, the music and sound players and the ad facade; a copy met later removes itself.</summary>
     public static void BuildRunWideObjects()

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Tarvok.Content.Art;
+using Tarvok.Content.Boot;
+using Tarvok.Content.Levels;
+using Tarvok.Engine;
+using Tarvok.Engine.Animation;
+using Tarvok.Engine.Audio;
+using Tarvok.Engine.Graphics;
+using Tarvok.Engine.Physics;
+using Tarvok.Game.Level;
+using Tarvok.Game.Player;
+using Tarvok.Game.World;
+
+namespace Tarvok.Content.Scenes;
+
+/// <summary>
+/// The scene recipe of a level: the run-wide objects (so that any level can be the first scene of a run), the main
+/// camera with the activator and the two shredders, the background, the level map's tiles and objects, the hero,
+/// the in-level interface and the level controller with every reference of its table.
+/// </summary>
+public static class LevelScene
+{
+    /// <summary>The camera shows the map's rows -1 to 13 (15 units), its centre half way up.</summary>
+    public const float CameraY = 6.5f;
+
+    /// <summary>The share of the view behind the hero.</summary>
+    public const float BehindShare = 0.42f;
+
+    /// <summary>Builds level <paramref name="level"/> from its map; a map that fails validation throws with its problems.</summary>
+    public static LevelManager Build(int level)
+    {
+        LevelMap map = LevelLoader.Load(level);
+        GameArtSet art = ContentLibrary.Art;
+        GameScenes.BuildRunWideObjects();
+
+        var objects = new LevelObjects(map, art);
+        Camera camera = BuildCamera(map);
+        LevelWorld.BuildBackground(map, art, camera);
+        LevelWorld.BuildTiles(map, art);
+        BuildBottom(map);
+        objects.PlaceAll();
+        SceneObject hero = BuildHero(objects.HeroStart);
+        PlaceCamera(camera, map, hero.Transform.Position.X);
+
+        LevelInterface ui = LevelInterface.Build(art.Atlas, level);
+        var lmObj = new SceneObject("LevelManager");
+        lmObj.AddComponent<AudioSource>();
+        LevelManager lm = lmObj.AddComponent<LevelManager>();
+        lm.isWater = map.IsWater;
+        lm.cameraMovable = true;
+        ui.WireTo(lm, art.Atlas);
+        return lm;
+    }
+
+    private static Camera BuildCamera(LevelMap map)
+    {
+        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        Camera camera = camObj.AddComponent<Camera>();
+        camObj.Transform.Position = new Vector3(HalfWidth, CameraY, -10f);
+        Rigidbody body = camObj.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+
+        // The activator wakes what comes into view; the shredders remove what has scrolled out of it. The level
+        // controller moves them beside the view when it starts.
+        SceneObject activator = Area(camObj, "Activator", "Activator", new Vector2(1f, 20f));
+        activator.AddComponent<Tarvok.Game.World.Activator>();
+        Area(camObj, "LeftShredder", "Left_Shredder", new Vector2(1f, 20f));
+        Area(camObj, "SweepingShredder", string.Empty, new Vector2(1f, 20f)).AddComponent<enemyShredder>();
+        _ = map;
+        return camera;
+    }
+
+    private static float HalfWidth => Camera.Aspect * 15f / 2f;
+
+    private static void PlaceCamera(Camera camera, LevelMap map, float heroX)
+    {
+        float width = HalfWidth * 2f;
+        float x = heroX + ((0.5f - BehindShare) * width);
+        x = Math.Clamp(x, HalfWidth, Math.Max(HalfWidth, map.Width - HalfWidth));
+        camera.Transform.Position = new Vector3(x, CameraY, -10f);
+    }
+
+    private static SceneObject Area(SceneObject camera, string name, string tag, Vector2 size)
+    {
+        var area = new SceneObject(name) { Tag = tag };
+        area.Transform.SetParent(camera.Transform, worldPositionStays: false);
+        area.Transform.LocalPosition = new Vector3(0f, 0f, 10f);
+        BoxCollider box = area.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = size;
+        return area;
+    }
+
+    /// <summary>Below the whole map: the area that removes enemies thrown down or fallen into pits.</summary>
+    private static void BuildBottom(LevelMap map)
+    {
+        var bottom = new SceneObject("BottomShredder") { Tag = "Bottom_Shredder" };
+        bottom.Transform.Position = new Vector3(map.Width / 2f, LevelMap.BottomRow - 3f, 0f);
+        BoxCollider box = bottom.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(map.Width + 40f, 2f);
+        bottom.AddComponent<bottomShredder>();
+    }
+
+    private static SceneObject BuildHero(Vector3 start)
+    {
+        // The hero stands with its feet on the ground of the start cell: its position is half a tile above them.
+        var hero = new SceneObject("Player") { Tag = "Player", Layer = PlayerController.PlayerLayer };
+        hero.Transform.Position = new Vector3(start.X, MathF.Floor(start.Y) + 0.5f, 0f);
+        hero.AddComponent<Animator>();
+        new SceneObject("StompBox").Transform.SetParent(hero.Transform, false);
+        new SceneObject("FootTrigger") { Tag = "Player_Foot" }.Transform.SetParent(hero.Transform, false);
+        new SceneObject("groundCheck").Transform.SetParent(hero.Transform, false);
+        new SceneObject("projectileSpawnPos").Transform.SetParent(hero.Transform, false);
+        hero.AddComponent<PlayerController>();
+        return hero;
+    }
+}
