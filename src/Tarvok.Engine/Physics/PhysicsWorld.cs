@@ -445,9 +445,6 @@ public sealed class PhysicsWorld : EngineSystem
                     float share = other.Mass / (b.Mass + other.Mass);
                     float otherMoved = PushAside(other, axis, -push * (1f - share));
                     push += otherMoved; // what the other could not take, this body takes
-                    Vector2 ov = other.Velocity;
-                    ShareVelocity(b, ref v, other, ref ov, axis, -push);
-                    other.Velocity = ov;
                 }
                 else if (Along(v, axis) * push < 0f)
                 {
@@ -526,36 +523,16 @@ public sealed class PhysicsWorld : EngineSystem
                 float theirShare = b.Mass / (b.Mass + other.Mass);
                 float moved = PushAside(other, axis, intrusion * theirShare);
                 allowed = gap + moved;
-                Vector2 ov = other.Velocity;
-                ShareVelocity(b, ref v, other, ref ov, axis, delta);
-                if (MathF.Abs(moved) < MathF.Abs(intrusion * theirShare) - 1e-6f)
+
+                // A pushed body is moved, not sped up; a pusher that mostly could not go on stops along this axis.
+                if (MathF.Abs(moved) < MathF.Abs(intrusion) * 0.5f)
                 {
-                    // The other body is itself stopped: both stop.
-                    ov = With(ov, axis, 0f);
                     v = With(v, axis, 0f);
                 }
-
-                other.Velocity = ov;
             }
         }
 
         return allowed;
-    }
-
-    /// <summary>Two dynamic bodies meeting along an axis go on together, as one body of their joint mass would.</summary>
-    private static void ShareVelocity(Rigidbody a, ref Vector2 va, Rigidbody b, ref Vector2 vb, int axis, float aTowardsB)
-    {
-        float ua = Along(va, axis);
-        float ub = Along(vb, axis);
-        bool closing = aTowardsB > 0f ? ua > ub : ua < ub;
-        if (!closing)
-        {
-            return;
-        }
-
-        float common = (a.Mass * ua + b.Mass * ub) / (a.Mass + b.Mass);
-        va = With(va, axis, common);
-        vb = With(vb, axis, common);
     }
 
     /// <summary>Moves a pushed dynamic body along one axis as far as the unmovable solids let it; gives back how far it went.</summary>
@@ -959,7 +936,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     private void SendTrigger(SceneObject? target, Collider other, bool enter)
     {
-        if (target is null || target.IsDestroyed)
+        if (target is null || target.IsDestroyed || !target.ActiveInHierarchy)
         {
             return;
         }
@@ -991,7 +968,7 @@ public sealed class PhysicsWorld : EngineSystem
 
     private void SendCollision(SceneObject? target, Collision collision)
     {
-        if (target is null || target.IsDestroyed)
+        if (target is null || target.IsDestroyed || !target.ActiveInHierarchy)
         {
             return;
         }
