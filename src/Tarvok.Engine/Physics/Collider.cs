@@ -122,7 +122,10 @@ public abstract class Collider : Behaviour
     internal override void EngineDisable() => World?.RemoveCollider(this);
 }
 
-/// <summary>What a solid contact reports to one side: the other collider, where they met and how fast they met.</summary>
+/// <summary>
+/// What a solid contact reports to one side: the other collider, where they met and how fast they met. The engine
+/// reuses the notice from one contact to the next: read it in the handler, do not keep it.
+/// </summary>
 public sealed class Collision
 {
     public Collision(Collider collider, Collider otherCollider)
@@ -139,11 +142,17 @@ public sealed class Collision
         RelativeVelocity = relativeVelocity;
     }
 
+    internal Collision()
+    {
+        Collider = null!;
+        OtherCollider = null!;
+    }
+
     /// <summary>The collider of the other object.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; }
 
     /// <summary>This object's own collider.</summary>
-    public Collider OtherCollider { get; }
+    public Collider OtherCollider { get; private set; }
 
     public SceneObject GameObject => Collider.GameObject;
 
@@ -153,11 +162,20 @@ public sealed class Collision
     public Rigidbody? Rigidbody => Collider.AttachedBody;
 
     /// <summary>The middle of the touching area.</summary>
-    public Vector2 ContactPoint { get; }
+    public Vector2 ContactPoint { get; private set; }
 
     /// <summary>The axis direction pointing from the other collider towards this one.</summary>
-    public Vector2 Normal { get; }
+    public Vector2 Normal { get; private set; }
 
     /// <summary>This side's velocity minus the other side's, as they were at the start of the step.</summary>
-    public Vector2 RelativeVelocity { get; }
+    public Vector2 RelativeVelocity { get; private set; }
+
+    internal void Set(Collider collider, Collider otherCollider, Vector2 contactPoint, Vector2 normal, Vector2 relativeVelocity)
+    {
+        Collider = collider;
+        OtherCollider = otherCollider;
+        ContactPoint = contactPoint;
+        Normal = normal;
+        RelativeVelocity = relativeVelocity;
+    }
 }

@@ -29,7 +29,9 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<Collider> candidates = [];
     private readonly List<Collider> pushCandidates = [];
     private readonly List<Collider> queryResults = [];
-    private readonly Dictionary<long, int> contactIndex = [];
+    private readonly Dictionary<long, int> contactIndex = new(PairKeyComparer.Instance);
+    private readonly Collision toA = new();
+    private readonly Collision toB = new();
     private Contact[] contacts = new Contact[256];
     private Notice[] notices = new Notice[64];
     private int contactCount;
@@ -451,7 +453,11 @@ public sealed class PhysicsWorld : EngineSystem
                     v = With(v, axis, 0f);
                 }
 
-                if (axis == 0)
+                if (Movable(o))
+                {
+                    PushAside(b, axis, push); // as far as the solids behind it let it go
+                }
+                else if (axis == 0)
                 {
                     MoveBody(b, push, 0f);
                 }
@@ -535,7 +541,10 @@ public sealed class PhysicsWorld : EngineSystem
         return allowed;
     }
 
-    /// <summary>Moves a pushed dynamic body along one axis as far as the unmovable solids let it; gives back how far it went.</summary>
+    /// <summary>
+    /// Moves a pushed dynamic body along one axis as far as the solids behind it let it (a push is not passed on to
+    /// further dynamic bodies); gives back how far it went.
+    /// </summary>
     private float PushAside(Rigidbody b, int axis, float delta)
     {
         if (delta == 0f || !SolidBox(b, out Aabb box))
@@ -561,7 +570,7 @@ public sealed class PhysicsWorld : EngineSystem
             for (int i = 0; i < pushCandidates.Count; i++)
             {
                 Collider o = pushCandidates[i];
-                if (Movable(o) || !Blocks(b, a, o) || !OverlapAcross(a.WorldBox, o.WorldBox, axis))
+                if (!Blocks(b, a, o) || !OverlapAcross(a.WorldBox, o.WorldBox, axis))
                 {
                     continue;
                 }
@@ -918,8 +927,9 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (n.Kind == NoticeKind.Collision)
         {
-            var toA = new Collision(n.B!, n.A!, n.Point, n.NormalA, n.RelativeVelocityA);
-            var toB = new Collision(n.A!, n.B!, n.Point, -n.NormalA, -n.RelativeVelocityA);
+            // The two notices are reused from contact to contact: a handler reads them, it does not keep them.
+            toA.Set(n.B!, n.A!, n.Point, n.NormalA, n.RelativeVelocityA);
+            toB.Set(n.A!, n.B!, n.Point, -n.NormalA, -n.RelativeVelocityA);
             SendCollision(n.AObject, toA);
             SendCollision(n.ABodyObject, toA);
             SendCollision(n.BObject, toB);
@@ -1088,6 +1098,20 @@ public sealed class PhysicsWorld : EngineSystem
         }
 
         return results.Count;
+    }
+
+    /// <summary>Spreads pair keys (two nearby ids side by side) over the whole hash range.</summary>
+    private sealed class PairKeyComparer : IEqualityComparer<long>
+    {
+        public static readonly PairKeyComparer Instance = new();
+
+        public bool Equals(long x, long y) => x == y;
+
+        public int GetHashCode(long key)
+        {
+            ulong h = (ulong)key * 0x9E3779B97F4A7C15UL;
+            return (int)(h >> 32);
+        }
     }
 
     private enum NoticeKind : byte

@@ -7,9 +7,9 @@ namespace Tarvok.Engine.Physics;
 /// </summary>
 internal sealed class SpatialGrid
 {
-    public const float CellSize = 2f;
+    public const float CellSize = 1f;
     private const float InverseCell = 1f / CellSize;
-    private const int MaxCellsPerCollider = 256;
+    private const int MaxCellsPerCollider = 4096;
 
     private readonly List<Collider> oversized = [];
     private long[] keys = new long[1024];
@@ -99,7 +99,7 @@ internal sealed class SpatialGrid
         int y0 = CellOf(box.MinY);
         int x1 = CellOf(box.MaxX);
         int y1 = CellOf(box.MaxY);
-        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider * 16)
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider)
         {
             QueryWide(box, results, s);
             return;
@@ -285,7 +285,11 @@ internal sealed class SpatialGrid
             if (ReferenceEquals(items[i], c))
             {
                 // Keep the order of the rest, so that what a query finds first never depends on removals' history.
-                Array.Copy(items, i + 1, items, i, n - i - 1);
+                for (int j = i + 1; j < n; j++)
+                {
+                    items[j - 1] = items[j];
+                }
+
                 items[n - 1] = null!;
                 cellCounts[cell] = n - 1;
                 return;

@@ -179,11 +179,12 @@ public class NoticeTests
         run.Steps(120);
 
         Assert.Equal(["Box collide Floor", "Floor collide Box"], floorJournal.Entries.Order());
-        Collision c = boxJournal.LastCollision!;
+        var c = boxJournal.LastCollision!.Value;
         Assert.Equal(new Vector2(0f, 1f), c.Normal);
-        Assert.Same(box.GetComponent<BoxCollider>(), c.OtherCollider);
+        Assert.Same(box.GetComponent<BoxCollider>(), c.Own);
+        Assert.Equal("Floor", c.Other.Name);
         Assert.True(c.RelativeVelocity.Y < 0f);
-        Assert.Equal(0f, c.ContactPoint.Y, 2);
+        Assert.Equal(0f, c.Point.Y, 2);
     }
 
     [Fact]

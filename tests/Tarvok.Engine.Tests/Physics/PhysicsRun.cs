@@ -86,7 +86,7 @@ public sealed class ContactJournal : Behaviour
 {
     public List<string> Entries = [];
     public Action<Collider>? OnEnter;
-    public Collision? LastCollision;
+    public (Collider Other, Collider Own, Vector2 Point, Vector2 Normal, Vector2 RelativeVelocity)? LastCollision;
 
     public override void OnTriggerEnter(Collider other)
     {
@@ -99,6 +99,6 @@ public sealed class ContactJournal : Behaviour
     public override void OnCollisionEnter(Collision collision)
     {
         Entries.Add($"{Name} collide {collision.GameObject.Name}");
-        LastCollision = collision;
+        LastCollision = (collision.Collider, collision.OtherCollider, collision.ContactPoint, collision.Normal, collision.RelativeVelocity);
     }
 }
