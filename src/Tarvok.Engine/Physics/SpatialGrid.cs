@@ -3,7 +3,7 @@ namespace Tarvok.Engine.Physics;
 /// <summary>
 /// The broad phase: a spatial hash of square cells, each listing the colliders whose world boxes touch it. Colliders
 /// that would cover too many cells are kept apart in one list that every query looks at. Cells, once made, stay
-/// (a level's area is bounded), so steady play allocates nothing.
+/// Cells that empty are given up and their storage goes to the next new cell, so steady play allocates nothing.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -12,11 +12,14 @@ internal sealed class SpatialGrid
     private const int MaxCellsPerCollider = 4096;
 
     private readonly List<Collider> oversized = [];
+    private readonly Stack<Collider[]> spareLists = new();
+    private readonly Stack<int> freeCells = new();
     private long[] keys = new long[1024];
     private int[] cellOfSlot = new int[1024];
     private Collider[][] cellItems = new Collider[256][];
     private int[] cellCounts = new int[256];
     private int cellCount;
+    private int liveCells;
     private int mask = 1023;
     private int stamp;
 
@@ -68,10 +71,10 @@ internal sealed class SpatialGrid
         {
             for (int x = c.CellMinX; x <= c.CellMaxX; x++)
             {
-                int cell = FindCell(x, y);
-                if (cell >= 0)
+                int slot = FindSlot(x, y);
+                if (slot >= 0 && RemoveFromCell(cellOfSlot[slot], c))
                 {
-                    RemoveFromCell(cell, c);
+                    FreeSlot(slot);
                 }
             }
         }
@@ -179,23 +182,55 @@ internal sealed class SpatialGrid
 
     private int FindCell(int x, int y)
     {
+        int slot = FindSlot(x, y);
+        return slot < 0 ? -1 : cellOfSlot[slot];
+    }
+
+    private int FindSlot(int x, int y)
+    {
         long key = Key(x, y);
         int i = Hash(key) & mask;
         while (true)
         {
-            int cell = cellOfSlot[i];
-            if (cell < 0)
+            if (cellOfSlot[i] < 0)
             {
                 return -1;
             }
 
             if (keys[i] == key)
             {
-                return cell;
+                return i;
             }
 
             i = (i + 1) & mask;
         }
+    }
+
+    /// <summary>Gives up an emptied cell: its number goes to the next new cell, its slot is closed up (linear probing).</summary>
+    private void FreeSlot(int i)
+    {
+        freeCells.Push(cellOfSlot[i]);
+        liveCells--;
+        int j = i;
+        while (true)
+        {
+            j = (j + 1) & mask;
+            if (cellOfSlot[j] < 0)
+            {
+                break;
+            }
+
+            int home = Hash(keys[j]) & mask;
+            bool stays = i <= j ? (home > i && home <= j) : (home > i || home <= j);
+            if (!stays)
+            {
+                keys[i] = keys[j];
+                cellOfSlot[i] = cellOfSlot[j];
+                i = j;
+            }
+        }
+
+        cellOfSlot[i] = -1;
     }
 
     private int GetOrMakeCell(int x, int y)
@@ -218,17 +253,27 @@ internal sealed class SpatialGrid
             i = (i + 1) & mask;
         }
 
-        int made = cellCount++;
-        if (made == cellItems.Length)
+        int made;
+        if (freeCells.Count > 0)
         {
-            Array.Resize(ref cellItems, made * 2);
-            Array.Resize(ref cellCounts, made * 2);
+            made = freeCells.Pop();
+        }
+        else
+        {
+            made = cellCount++;
+            if (made == cellItems.Length)
+            {
+                Array.Resize(ref cellItems, made * 2);
+                Array.Resize(ref cellCounts, made * 2);
+            }
+
+            cellItems[made] = [];
         }
 
-        cellItems[made] = new Collider[4];
         keys[i] = key;
         cellOfSlot[i] = made;
-        if (cellCount * 2 > keys.Length)
+        liveCells++;
+        if (liveCells * 2 > keys.Length)
         {
             Grow();
         }
@@ -268,15 +313,24 @@ internal sealed class SpatialGrid
         int n = cellCounts[cell];
         if (n == items.Length)
         {
-            Array.Resize(ref cellItems[cell], n * 2);
-            items = cellItems[cell];
+            if (n == 0)
+            {
+                items = spareLists.Count > 0 ? spareLists.Pop() : new Collider[4];
+                cellItems[cell] = items;
+            }
+            else
+            {
+                Array.Resize(ref cellItems[cell], n * 2);
+                items = cellItems[cell];
+            }
         }
 
         items[n] = c;
         cellCounts[cell] = n + 1;
     }
 
-    private void RemoveFromCell(int cell, Collider c)
+    /// <summary>Takes a collider out of a cell; true when the cell is left empty.</summary>
+    private bool RemoveFromCell(int cell, Collider c)
     {
         Collider[] items = cellItems[cell];
         int n = cellCounts[cell];
@@ -292,8 +346,17 @@ internal sealed class SpatialGrid
 
                 items[n - 1] = null!;
                 cellCounts[cell] = n - 1;
-                return;
+                if (n == 1)
+                {
+                    spareLists.Push(items);
+                    cellItems[cell] = [];
+                    return true;
+                }
+
+                return false;
             }
         }
+
+        return false;
     }
 }

@@ -128,4 +128,37 @@ public class QueryTests
         Assert.Equal("Far", Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, float.PositiveInfinity, TerrainMask).Collider!.Name);
         Assert.Equal("Wide", Physics2D.Raycast(Vector2.Zero, -Vector2.UnitY, float.PositiveInfinity, TerrainMask).Collider!.Name);
     }
+
+    [Fact]
+    public void After_much_moving_about_the_broad_phase_finds_exactly_what_a_full_search_finds()
+    {
+        var run = new PhysicsRun();
+        var random = new Random(7);
+        var boxes = new List<BoxCollider>();
+        for (int i = 0; i < 300; i++)
+        {
+            var size = new Vector2(0.2f + (float)random.NextDouble() * 3f, 0.2f + (float)random.NextDouble() * 2f);
+            boxes.Add(PhysicsRun.Box($"B{i}", new Vector2(random.Next(0, 60), random.Next(0, 20)), size).GetComponent<BoxCollider>()!);
+        }
+
+        var found = new List<Collider>();
+        for (int round = 0; round < 40; round++)
+        {
+            foreach (BoxCollider b in boxes)
+            {
+                if (random.Next(3) == 0)
+                {
+                    b.Transform.Position = new Vector3((float)random.NextDouble() * 60f, (float)random.NextDouble() * 20f, 0f);
+                }
+            }
+
+            run.Steps(1);
+            var centre = new Vector2((float)random.NextDouble() * 60f, (float)random.NextDouble() * 20f);
+            Physics2D.OverlapCircleAll(centre, 2.5f, Physics2D.AllLayers, found);
+            var expected = boxes.Where(b => b.Bounds.Overlaps(new Rect(centre.X - 2.5f, centre.Y - 2.5f, 5f, 5f)) && b.OverlapsCircleAt(ToAabb(b.Bounds), centre, 2.5f)).Select(b => b.Name);
+            Assert.Equal(expected.Order(), found.Select(c => c.Name).Order());
+        }
+    }
+
+    private static Aabb ToAabb(Rect r) => new(r.XMin, r.YMin, r.XMax, r.YMax);
 }
