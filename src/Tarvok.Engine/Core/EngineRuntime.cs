@@ -1,4 +1,6 @@
 using Tarvok.Engine.Input;
+using Tarvok.Engine.Platform;
+using Tarvok.Engine.Storage;
 
 namespace Tarvok.Engine;
 
@@ -22,6 +24,8 @@ public sealed class EngineRuntime
     private static EngineRuntime? current;
     private readonly List<EngineSystem> systems = [];
     private readonly List<(double Due, EngineObject Target)> timedDestroys = [];
+    private WebDownloader? web;
+    private bool quitRequested;
 
     public EngineRuntime(EngineOptions? options = null)
     {
@@ -32,6 +36,8 @@ public sealed class EngineRuntime
         Registry = new ComponentRegistry();
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCallScheduler(this);
+        Logging.Log.SetMainThread();
+        App = new AppServices();
     }
 
     /// <summary>The run that game code talks to.</summary>
@@ -49,6 +55,21 @@ public sealed class EngineRuntime
 
     public InputState Input { get; } = new();
 
+    /// <summary>The software mixer every audio source plays into; the host pulls its output (or advances it when silent).</summary>
+    public Audio.AudioMixer Mixer { get; } = new();
+
+    /// <summary>
+    /// True when a host streams the mixer to a sound device (it then pulls the sound itself). Otherwise the frame
+    /// loop moves the sound on by one frame's worth (735 sample frames) so that sounds end as they would when heard.
+    /// </summary>
+    public bool HostPullsAudio { get; set; }
+
+    /// <summary>When set (headless), each frame's sound is mixed into this recording instead of being skipped.</summary>
+    public Audio.AudioRecording? AudioRecording { get; set; }
+
+    /// <summary>The state sections components offer to the run report.</summary>
+    public Automation.RunStateSections ReportSections { get; } = new();
+
     internal Lifecycle Lifecycle { get; }
 
     internal ComponentRegistry Registry { get; }
@@ -60,8 +81,30 @@ public sealed class EngineRuntime
     /// <summary>Errors raised by components and caught by the frame loop (when not stopping on error).</summary>
     public int ComponentErrorCount { get; private set; }
 
-    /// <summary>Set when a quit was asked for; the host ends the run after the frame.</summary>
-    public bool QuitRequested { get; set; }
+    /// <summary>Set when a quit was asked for (here or through <see cref="AppServices.Quit"/>); the host ends the run after the frame.</summary>
+    public bool QuitRequested
+    {
+        get => quitRequested || App.QuitRequested;
+        set => quitRequested = value;
+    }
+
+    /// <summary>The saved key-value store (in memory until the boot gives it a file).</summary>
+    public SettingsStore Settings { get; set; } = new();
+
+    /// <summary>Quit, addresses, network, data folder, pause notice.</summary>
+    public AppServices App
+    {
+        get;
+        set
+        {
+            field?.ApplicationPaused -= ForwardApplicationPause;
+            field = value;
+            field.ApplicationPaused += ForwardApplicationPause;
+        }
+    }
+
+    /// <summary>Web downloads; their completions are delivered at the start of a frame.</summary>
+    public WebDownloader Web => web ??= new WebDownloader();
 
     public IReadOnlyList<SceneObject> RootObjects => Lifecycle.Roots;
 
@@ -126,6 +169,7 @@ public sealed class EngineRuntime
         // Input, and what other threads left for the main loop.
         Input.BeginFrame();
         Logging.Log.DeliverPending();
+        web?.DeliverCompleted();
         for (int i = 0; i < systems.Count; i++)
         {
             systems[i].BeginFrame();
@@ -133,23 +177,7 @@ public sealed class EngineRuntime
 
         // Physics: the components' physics steps, then the simulation with its notices.
         RunStarts();
-        BehaviourList fixedUpdates = Lifecycle.FixedUpdates;
-        int n = fixedUpdates.Count;
-        for (int i = 0; i < n; i++)
-        {
-            Behaviour? b = fixedUpdates[i];
-            if (b is not null && b.IsRunning && b.IsStarted)
-            {
-                try
-                {
-                    b.FixedUpdate();
-                }
-                catch (Exception ex) when (Caught(ex))
-                {
-                }
-            }
-        }
-
+        RunSteps(Lifecycle.FixedUpdates, Phase.Fixed);
         for (int i = 0; i < systems.Count; i++)
         {
             systems[i].PhysicsStep(dt);
@@ -157,22 +185,7 @@ public sealed class EngineRuntime
 
         // Every-frame steps.
         RunStarts();
-        BehaviourList updates = Lifecycle.Updates;
-        n = updates.Count;
-        for (int i = 0; i < n; i++)
-        {
-            Behaviour? b = updates[i];
-            if (b is not null && b.IsRunning && b.IsStarted)
-            {
-                try
-                {
-                    b.Update();
-                }
-                catch (Exception ex) when (Caught(ex))
-                {
-                }
-            }
-        }
+        RunSteps(Lifecycle.Updates, Phase.Update);
 
         // Waiting routines and delayed calls.
         Routines.Tick();
@@ -185,22 +198,7 @@ public sealed class EngineRuntime
         }
 
         // After-update steps.
-        BehaviourList lateUpdates = Lifecycle.LateUpdates;
-        n = lateUpdates.Count;
-        for (int i = 0; i < n; i++)
-        {
-            Behaviour? b = lateUpdates[i];
-            if (b is not null && b.IsRunning && b.IsStarted)
-            {
-                try
-                {
-                    b.LateUpdate();
-                }
-                catch (Exception ex) when (Caught(ex))
-                {
-                }
-            }
-        }
+        RunSteps(Lifecycle.LateUpdates, Phase.Late);
 
         for (int i = 0; i < systems.Count; i++)
         {
@@ -216,7 +214,59 @@ public sealed class EngineRuntime
             systems[i].EndFrame();
         }
 
+        if (!HostPullsAudio)
+        {
+            if (AudioRecording is not null)
+            {
+                AudioRecording.Capture(Mixer, Audio.AudioRecording.FramesPerGameFrame);
+            }
+            else
+            {
+                Mixer.Advance(Audio.AudioRecording.FramesPerGameFrame);
+            }
+        }
+
         Time.Advance();
+    }
+
+    private enum Phase
+    {
+        Fixed,
+        Update,
+        Late,
+    }
+
+    /// <summary>One pass of a frame step over the behaviours that were in the list when the pass began.</summary>
+    private void RunSteps(BehaviourList list, Phase phase)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Behaviour? b = list[i];
+            if (b is null || !b.IsRunning || !b.IsStarted)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Fixed:
+                        b.FixedUpdate();
+                        break;
+                    case Phase.Update:
+                        b.Update();
+                        break;
+                    default:
+                        b.LateUpdate();
+                        break;
+                }
+            }
+            catch (Exception ex) when (Caught(ex))
+            {
+            }
+        }
     }
 
     private void RunStarts()
@@ -254,9 +304,11 @@ public sealed class EngineRuntime
         Lifecycle.UnloadSceneObjects();
         Lifecycle.FlushDestroys();
         timedDestroys.RemoveAll(static d => !d.Target.IsAlive);
-        SceneDefinition scene = Scenes.Activate(place.Value);
-        Build(() => scene.Recipe(this));
+        BuildScene(Scenes.Activate(place.Value));
     }
+
+    // Kept apart so that the per-frame check above makes no closure.
+    private void BuildScene(SceneDefinition scene) => Build(() => scene.Recipe(this));
 
     internal void Destroy(EngineObject? obj, float delaySeconds)
     {
@@ -314,8 +366,10 @@ public sealed class EngineRuntime
         }
     }
 
-    /// <summary>Tells every active behaviour that the application was paused or resumed.</summary>
-    public void NotifyApplicationPause(bool paused)
+    /// <summary>The application was paused (focus lost) or resumed: every active behaviour hears it once per change.</summary>
+    public void NotifyApplicationPause(bool paused) => App.RaiseApplicationPaused(paused);
+
+    private void ForwardApplicationPause(bool paused)
     {
         foreach (Behaviour b in Registry.FindAll<Behaviour>(includeInactive: false))
         {

@@ -1,0 +1,29 @@
+namespace Tarvok.Desktop;
+
+/// <summary>The command-line options of a run.</summary>
+public sealed record RunOptions
+{
+    public bool Headless { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? Scene { get; init; }
+
+    public ulong Seed { get; init; } = 1;
+
+    public string? DataDirectory { get; init; }
+
+    public string? InputFile { get; init; }
+
+    public string? ReportFile { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+
+    public int? ScreenshotFrame { get; init; }
+
+    public bool? NetworkReachable { get; init; }
+
+    public string? RemoteConfigAddress { get; init; }
+
+    public string? RecordAudioFile { get; init; }
+}

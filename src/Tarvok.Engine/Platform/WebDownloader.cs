@@ -1,0 +1,369 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Net;
+using StbImageSharp;
+
+namespace Tarvok.Engine.Platform;
+
+/// <summary>A decoded picture: rows top to bottom, 4 bytes (R, G, B, A) per pixel.</summary>
+public sealed record Picture(int Width, int Height, byte[] Rgba);
+
+/// <summary>The outcome of one download.</summary>
+public sealed class DownloadResult
+{
+    internal DownloadResult(string url, byte[]? bytes, Picture? picture, string? error, int statusCode)
+    {
+        Url = url;
+        Bytes = bytes ?? [];
+        Picture = picture;
+        Error = error;
+        StatusCode = statusCode;
+    }
+
+    /// <summary>The address as asked for.</summary>
+    public string Url { get; }
+
+    /// <summary>The bytes received; empty on failure.</summary>
+    public byte[] Bytes { get; }
+
+    /// <summary>The decoded picture of a picture download; null otherwise and on failure.</summary>
+    public Picture? Picture { get; }
+
+    /// <summary>What went wrong, as text; null on success.</summary>
+    public string? Error { get; }
+
+    /// <summary>True when there is no <see cref="Error"/>.</summary>
+    public bool Succeeded => Error is null;
+
+    /// <summary>The HTTP status code; 0 for files and for failures before an answer.</summary>
+    public int StatusCode { get; }
+}
+
+/// <summary>
+/// Downloads the bytes of an http, https or file:/// address in the background, optionally decoding a PNG or
+/// JPEG picture. Callbacks run only inside <see cref="DeliverCompleted"/>, which the frame loop calls once per
+/// frame on the main thread, so game code never runs on a worker thread. Any other scheme fails at once (the
+/// failure is delivered the same way).
+/// </summary>
+public sealed class WebDownloader : IDisposable
+{
+    /// <summary>Default time allowed for a whole download.</summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(15);
+
+    /// <summary>Default size limit: 20 MB.</summary>
+    public const long DefaultMaxBytes = 20L * 1024 * 1024;
+
+    /// <summary>Largest picture decoded, in pixels (4096 x 4096).</summary>
+    public const long MaxPicturePixels = 4096L * 4096;
+
+    private readonly HttpClient client;
+    private readonly ConcurrentQueue<Completion> completed = new();
+    private readonly CancellationTokenSource shutdown = new();
+    private int inFlight;
+    private bool disposed;
+
+    /// <summary>A downloader with the given time-out (default 15 s) and size limit (default 20 MB).</summary>
+    public WebDownloader(TimeSpan? timeout = null, long maxBytes = DefaultMaxBytes)
+        : this(timeout, maxBytes, null)
+    {
+    }
+
+    internal WebDownloader(TimeSpan? timeout, long maxBytes, HttpMessageHandler? handler)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1L);
+        Timeout = timeout ?? DefaultTimeout;
+        MaxBytes = maxBytes;
+        handler ??= new SocketsHttpHandler
+        {
+            AllowAutoRedirect = true,
+            MaxAutomaticRedirections = 5,
+            AutomaticDecompression = DecompressionMethods.All,
+            ConnectTimeout = Timeout,
+        };
+        client = new HttpClient(handler, disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        client.DefaultRequestHeaders.UserAgent.ParseAdd("Tarvok/1.0");
+    }
+
+    /// <summary>Time allowed for one whole download, from the request to the last byte.</summary>
+    public TimeSpan Timeout { get; }
+
+    /// <summary>Largest download accepted, in bytes.</summary>
+    public long MaxBytes { get; }
+
+    /// <summary>Downloads that have not yet been delivered.</summary>
+    public int InFlight => Volatile.Read(ref inFlight);
+
+    /// <summary>Starts downloading the bytes of <paramref name="url"/>.</summary>
+    public void DownloadBytes(string url, Action<DownloadResult> onDone) => Start(url, onDone, picture: false);
+
+    /// <summary>Starts downloading <paramref name="url"/> and decoding it as a PNG or JPEG picture.</summary>
+    public void DownloadPicture(string url, Action<DownloadResult> onDone) => Start(url, onDone, picture: true);
+
+    /// <summary>
+    /// Runs the callbacks of the downloads that have finished, in the order they finished. A callback that
+    /// throws is logged and the others still run. Returns how many were delivered.
+    /// </summary>
+    public int DeliverCompleted()
+    {
+        int count = 0;
+        while (completed.TryDequeue(out var done))
+        {
+            Interlocked.Decrement(ref inFlight);
+            count++;
+            try
+            {
+                done.Callback(done.Result);
+            }
+            catch (Exception ex)
+            {
+                Logging.Log.Exception(ex);
+            }
+        }
+        return count;
+    }
+
+    /// <summary>Cancels the downloads under way; their callbacks are never called.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        shutdown.Cancel();
+        client.Dispose();
+        completed.Clear();
+    }
+
+    private void Start(string url, Action<DownloadResult> onDone, bool picture)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        ArgumentNullException.ThrowIfNull(onDone);
+        url ??= "";
+        Interlocked.Increment(ref inFlight);
+        if (TryLocalPath(url, out string? localPath, out bool isFile))
+        {
+            _ = Task.Run(async () => Finish(onDone,
+                await GuardedAsync(url, picture, () => Task.FromResult(ReadFile(url, localPath))).ConfigureAwait(false)));
+        }
+        else if (isFile)
+        {
+            Finish(onDone, Failed(url, "Cannot read a file address that is not local: " + url));
+        }
+        else if (Uri.TryCreate(url, UriKind.Absolute, out var uri) &&
+                 (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+        {
+            _ = Task.Run(async () => Finish(onDone,
+                await GuardedAsync(url, picture, () => FetchAsync(url, uri)).ConfigureAwait(false)));
+        }
+        else
+        {
+            Finish(onDone, Failed(url, "Cannot download this address (only http, https and file:///): " + url));
+        }
+    }
+
+    private static async Task<DownloadResult> GuardedAsync(string url, bool picture, Func<Task<DownloadResult>> work)
+    {
+        try
+        {
+            var result = await work().ConfigureAwait(false);
+            return picture && result.Succeeded ? Decode(url, result) : result;
+        }
+        catch (Exception ex)
+        {
+            // Whatever goes wrong in the background still reaches the caller as an error.
+            return Failed(url, "Download failed: " + ex.Message);
+        }
+    }
+
+    private void Finish(Action<DownloadResult> onDone, DownloadResult result)
+    {
+        if (shutdown.IsCancellationRequested)
+        {
+            return;
+        }
+        completed.Enqueue(new Completion(onDone, result));
+    }
+
+    private async Task<DownloadResult> FetchAsync(string url, Uri uri)
+    {
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(shutdown.Token);
+        timeout.CancelAfter(Timeout);
+        try
+        {
+            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, timeout.Token)
+                .ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (!response.IsSuccessStatusCode)
+            {
+                return new DownloadResult(url, null, null,
+                    "HTTP " + status.ToString(CultureInfo.InvariantCulture) + " " + response.ReasonPhrase, status);
+            }
+            long? declared = response.Content.Headers.ContentLength;
+            if (declared > MaxBytes)
+            {
+                return new DownloadResult(url, null, null, TooLarge(declared.Value), status);
+            }
+            await using var stream = await response.Content.ReadAsStreamAsync(timeout.Token).ConfigureAwait(false);
+            byte[]? bytes = await ReadLimitedAsync(stream, declared, timeout.Token).ConfigureAwait(false);
+            return bytes is null
+                ? new DownloadResult(url, null, null, TooLarge(null), status)
+                : new DownloadResult(url, bytes, null, null, status);
+        }
+        catch (OperationCanceledException) when (!shutdown.IsCancellationRequested)
+        {
+            return Failed(url, "Download timed out after " +
+                Timeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s: " + url);
+        }
+        catch (Exception ex) when (ex is HttpRequestException or IOException)
+        {
+            return Failed(url, "Download failed: " + ex.Message);
+        }
+        catch (OperationCanceledException)
+        {
+            return Failed(url, "Download cancelled");
+        }
+    }
+
+    private async Task<byte[]?> ReadLimitedAsync(Stream stream, long? declared, CancellationToken token)
+    {
+        using var buffer = new MemoryStream(declared is > 0 ? (int)declared.Value : 16 * 1024);
+        var chunk = new byte[64 * 1024];
+        while (true)
+        {
+            int read = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (read == 0)
+            {
+                return buffer.ToArray();
+            }
+            if (buffer.Length + read > MaxBytes)
+            {
+                return null;
+            }
+            buffer.Write(chunk, 0, read);
+        }
+    }
+
+    private DownloadResult ReadFile(string url, string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                return Failed(url, "File not found: " + path);
+            }
+            if (info.Length > MaxBytes)
+            {
+                return Failed(url, TooLarge(info.Length));
+            }
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            // Read at most one byte past the limit, in case the file grew since it was measured.
+            var bytes = new byte[Math.Min(stream.Length, MaxBytes + 1)];
+            int total = 0;
+            int read;
+            while (total < bytes.Length && (read = stream.Read(bytes, total, bytes.Length - total)) > 0)
+            {
+                total += read;
+            }
+            if (total > MaxBytes)
+            {
+                return Failed(url, TooLarge(null));
+            }
+            if (total < bytes.Length)
+            {
+                Array.Resize(ref bytes, total);
+            }
+            return new DownloadResult(url, bytes, null, null, 0);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return Failed(url, "Cannot read " + path + ": " + ex.Message);
+        }
+    }
+
+    private static DownloadResult Decode(string url, DownloadResult downloaded)
+    {
+        byte[] bytes = downloaded.Bytes;
+        if (!IsPng(bytes) && !IsJpeg(bytes))
+        {
+            return Failed(url, "Not a PNG or JPEG picture: " + url, downloaded.StatusCode);
+        }
+        try
+        {
+            using (var probe = new MemoryStream(bytes, writable: false))
+            {
+                var info = ImageInfo.FromStream(probe);
+                if (info is null || info.Value.Width <= 0 || info.Value.Height <= 0)
+                {
+                    return Failed(url, "Picture could not be decoded: " + url, downloaded.StatusCode);
+                }
+                if ((long)info.Value.Width * info.Value.Height > MaxPicturePixels)
+                {
+                    return Failed(url, "Picture is too large (" + info.Value.Width + "x" + info.Value.Height +
+                        " pixels): " + url, downloaded.StatusCode);
+                }
+            }
+            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            return new DownloadResult(url, bytes, new Picture(image.Width, image.Height, image.Data), null,
+                downloaded.StatusCode);
+        }
+        catch (Exception ex)
+        {
+            // Pictures come from outside: any failure of the decoder is reported, never thrown.
+            return Failed(url, "Picture could not be decoded (" + ex.Message + "): " + url, downloaded.StatusCode);
+        }
+    }
+
+    private static bool IsPng(byte[] b) =>
+        b.Length >= 8 && b[0] == 0x89 && b[1] == 0x50 && b[2] == 0x4E && b[3] == 0x47 && b[4] == 0x0D &&
+        b[5] == 0x0A && b[6] == 0x1A && b[7] == 0x0A;
+
+    private static bool IsJpeg(byte[] b) => b.Length >= 3 && b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF;
+
+    /// <summary>
+    /// Reads a file address: "file:///path", also the "file:////path" that joining "file:///" to an absolute
+    /// path gives, and "file://localhost/path". Other hosts are refused (<paramref name="isFile"/> true, result
+    /// false). Percent escapes are decoded.
+    /// </summary>
+    internal static bool TryLocalPath(string url, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? path,
+        out bool isFile)
+    {
+        path = null;
+        const string prefix = "file://";
+        isFile = url.StartsWith(prefix, StringComparison.OrdinalIgnoreCase);
+        if (!isFile)
+        {
+            return false;
+        }
+        string rest = url[prefix.Length..];
+        if (rest.StartsWith("localhost/", StringComparison.OrdinalIgnoreCase))
+        {
+            rest = rest["localhost".Length..];
+        }
+        if (rest.Length < 2 || rest[0] != '/')
+        {
+            return false;
+        }
+        rest = Uri.UnescapeDataString("/" + rest.TrimStart('/'));
+        if (OperatingSystem.IsWindows() && rest.Length >= 3 && char.IsAsciiLetter(rest[1]) && rest[2] == ':')
+        {
+            rest = rest[1..];
+        }
+        if (rest.Contains('\0'))
+        {
+            return false;
+        }
+        path = Path.GetFullPath(rest);
+        return true;
+    }
+
+    private string TooLarge(long? size) =>
+        "Download is larger than the limit of " + (MaxBytes / (1024.0 * 1024.0)).ToString("0.##", CultureInfo.InvariantCulture) +
+        " MB" + (size is null ? "" : " (" + size.Value.ToString(CultureInfo.InvariantCulture) + " bytes)");
+
+    private static DownloadResult Failed(string url, string error, int status = 0) =>
+        new(url, null, null, error, status);
+
+    private readonly record struct Completion(Action<DownloadResult> Callback, DownloadResult Result);
+}
