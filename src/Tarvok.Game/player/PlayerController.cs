@@ -44,6 +44,14 @@ public class PlayerController : Behaviour
     public float DieFreezeDuration = 0.5f;
     public float DieFreezeTimeLeft;
 
+    // Hit, knock and win state read and written by enemies, blocks and the flag.
+    public bool isWonFrozen;
+    public float HurtInvincibleDuration = 2f;
+    public float HurtInvincibleTimeLeft;
+    public float CannotKnockBlockDuration = 0.2f;
+    public float CannotKnockBlockTimeLeft;
+    public System.Numerics.Vector2 playerVelocity;
+
     public override void Awake()
     {
         anim ??= GetComponent<Animator>();
@@ -100,6 +108,22 @@ public class PlayerController : Behaviour
         SetChildLayer("FootTrigger", InertLayer);
         DieFreezeTimeLeft = DieFreezeDuration;
     }
+
+    /// <summary>Hit by an enemy or a hazard: a super hero shrinks and blinks, a small one dies.</summary>
+    public void GotHit()
+    {
+        if (playerState == PlayerStates.Super)
+        {
+            playerState = PlayerStates.Super2Normal;
+            HurtInvincibleTimeLeft = HurtInvincibleDuration;
+            return;
+        }
+
+        Starts_Dying();
+    }
+
+    /// <summary>The win pose: the hero stops reacting.</summary>
+    public void Won() => isWonFrozen = true;
 
     public void FreezeOnPause()
     {
