@@ -106,6 +106,45 @@ public sealed class LevelObjects
         obj.AddComponent<Animator>().Controller = controller;
     }
 
+    /// <summary>A look with several named states (the first the default) and the boolean parameters the code sets.</summary>
+    private void AddStates(SceneObject obj, int order, string[] states, string[] bools, Action<AnimatorControllerLayer> transitions)
+    {
+        SpriteRenderer r = obj.AddComponent<SpriteRenderer>();
+        r.SortingLayer = LevelWorld.ObjectSorting;
+        r.SortingOrder = order;
+        if (art.Catalog.TryGetAnimation(states[0], out AnimationDef? def) && def.Frames.Count > 0)
+        {
+            r.Sprite = art.Atlas[def.Frames[0]];
+        }
+
+        var controller = new AnimatorController(states[0]);
+        foreach (string b in bools)
+        {
+            controller.AddBool(b);
+        }
+
+        foreach (string state in states)
+        {
+            controller.BaseLayer.AddState(state, LevelWorld.Clip(art, state));
+        }
+
+        controller.BaseLayer.DefaultState = controller.BaseLayer.FindState(states[0]);
+        transitions(controller.BaseLayer);
+        obj.AddComponent<Animator>().Controller = controller;
+    }
+
+    /// <summary>The bump of a knocked block: up a few pixels and back, then "isJump" is cleared.</summary>
+    private static AnimatorState AddBump(AnimatorControllerLayer layer, AnimatorState rest)
+    {
+        var curve = new AnimationCurve().Add(0f, 0f).Add(0.08f, 0.3f).Add(0.16f, 0f);
+        var clip = new AnimationClip("block_bump", 0.16f).SetCurve(string.Empty, AnimatedProperty.PositionY, curve);
+        clip.AddEvent(0.16f, nameof(KnockableBlock.SetIsJumpBool));
+        AnimatorState bump = layer.AddState("bump", clip);
+        rest.AddTransition(bump).When("isJump");
+        bump.AddTransition(rest).AfterExitTime();
+        return bump;
+    }
+
     private static BoxCollider Box(SceneObject obj, Vector2 size, bool trigger, Vector2 offset = default)
     {
         BoxCollider box = obj.AddComponent<BoxCollider>();
@@ -149,18 +188,25 @@ public sealed class LevelObjects
     {
         int world = o.Properties.GetInt("world");
         string look = BrickLooks[Math.Clamp(world, 0, BrickLooks.Length - 1)];
-        SceneObject brick = Visual("Brick", Center(o), $"breakable_{look}_still");
-        brick.Layer = TerrainLayer;
-        Box(brick, Vector2.One, trigger: false);
+        var brick = new SceneObject("Brick");
+        brick.Transform.Position = Center(o);
+        var animated = new SceneObject("BrickBody") { Layer = TerrainLayer };
+        animated.Transform.SetParent(brick.Transform, worldPositionStays: false);
+        AddStates(animated, 0, [$"breakable_{look}_still", .. BreakableBlock.StillStates.Where(st => st != $"breakable_{look}_still")], ["isJump", "isBreak"], layer =>
+        {
+            AnimatorState rest = layer.DefaultState!;
+            AddBump(layer, rest);
+        });
+        Box(animated, Vector2.One, trigger: false);
+        animated.AddComponent<KnockableBlock>();
 
         // The knock area: a thin strip under the brick that a rising head enters.
         var knock = new SceneObject("KnockArea");
-        knock.Transform.SetParent(brick.Transform, worldPositionStays: false);
+        knock.Transform.SetParent(animated.Transform, worldPositionStays: false);
         Box(knock, new Vector2(0.7f, 0.12f), trigger: true, new Vector2(0f, -0.52f));
         var b = knock.AddComponent<BreakableBlock>();
         b.world = world;
         b.ScoreValue = o.Properties.GetInt("ScoreValue");
-        brick.AddComponent<KnockableBlock>();
         return brick;
     }
 
@@ -177,13 +223,28 @@ public sealed class LevelObjects
         };
         var animated = new SceneObject("Box");
         animated.Transform.SetParent(whole.Transform, worldPositionStays: false);
-        AddLook(animated, look, 0);
+        string[] looks = [RewardBox.ActiveState, RewardBox.FakeHiddenState, .. RewardBox.HiddenStates];
+        string[] states = [look, .. looks.Where(st => st != look), "rewardbox_exhausted"];
+        AddStates(animated, 0, states, ["isActive", "isJump", "isExhausted"], layer =>
+        {
+            AnimatorState active = layer.FindState(RewardBox.ActiveState)!;
+            AnimatorState exhausted = layer.FindState("rewardbox_exhausted")!;
+            foreach (string hidden in RewardBox.HiddenStates)
+            {
+                layer.FindState(hidden)!.AddTransition(active).When("isActive");
+            }
+
+            AnimatorState bump = AddBump(layer, active);
+            layer.FindState(RewardBox.FakeHiddenState)!.AddTransition(bump).When("isJump");
+            bump.AddTransition(exhausted).When("isExhausted");
+            active.AddTransition(exhausted).When("isExhausted");
+        });
+        animated.AddComponent<KnockableBlock>();
+        // The box is solid; its knock area is a thin strip under it that a rising head enters.
         var body = new SceneObject("BoxBody") { Layer = TerrainLayer };
         body.Transform.SetParent(animated.Transform, worldPositionStays: false);
         Box(body, Vector2.One, trigger: false);
-        var knock = new SceneObject("KnockArea");
-        knock.Transform.SetParent(body.Transform, worldPositionStays: false);
-        Box(knock, new Vector2(0.7f, 0.12f), trigger: true, new Vector2(0f, -0.52f));
+        Box(body, new Vector2(0.7f, 0.12f), trigger: true, new Vector2(0f, -0.52f));
         var spawn = new SceneObject("SpawnPoint");
         spawn.Transform.SetParent(whole.Transform, worldPositionStays: false);
         spawn.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
@@ -208,8 +269,12 @@ public sealed class LevelObjects
         body.GravityScale = 2.5f;
         var child = new SceneObject(kind) { Layer = EnemyLayer, Tag = "MonsterBallKnock" };
         child.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        AddLook(child, kind + "_walking", 0);
-        Box(child, new Vector2(0.8f, 0.9f), trigger: true);
+        AddStates(child, 0, [kind + "_walking", kind + "_stomped", kind + "_killed"], [Monster.IsKilledParameter, Monster.IsStompedParameter], layer =>
+        {
+            layer.DefaultState!.AddTransition(layer.FindState(kind + "_stomped")!).When(Monster.IsStompedParameter);
+            layer.AddAnyStateTransition(layer.FindState(kind + "_killed")!).When(Monster.IsKilledParameter);
+        });
+        Box(child, new Vector2(0.8f, 0.9f), trigger: false, new Vector2(0f, -0.05f));
         Point(child, "StompLevel", new Vector3(0f, 0.15f, 0f));
         Monster m = kind switch
         {

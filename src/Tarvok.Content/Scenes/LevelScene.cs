@@ -31,12 +31,14 @@ public static class LevelScene
     {
         LevelMap map = LevelLoader.Load(level);
         GameArtSet art = ContentLibrary.Art;
+        LevelLayers.Apply(PhysicsWorld.Of(EngineRuntime.Current).Matrix);
         GameScenes.BuildRunWideObjects();
 
         var objects = new LevelObjects(map, art);
         Camera camera = BuildCamera(map);
         LevelWorld.BuildBackground(map, art, camera);
         LevelWorld.BuildTiles(map, art);
+        BuildTerrain(map);
         BuildBottom(map);
         objects.PlaceAll();
         SceneObject hero = BuildHero(objects.HeroStart);
@@ -89,6 +91,21 @@ public static class LevelScene
         box.IsTrigger = true;
         box.Size = size;
         return area;
+    }
+
+    /// <summary>The solid ground: the terrain tiles merged into a few long boxes on the terrain layer.</summary>
+    private static void BuildTerrain(LevelMap map)
+    {
+        var solid = new bool[map.Width * map.Height];
+        for (int i = 0; i < solid.Length; i++)
+        {
+            solid[i] = map.Terrain.Data[i] != 0;
+        }
+
+        // The boxes are placed from the map's top-left corner, rows counting down.
+        var ground = new SceneObject("TerrainColliders") { Layer = LevelLayers.Terrain };
+        ground.Transform.Position = new Vector3(0f, map.TopRow + 1, 0f);
+        TerrainBuilder.AddColliders(ground, solid, map.Width, map.Height);
     }
 
     /// <summary>Below the whole map: the area that removes enemies thrown down or fallen into pits.</summary>
