@@ -23,6 +23,9 @@ public static class LevelLoader
         set => folder = value;
     }
 
+    /// <summary>Back to the folder beside the program.</summary>
+    public static void ResetFolder() => folder = null;
+
     /// <summary>The map file of a level.</summary>
     public static string PathOf(int level) => Path.Combine(Folder, level.ToString(CultureInfo.InvariantCulture) + ".tmj");
 

@@ -1,0 +1,134 @@
+using Tarvok.Content.Boot;
+using Tarvok.Content.Levels;
+using Tarvok.Engine;
+using Tarvok.Engine.Graphics;
+using Tarvok.Engine.Logging;
+using Tarvok.Engine.Physics;
+using Tarvok.Game.Data;
+using Tarvok.Game.Level;
+using Tarvok.Game.World;
+
+namespace Tarvok.Content.Tests.Levels;
+
+/// <summary>A level scene built from its map, as the game starts it from the command line.</summary>
+public sealed class LevelSceneTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tarvok-level-scene-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Log.Reset();
+        LevelLoader.ResetFolder();
+        if (Directory.Exists(dataDir))
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    private EngineRuntime Start(string scene, int frames)
+    {
+        RunWide.ForgetAll();
+        EngineRuntime rt = GameBoot.CreateRuntime(new BootOptions { Headless = true, DataDirectory = dataDir, NetworkReachable = false });
+        Log.Configure(stderr: false, logFilePath: null);
+        rt.Start(scene);
+        for (int i = 0; i < frames; i++)
+        {
+            rt.Step();
+        }
+
+        return rt;
+    }
+
+    [Theory]
+    [MemberData(nameof(WorldOneLevelTests.Levels), MemberType = typeof(WorldOneLevelTests))]
+    public void A_level_started_on_its_own_carries_the_run_wide_objects_and_reaches_play(int level)
+    {
+        LevelMap map = WorldOneLevelTests.Map(level);
+        EngineRuntime rt = Start(level.ToString(System.Globalization.CultureInfo.InvariantCulture), frames: 200);
+
+        LevelManager lm = EngineObject.FindObjectOfType<LevelManager>()!;
+        Assert.Equal(LevelManager.GameStates.InGame, lm.gameState);
+        Assert.Equal(WorldOneLevelTests.Coins(map), lm.coinsThisLevel);
+        Assert.NotNull(GameManager.instance);
+        Assert.NotNull(EngineObject.FindObjectOfType<InitGame>());
+        Assert.Single(EngineObject.FindObjectsOfType<GameManager>(includeInactive: true));
+
+        // Every reference of the controller's table is a real object of the scene.
+        Assert.All(
+            new object?[]
+            {
+                lm.gameUICanvas, lm.GameSecLeftText, lm.scoreText, lm.coinsAvailableText, lm.coinsObtainedText, lm.iconTimeLeft,
+                lm.iconCoin, lm.HurryUpObject, lm.HurryUpAnimator, lm.currentGem, lm.readyCanvas, lm.levelNoText, lm.pausedPanel,
+                lm.soundButton, lm.unMutedSprite, lm.mutedSprite, lm.gameOverPanel, lm.gameWonPanel, lm.otherDialogManagerObject,
+                lm.otherDialogsManager, lm.fadePanel, lm.gemInShootObject, lm.bossHPPanel, lm.activator, lm.leftShredder,
+                lm.sweepingShredder, lm.activatorBoxCol, lm.winningFlag, lm.player,
+            },
+            Assert.NotNull);
+        Assert.Equal("Level " + level, lm.levelNoText!.Value);
+        Assert.Equal(lm.mainCam, Camera.Main);
+        Assert.Equal(map.ObjectsOf(LevelObjectClasses.Coin).Count(), EngineObject.FindObjectsOfType<CollectableCoin>(includeInactive: true).Length);
+        Assert.Equal(map.ObjectsOf(LevelObjectClasses.Brick).Count(), EngineObject.FindObjectsOfType<BreakableBlock>(includeInactive: true).Length);
+        Assert.Equal(map.ObjectsOf(LevelObjectClasses.RewardBox).Count(), EngineObject.FindObjectsOfType<RewardBox>(includeInactive: true).Length);
+        Assert.Equal(map.ObjectsOf(LevelObjectClasses.Enemy).Count(), EngineObject.FindObjectsOfType<Tarvok.Game.Enemies.Monster>(includeInactive: true).Length);
+
+        // The layers of the level meet as the rules say.
+        CollisionMatrix m = PhysicsWorld.Of(rt).Matrix;
+        Assert.False(m.Interacts(LevelLayers.Inert, LevelLayers.Terrain));
+        Assert.False(m.Interacts(LevelLayers.Inert, LevelLayers.Enemy));
+        Assert.True(m.Interacts(LevelLayers.Inert, LevelLayers.Default));
+        Assert.True(m.Interacts(LevelLayers.Enemy, LevelLayers.Terrain));
+        Assert.True(m.Interacts(LevelLayers.StompBox, LevelLayers.Enemy));
+        Assert.True(m.Interacts(LevelLayers.Player, LevelLayers.Enemy));
+        Assert.False(m.Interacts(LevelLayers.FlyingEnemy, LevelLayers.Terrain));
+    }
+
+    [Fact]
+    public void The_on_screen_buttons_show_after_a_touch_and_hide_after_a_key()
+    {
+        EngineRuntime rt = Start("1", frames: 200);
+        SceneObject controls = EngineObject.FindObjectOfType<LevelManager>()!.gameUICanvas!.Transform.Find("OnScreenControls")!.GameObject;
+        Assert.False(controls.ActiveSelf);
+
+        rt.Input.QueuePointerDown(0, new System.Numerics.Vector2(200, 120));
+        rt.Step();
+        rt.Step();
+        Assert.True(controls.ActiveSelf);
+
+        rt.Input.QueuePointerUp(0, new System.Numerics.Vector2(200, 120));
+        rt.Input.QueueKey(Engine.Input.Key.Right, true);
+        rt.Step();
+        rt.Step();
+        Assert.False(controls.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_level_whose_map_fails_does_not_load_and_the_run_names_every_problem()
+    {
+        string maps = Path.Combine(dataDir, "maps");
+        Directory.CreateDirectory(maps);
+        var map = LevelMapFormatTests.SmallMap();
+        map.Objects.RemoveAt(2);
+        TiledMapWriter.WriteFile(map, Path.Combine(maps, "3.tmj"));
+        LevelLoader.Folder = maps;
+
+        RunWide.ForgetAll();
+        EngineRuntime rt = GameBoot.CreateRuntime(new BootOptions { Headless = true, DataDirectory = dataDir, NetworkReachable = false });
+        Log.Configure(stderr: false, logFilePath: null);
+        var session = new RunSession(rt, Engine.Automation.InputScript.Empty);
+        RunOutcome outcome;
+        try
+        {
+            rt.Start("3");
+            outcome = session.RunHeadless(5);
+        }
+        catch (LevelMapException e)
+        {
+            session.Fail($"unhandled error while starting: {e.Message}", e);
+            outcome = RunOutcome.Failed;
+        }
+
+        Assert.Equal(RunOutcome.Failed, outcome);
+        Assert.Contains("3.tmj: has no Flag and no BossActivator", session.Error, StringComparison.Ordinal);
+        Assert.Contains(Log.RecentLines, l => l.Level == LogLevel.Error && l.Message.Contains("3.tmj: has no Flag", StringComparison.Ordinal));
+    }
+}
