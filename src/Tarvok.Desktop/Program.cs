@@ -128,6 +128,11 @@ public static class Program
             return ExitBadArguments;
         }
 
+        if (options.RecordAudioFile is not null)
+        {
+            rt.AudioRecording = new Engine.Audio.AudioRecording();
+        }
+
         var session = new RunSession(rt, script)
         {
             WriteSettings = rt.Settings.WriteValues,
@@ -147,6 +152,11 @@ public static class Program
 
         // Progress written during the run is kept however the run ended.
         rt.Settings.Flush();
+        if (options.RecordAudioFile is not null && rt.AudioRecording is not null)
+        {
+            rt.AudioRecording.WriteWav(options.RecordAudioFile);
+        }
+
         if (options.ReportFile is not null)
         {
             try

@@ -5,13 +5,20 @@ public static class ContentExports
 {
     public static int ExportArt(string directory)
     {
-        Console.Error.WriteLine("tarvok: art export is not available in this build.");
-        return 1;
+        IReadOnlyList<string> written = Art.ArtExporter.ExportAll(Art.GameArt.Build(), directory);
+        foreach (string file in written)
+        {
+            Console.WriteLine(file);
+        }
+
+        return 0;
     }
 
     public static int ExportAudio(string directory)
     {
-        Console.Error.WriteLine("tarvok: audio export is not available in this build.");
-        return 1;
+        Directory.CreateDirectory(directory);
+        Audio.GameAudioLibrary.Build(Audio.GameAudioLibrary.DefaultMusicFolder).ExportWav(directory);
+        Console.WriteLine($"Wrote every sound effect and music track as WAV files to {Path.GetFullPath(directory)}.");
+        return 0;
     }
 }

@@ -30,6 +30,8 @@ public static class GameBoot
         rt.App = app;
         Log.Configure(stderr: true, logFilePath: app.PathInDataFolder(Log.DefaultFileName));
         rt.Settings = new SettingsStore(app.PathInDataFolder(SettingsStore.DefaultFileName));
+        ContentLibrary.AudioCacheFolder ??= app.PathInDataFolder("cache");
+        ContentLibrary.EnsureBuilt();
         RegisterScenes(rt);
         return rt;
     }

@@ -55,6 +55,18 @@ public sealed class EngineRuntime
 
     public InputState Input { get; } = new();
 
+    /// <summary>The software mixer every audio source plays into; the host pulls its output (or advances it when silent).</summary>
+    public Audio.AudioMixer Mixer { get; } = new();
+
+    /// <summary>
+    /// True when a host streams the mixer to a sound device (it then pulls the sound itself). Otherwise the frame
+    /// loop moves the sound on by one frame's worth (735 sample frames) so that sounds end as they would when heard.
+    /// </summary>
+    public bool HostPullsAudio { get; set; }
+
+    /// <summary>When set (headless), each frame's sound is mixed into this recording instead of being skipped.</summary>
+    public Audio.AudioRecording? AudioRecording { get; set; }
+
     /// <summary>The state sections components offer to the run report.</summary>
     public Automation.RunStateSections ReportSections { get; } = new();
 
@@ -246,6 +258,18 @@ public sealed class EngineRuntime
         for (int i = 0; i < systems.Count; i++)
         {
             systems[i].EndFrame();
+        }
+
+        if (!HostPullsAudio)
+        {
+            if (AudioRecording is not null)
+            {
+                AudioRecording.Capture(Mixer, Audio.AudioRecording.FramesPerGameFrame);
+            }
+            else
+            {
+                Mixer.Advance(Audio.AudioRecording.FramesPerGameFrame);
+            }
         }
 
         Time.Advance();

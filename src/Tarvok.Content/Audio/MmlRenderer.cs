@@ -1,0 +1,125 @@
+using Tarvok.Engine.Audio;
+
+namespace Tarvok.Content.Audio;
+
+/// <summary>
+/// Plays a parsed song through the chip voices into a mono clip that loops without a seam: the
+/// song is rendered a little past its end, and what still rings after the end (release tails, the
+/// smoothing filter's memory) is folded back onto the loop's start, where a looping voice hears it.
+/// </summary>
+public static class MmlRenderer
+{
+    /// <summary>Changes whenever the renderer's sound changes, so that cached renders are rebuilt.</summary>
+    public const int Version = 1;
+
+    private const int Rate = AudioClip.SampleRate;
+
+    /// <summary>Output level of each channel at volume 15 (A, B pulse; C triangle; D noise).</summary>
+    private static readonly float[] ChannelGain = [0.14f, 0.11f, 0.23f, 0.14f];
+
+    /// <summary>Seconds rendered past the end for release tails.</summary>
+    private const float TailSeconds = 1.5f;
+
+    /// <summary>Cut-off of the gentle low-pass that takes the fizz off the pulse edges.</summary>
+    private const float SmoothingHz = 11000f;
+
+    public static AudioClip Render(MmlSong song, string clipName)
+    {
+        ArgumentNullException.ThrowIfNull(song);
+        double spt = song.SecondsPerTick * Rate;
+        int loopStart = (int)Math.Round(song.LoopTick * spt);
+        int length = (int)Math.Round(song.EndTick * spt);
+        var buffer = new float[length + (int)(TailSeconds * Rate)];
+        foreach (MmlChannel channel in song.Channels)
+        {
+            float gain = ChannelGain["ABCD".IndexOf(channel.Letter, StringComparison.Ordinal)];
+            for (int n = 0; n < channel.Notes.Count; n++)
+            {
+                MmlNote note = channel.Notes[n];
+                int start = (int)Math.Round(note.StartTick * spt);
+                float gate = (float)(note.GateTicks * song.SecondsPerTick);
+                float level = gain * note.Volume / 15f;
+                if (note.Drum != MmlDrum.None)
+                {
+                    RenderDrum(note.Drum, buffer, start, level, (ushort)(n + 1));
+                }
+                else
+                {
+                    RenderNote(song, channel.Wave, note, buffer, start, gate, level, (ushort)(n + 1));
+                }
+            }
+        }
+
+        Smooth(buffer);
+        var clip = new float[length];
+        Array.Copy(buffer, clip, length);
+        int loopLength = length - loopStart;
+        for (int i = length; i < buffer.Length; i++)
+        {
+            clip[loopStart + ((i - length) % loopLength)] += buffer[i];
+        }
+
+        return new AudioClip(clipName, clip, 1, loopStart);
+    }
+
+    private static void RenderNote(MmlSong song, ChipWave wave, MmlNote note, float[] buffer, int start, float gate, float level, ushort seed)
+    {
+        Envelope env = song.Envelopes[note.Envelope];
+        var osc = new ChipOscillator(wave, Duty.FromIndex(note.Duty), shortNoise: wave == ChipWave.Noise && note.Duty == 1, seed);
+        double hz = 440.0 * Math.Pow(2, (note.Pitch - 69) / 12.0);
+        if (wave == ChipWave.Noise)
+        {
+            hz = Math.Min(hz * 16, 44100);
+        }
+
+        MmlVibrato vib = note.Vibrato != 0 ? song.Vibratos[note.Vibrato] : default;
+        double depth = vib.DepthCents / 1200.0 * Math.Log(2);
+        double vibStep = 2 * Math.PI * vib.RateHz / Rate;
+        int vibDelay = (int)(vib.DelaySeconds * Rate);
+        int count = Math.Min((int)(env.Length(gate) * Rate), buffer.Length - start);
+        for (int i = 0; i < count; i++)
+        {
+            double f = hz;
+            if (depth != 0 && i > vibDelay)
+            {
+                f *= 1 + (depth * Math.Sin((i - vibDelay) * vibStep));
+            }
+
+            buffer[start + i] += osc.Next(f, Rate) * env.Level(i / (float)Rate, gate) * level;
+        }
+    }
+
+    private static void RenderDrum(MmlDrum drum, float[] buffer, int start, float level, ushort seed)
+    {
+        // Clock falls from 'from' to 'to' Hz over the hit; the level decays over 'decay' seconds.
+        (float from, float to, float decay, float amount) = drum switch
+        {
+            MmlDrum.Kick => (2600f, 300f, 0.09f, 1f),
+            MmlDrum.Snare => (11000f, 5000f, 0.14f, 0.8f),
+            MmlDrum.HiHat => (40000f, 40000f, 0.035f, 0.4f),
+            _ => (40000f, 30000f, 0.2f, 0.4f),
+        };
+        var osc = new ChipOscillator(ChipWave.Noise, 0.5f, false, seed);
+        int count = Math.Min((int)(decay * Rate), buffer.Length - start);
+        double ratio = Math.Pow(to / (double)from, 1.0 / count);
+        double f = from;
+        for (int i = 0; i < count; i++)
+        {
+            float t = i / (float)count;
+            float e = i < 40 ? i / 40f : (1f - t) * (1f - t);
+            buffer[start + i] += osc.Next(f, Rate) * e * level * amount;
+            f *= ratio;
+        }
+    }
+
+    private static void Smooth(float[] buffer)
+    {
+        float a = 1f - MathF.Exp(-2f * MathF.PI * SmoothingHz / Rate);
+        float y = 0f;
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            y += a * (buffer[i] - y);
+            buffer[i] = y;
+        }
+    }
+}

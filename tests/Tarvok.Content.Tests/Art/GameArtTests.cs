@@ -1,0 +1,141 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using Tarvok.Content.Art;
+using Tarvok.Engine.Graphics;
+
+namespace Tarvok.Content.Tests.Art;
+
+public class GameArtTests
+{
+    private static readonly GameArtSet Art = GameArt.Build();
+
+    private static string Hash(GameArtSet art)
+    {
+        var bytes = art.Atlas.Image.ToRgbaBytes();
+        var names = string.Join('\n', art.Atlas.Sprites.Select(s => $"{s.Name} {s.Region} {s.Pivot}"));
+        return Convert.ToHexString(SHA256.HashData(bytes.Concat(System.Text.Encoding.UTF8.GetBytes(names)).ToArray()));
+    }
+
+    [Fact]
+    public void Building_twice_gives_the_same_atlas()
+    {
+        Assert.Equal(Hash(Art), Hash(GameArt.Build()));
+    }
+
+    [Fact]
+    public void Every_pixel_is_transparent_or_a_palette_colour()
+    {
+        var offenders = new HashSet<uint>();
+        foreach (uint p in Art.Atlas.Image.Pixels)
+        {
+            if (p != 0 && !Palette.IsPaletteColor(p))
+            {
+                offenders.Add(p);
+            }
+        }
+
+        Assert.True(offenders.Count == 0, "Colours outside the palette: " + string.Join(", ", offenders.Select(o => o.ToString("X8", System.Globalization.CultureInfo.InvariantCulture))));
+    }
+
+    [Fact]
+    public void Catalogue_and_atlas_name_the_same_sprites_and_every_frame_exists()
+    {
+        Assert.Equal(Art.Catalog.Sprites.OrderBy(s => s, StringComparer.Ordinal), Art.Atlas.Sprites.Select(s => s.Name).OrderBy(s => s, StringComparer.Ordinal));
+        Assert.All(Art.Catalog.Animations, a =>
+        {
+            Assert.NotEmpty(a.Frames);
+            Assert.True(a.Fps > 0);
+            Assert.All(a.Frames, f => Assert.True(Art.Atlas.Contains(f), $"{a.Name} names missing {f}"));
+        });
+        Assert.All(Art.Catalog.Tiles, t => Assert.Equal((16, 16), (Art.Atlas.Get(t.Sprite).Width, Art.Atlas.Get(t.Sprite).Height)));
+    }
+
+    public static TheoryData<string> StateNames()
+    {
+        var names = new TheoryData<string>();
+        foreach (string skin in GameArt.Skins)
+        {
+            names.Add($"player_{skin}_normal_resting");
+            names.Add($"player_{skin}_super_resting");
+            names.Add($"player_{skin}_normal_walking_invincible");
+            names.Add($"player_{skin}_transit_super");
+        }
+
+        foreach (string f in new[] { "defaultskin", "bear", "gentleman", "ninja" })
+        {
+            names.Add($"player_fireball_{f}");
+            names.Add($"player_fireball_{f}_explode");
+        }
+
+        foreach (string boss in new[] { "bug", "bear", "stone", "kong" })
+        {
+            names.Add($"boss_{boss}_walking");
+        }
+
+        foreach (string look in GameArt.Looks)
+        {
+            names.Add($"breakable_{look}_still");
+        }
+
+        foreach (string n in new[] { "rewardbox_A_active", "rewardbox_FakeHiden", "rewardbox_hidden_green", "rewardbox_hidden_desert",
+            "rewardbox_hidden_castle", "rewardbox_hidden_underground", "rewardbox_hidden_winter", "coin_rewarded_jump", "coin_glitter" })
+        {
+            names.Add(n);
+        }
+
+        return names;
+    }
+
+    [Theory]
+    [MemberData(nameof(StateNames))]
+    public void Animation_states_the_game_plays_by_name_exist(string name)
+    {
+        Assert.True(Art.Catalog.HasAnimation(name), name);
+    }
+
+    [Fact]
+    public void Hero_frames_of_both_forms_stand_on_the_same_feet()
+    {
+        foreach (string name in new[] { "hero_ninja_normal_idle", "hero_ninja_super_idle", "hero_ninja_grow_1" })
+        {
+            var s = Art.Atlas.Get(name);
+            Assert.Equal(8f, s.Pivot.Y * s.Height, 3);
+        }
+    }
+
+    [Fact]
+    public void Background_layers_join_seamlessly_across_their_edges()
+    {
+        foreach (var s in Art.Atlas.Sprites.Where(s => s.Name.StartsWith("bg_", StringComparison.Ordinal) && !s.Name.EndsWith("_sky", StringComparison.Ordinal)))
+        {
+            var img = Art.Atlas.Extract(s);
+            int Filled(int x) => Enumerable.Range(0, img.Height).Count(y => img.GetPixel(x, y) != 0);
+            // The step across the wrap must be no bigger than a step somewhere inside the picture.
+            int largestInside = Enumerable.Range(0, img.Width - 1).Max(x => Math.Abs(Filled(x) - Filled(x + 1)));
+            Assert.True(Math.Abs(Filled(0) - Filled(img.Width - 1)) <= Math.Max(2, largestInside), $"{s.Name} jumps at its seam");
+        }
+    }
+
+    [Fact]
+    public void Export_writes_the_atlas_sheet_and_a_tileset_tiled_can_read()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tarvok-art-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var files = ArtExporter.ExportAll(Art, dir);
+            Assert.All(files, f => Assert.True(new FileInfo(f).Length > 0));
+            using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, ArtExporter.TilesetFile)));
+            var root = json.RootElement;
+            Assert.Equal(Art.Catalog.Tiles.Count, root.GetProperty("tilecount").GetInt32());
+            Assert.Equal(ArtExporter.TilesetImageFile, root.GetProperty("image").GetString());
+            var first = root.GetProperty("tiles")[0];
+            Assert.Equal("tile_green_top_left", first.GetProperty("properties")[0].GetProperty("value").GetString());
+            byte[] png = File.ReadAllBytes(Path.Combine(dir, ArtExporter.AtlasFile));
+            Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, png[..4]);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}

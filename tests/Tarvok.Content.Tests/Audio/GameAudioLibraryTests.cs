@@ -1,0 +1,194 @@
+using Tarvok.Content.Audio;
+using Tarvok.Engine.Audio;
+
+namespace Tarvok.Content.Tests.Audio;
+
+public class GameAudioLibraryTests(AudioFixture audio) : IClassFixture<AudioFixture>
+{
+    public static TheoryData<string> EffectNames => new(SoundEffects.Names);
+
+    public static TheoryData<int> TrackNumbers => new(Enumerable.Range(0, 6));
+
+    private static double Rms(ReadOnlySpan<float> s)
+    {
+        double sum = 0;
+        foreach (float v in s)
+        {
+            sum += v * v;
+        }
+
+        return Math.Sqrt(sum / s.Length);
+    }
+
+    [Theory]
+    [MemberData(nameof(EffectNames))]
+    public void Every_catalogue_effect_is_short_audible_and_within_full_scale(string name)
+    {
+        AudioClip? clip = audio.Library.Effect(name);
+
+        Assert.NotNull(clip);
+        Assert.Equal(name, clip.Name);
+        Assert.InRange(clip.LengthSeconds, 0.02, 2.99);
+        Assert.InRange(clip.Peak(), 0.5f, 0.95f);
+        Assert.True(Rms(clip.Samples) > 0.03, $"{name} is nearly silent");
+        Assert.Equal(0f, clip.Samples[^1], 2); // ends faded out, no click
+    }
+
+    [Fact]
+    public void The_catalogue_has_21_distinct_effects_mostly_under_half_a_second()
+    {
+        Assert.Equal(21, audio.Library.Effects.Count);
+        Assert.Null(audio.Library.Effect("brickbumped")); // names are exact, case included
+        List<AudioClip> clips = [.. audio.Library.Effects.Values];
+        for (int i = 0; i < clips.Count; i++)
+        {
+            for (int j = i + 1; j < clips.Count; j++)
+            {
+                Assert.False(clips[i].Samples.SequenceEqual(clips[j].Samples), $"{clips[i].Name} sounds like {clips[j].Name}");
+            }
+        }
+
+        Assert.True(clips.Count(c => c.LengthSeconds < 0.5) >= 14);
+    }
+
+    [Theory]
+    [InlineData("playerJumps", true)]
+    [InlineData("springUp", true)]
+    [InlineData("TransitDown", false)]
+    [InlineData("springDown", false)]
+    public void Pitch_rises_for_good_things_and_falls_for_bad(string name, bool rises)
+    {
+        // Count zero crossings in the first and last thirds of the sounding part.
+        AudioClip clip = audio.Library.Effect(name)!;
+        ReadOnlySpan<float> s = clip.Samples;
+        int third = s.Length / 3;
+        int early = Crossings(s[..third]);
+        int late = Crossings(s[(2 * third)..]);
+        Assert.True(rises ? late > early : late < early, $"{name}: {early} -> {late}");
+    }
+
+    private static int Crossings(ReadOnlySpan<float> s)
+    {
+        int n = 0;
+        for (int i = 1; i < s.Length; i++)
+        {
+            if ((s[i - 1] < 0) != (s[i] < 0))
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    [Theory]
+    [MemberData(nameof(TrackNumbers))]
+    public void Tracks_loop_for_30_to_90_seconds_and_stay_within_full_scale(int number)
+    {
+        AudioClip clip = audio.Library.Track(number);
+
+        Assert.Equal(GameAudioLibrary.Tracks[number].ClipName, clip.Name);
+        double loop = (clip.FrameCount - clip.LoopStartFrame) / (double)AudioClip.SampleRate;
+        Assert.InRange(loop, 30, 90);
+        Assert.InRange(clip.Peak(), 0.2f, 0.9f);
+        Assert.True(Rms(clip.Samples) > 0.05);
+    }
+
+    [Theory]
+    [MemberData(nameof(TrackNumbers))]
+    public void A_track_end_joins_its_loop_start_without_a_step(int number)
+    {
+        AudioClip clip = audio.Library.Track(number);
+        ReadOnlySpan<float> s = clip.Samples;
+        int start = clip.LoopStartFrame;
+
+        // How far each sample lies from the line through the two before it; a seam click stands out
+        // against the track's own edges.
+        var errors = new float[s.Length - 2];
+        for (int i = 2; i < s.Length; i++)
+        {
+            errors[i - 2] = Math.Abs(s[i] - ((2 * s[i - 1]) - s[i - 2]));
+        }
+
+        Array.Sort(errors);
+        float typical = errors[(int)(errors.Length * 0.99)];
+        float seam = Math.Abs(s[start] - ((2 * s[^1]) - s[^2]));
+        float seam2 = Math.Abs(s[start + 1] - ((2 * s[start]) - s[^1]));
+        Assert.True(seam <= typical && seam2 <= typical, $"seam {seam}/{seam2} against {typical}");
+
+        // No DC: the track and the half seconds on either side of the seam sit around zero.
+        Assert.InRange(Mean(s), -0.005, 0.005);
+        Assert.InRange(Mean(s[^22050..]), -0.02, 0.02);
+        Assert.InRange(Mean(s.Slice(start, 22050)), -0.02, 0.02);
+    }
+
+    private static double Mean(ReadOnlySpan<float> s)
+    {
+        double sum = 0;
+        foreach (float v in s)
+        {
+            sum += v;
+        }
+
+        return sum / s.Length;
+    }
+
+    [Fact]
+    public void Rendering_is_deterministic()
+    {
+        MusicTrack track = GameAudioLibrary.Tracks[2];
+        string text = File.ReadAllText(Path.Combine(audio.MusicFolder, track.FileName));
+        AudioClip again = GameAudioLibrary.RenderTrack(track, text);
+
+        Assert.True(again.Samples.SequenceEqual(audio.Library.Track(2).Samples));
+        Assert.True(ChipSynth.Render(SoundEffects.All[0]).Samples.SequenceEqual(audio.Library.Effect(SoundEffects.Names[0])!.Samples));
+    }
+
+    [Fact]
+    public void The_music_cache_returns_the_same_sound_and_follows_text_changes()
+    {
+        string cache = Path.Combine(Path.GetTempPath(), $"tarvok-audio-cache-{Guid.NewGuid():N}");
+        try
+        {
+            GameAudioLibrary first = GameAudioLibrary.Build(audio.MusicFolder, cache);
+            Assert.Equal(6, Directory.GetFiles(cache, "music-*.pcm").Length);
+            GameAudioLibrary second = GameAudioLibrary.Build(audio.MusicFolder, cache);
+
+            for (int i = 0; i < 6; i++)
+            {
+                Assert.True(second.Track(i).Samples.SequenceEqual(audio.Library.Track(i).Samples));
+                Assert.Equal(audio.Library.Track(i).LoopStartFrame, second.Track(i).LoopStartFrame);
+            }
+
+            Assert.NotEqual(GameAudioLibrary.CacheKey("A c4"), GameAudioLibrary.CacheKey("A d4"));
+
+            // A damaged cache file is rendered again, not trusted.
+            string file = Directory.GetFiles(cache, "music-MainTheme-*.pcm")[0];
+            File.WriteAllBytes(file, [1, 2, 3]);
+            Assert.True(GameAudioLibrary.Build(audio.MusicFolder, cache).Track(1).Samples.SequenceEqual(audio.Library.Track(1).Samples));
+        }
+        finally
+        {
+            Directory.Delete(cache, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Export_writes_every_effect_and_track_as_wav()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"tarvok-audio-export-{Guid.NewGuid():N}");
+        try
+        {
+            audio.Library.ExportWav(dir);
+            Assert.Equal(27, Directory.GetFiles(dir, "*.wav").Length);
+            WavData jump = WavReader.ReadFile(Path.Combine(dir, "playerJumps.wav"));
+            Assert.Equal(1, jump.Channels);
+            Assert.Equal(audio.Library.Effect("playerJumps")!.FrameCount, jump.FrameCount);
+            Assert.Equal(audio.Library.Track(4).FrameCount, WavReader.ReadFile(Path.Combine(dir, "UnderWaterTheme.wav")).FrameCount);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
