@@ -26,7 +26,10 @@ public static class HeroPrefab
     public static readonly Vector3 GroundCheckPosition = new(0f, FeetY + 0.18f, 0f);
 
     /// <summary>Fireballs start at the hand ahead of the hero (mirrored with the hero when it faces left).</summary>
-    public static readonly Vector3 ProjectileSpawnPosition = new(0.6f, 0.05f, 0f);
+    public static readonly Vector3 ProjectileSpawnPosition = new(0.65f, 0.05f, 0f);
+
+    private const int EnemyLayer = 12;
+    private const int FlyingEnemyLayer = 20;
 
     private static readonly string[] Forms = ["normal", "super"];
 
@@ -83,6 +86,22 @@ public static class HeroPrefab
         // The desktop drives the hero from the keyboard and the gamepad mapped onto it.
         player.isTest = true;
         return hero;
+    }
+
+    /// <summary>
+    /// The hero's share of the collision matrix: fireballs never meet the hero's own layers, and the inert layer of
+    /// the dying hero (and of dead enemies) meets no enemy.
+    /// </summary>
+    public static void ApplyLayerRules(CollisionMatrix matrix)
+    {
+        ArgumentNullException.ThrowIfNull(matrix);
+        foreach (int layer in (int[])[PlayerController.PlayerLayer, PlayerController.PlayerBlinkLayer, PlayerController.StompBoxLayer, PlayerController.InertLayer])
+        {
+            matrix.SetInteracts(FireballPrefab.FireballLayer, layer, false);
+        }
+
+        matrix.SetInteracts(PlayerController.InertLayer, EnemyLayer, false);
+        matrix.SetInteracts(PlayerController.InertLayer, FlyingEnemyLayer, false);
     }
 
     /// <summary>Writes the scene-set values of the tuning into a hero (before it wakes).</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarvok.Content.Prefabs;
 using Tarvok.Content.Tuning;
 using Tarvok.Engine;
+using Tarvok.Engine.Animation;
 using Tarvok.Engine.Graphics;
 using Tarvok.Engine.Input;
 using Tarvok.Engine.Physics;
@@ -65,6 +66,7 @@ internal sealed class HeroLevel
     {
         options ??= new HeroLevelOptions();
         var rt = new EngineRuntime();
+        AnimationSystem.AddTo(rt);
         rt.Scenes.Add("1", _ => Build(options));
         rt.Start();
         var level = new HeroLevel(rt);
@@ -80,6 +82,7 @@ internal sealed class HeroLevel
 
     private static void Build(HeroLevelOptions options)
     {
+        HeroPrefab.ApplyLayerRules(PhysicsWorld.Current.Matrix);
         var camObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camObject.AddComponent<Camera>();
         camObject.AddComponent<Tarvok.Game.Platform.Camera>();
