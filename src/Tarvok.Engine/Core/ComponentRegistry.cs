@@ -67,7 +67,7 @@ internal sealed class ComponentRegistry
 
     /// <summary>Every live component listed under T, active or not, without copying (for engine systems).</summary>
     public IReadOnlyList<Component> Raw<T>() =>
-        byType.TryGetValue(typeof(T), out List<Component>? list) ? list : [];
+        byType.TryGetValue(typeof(T), out List<Component>? list) ? list : Array.Empty<Component>();
 
     private static bool Matches(Component c, bool includeInactive) =>
         !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy);

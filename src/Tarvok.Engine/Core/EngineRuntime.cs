@@ -177,23 +177,7 @@ public sealed class EngineRuntime
 
         // Physics: the components' physics steps, then the simulation with its notices.
         RunStarts();
-        BehaviourList fixedUpdates = Lifecycle.FixedUpdates;
-        int n = fixedUpdates.Count;
-        for (int i = 0; i < n; i++)
-        {
-            Behaviour? b = fixedUpdates[i];
-            if (b is not null && b.IsRunning && b.IsStarted)
-            {
-                try
-                {
-                    b.FixedUpdate();
-                }
-                catch (Exception ex) when (Caught(ex))
-                {
-                }
-            }
-        }
-
+        RunSteps(Lifecycle.FixedUpdates, Phase.Fixed);
         for (int i = 0; i < systems.Count; i++)
         {
             systems[i].PhysicsStep(dt);
@@ -201,22 +185,7 @@ public sealed class EngineRuntime
 
         // Every-frame steps.
         RunStarts();
-        BehaviourList updates = Lifecycle.Updates;
-        n = updates.Count;
-        for (int i = 0; i < n; i++)
-        {
-            Behaviour? b = updates[i];
-            if (b is not null && b.IsRunning && b.IsStarted)
-            {
-                try
-                {
-                    b.Update();
-                }
-                catch (Exception ex) when (Caught(ex))
-                {
-                }
-            }
-        }
+        RunSteps(Lifecycle.Updates, Phase.Update);
 
         // Waiting routines and delayed calls.
         Routines.Tick();
@@ -229,22 +198,7 @@ public sealed class EngineRuntime
         }
 
         // After-update steps.
-        BehaviourList lateUpdates = Lifecycle.LateUpdates;
-        n = lateUpdates.Count;
-        for (int i = 0; i < n; i++)
-        {
-            Behaviour? b = lateUpdates[i];
-            if (b is not null && b.IsRunning && b.IsStarted)
-            {
-                try
-                {
-                    b.LateUpdate();
-                }
-                catch (Exception ex) when (Caught(ex))
-                {
-                }
-            }
-        }
+        RunSteps(Lifecycle.LateUpdates, Phase.Late);
 
         for (int i = 0; i < systems.Count; i++)
         {
@@ -273,6 +227,46 @@ public sealed class EngineRuntime
         }
 
         Time.Advance();
+    }
+
+    private enum Phase
+    {
+        Fixed,
+        Update,
+        Late,
+    }
+
+    /// <summary>One pass of a frame step over the behaviours that were in the list when the pass began.</summary>
+    private void RunSteps(BehaviourList list, Phase phase)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Behaviour? b = list[i];
+            if (b is null || !b.IsRunning || !b.IsStarted)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Fixed:
+                        b.FixedUpdate();
+                        break;
+                    case Phase.Update:
+                        b.Update();
+                        break;
+                    default:
+                        b.LateUpdate();
+                        break;
+                }
+            }
+            catch (Exception ex) when (Caught(ex))
+            {
+            }
+        }
     }
 
     private void RunStarts()

@@ -457,7 +457,7 @@ internal sealed class Lifecycle
 
         foreach (SceneObject r in roots)
         {
-            SceneObject? found = FindActiveByName(r, nameOrPath);
+            SceneObject? found = FindActive(r, nameOrPath, byTag: false);
             if (found is not null)
             {
                 return found;
@@ -467,21 +467,22 @@ internal sealed class Lifecycle
         return null;
     }
 
-    private static SceneObject? FindActiveByName(SceneObject obj, string name)
+    /// <summary>The first active object (depth first) whose name, or tag, is <paramref name="value"/>.</summary>
+    private static SceneObject? FindActive(SceneObject obj, string value, bool byTag)
     {
         if (!obj.ActiveInHierarchy)
         {
             return null;
         }
 
-        if (obj.Name == name)
+        if ((byTag ? obj.Tag : obj.Name) == value)
         {
             return obj;
         }
 
         foreach (Transform c in obj.Transform.Children)
         {
-            SceneObject? found = FindActiveByName(c.GameObject, name);
+            SceneObject? found = FindActive(c.GameObject, value, byTag);
             if (found is not null)
             {
                 return found;
@@ -495,31 +496,7 @@ internal sealed class Lifecycle
     {
         foreach (SceneObject r in roots)
         {
-            SceneObject? found = FindActiveByTag(r, tag);
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    private static SceneObject? FindActiveByTag(SceneObject obj, string tag)
-    {
-        if (!obj.ActiveInHierarchy)
-        {
-            return null;
-        }
-
-        if (obj.Tag == tag)
-        {
-            return obj;
-        }
-
-        foreach (Transform c in obj.Transform.Children)
-        {
-            SceneObject? found = FindActiveByTag(c.GameObject, tag);
+            SceneObject? found = FindActive(r, tag, byTag: true);
             if (found is not null)
             {
                 return found;

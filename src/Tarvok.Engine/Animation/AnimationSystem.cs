@@ -1,0 +1,117 @@
+using Tarvok.Engine.Logging;
+
+namespace Tarvok.Engine.Animation;
+
+/// <summary>
+/// Runs every active animator once per frame, after the waiting routines and before the after-update steps, and
+/// delivers the animation events they cross.
+/// </summary>
+public sealed class AnimationSystem : EngineSystem
+{
+    private readonly HashSet<(AnimationClip, string)> reportedMissing = [];
+
+    public AnimationSystem(EngineRuntime runtime)
+        : base(runtime)
+    {
+    }
+
+    /// <summary>Adds an animation system to the run (once) and returns it.</summary>
+    public static AnimationSystem AddTo(EngineRuntime runtime)
+    {
+        AnimationSystem? existing = runtime.GetSystem<AnimationSystem>();
+        if (existing is not null)
+        {
+            return existing;
+        }
+
+        var system = new AnimationSystem(runtime);
+        runtime.AddSystem(system);
+        return system;
+    }
+
+    public override void AnimationStep(float dt)
+    {
+        IReadOnlyList<Component> animators = Runtime.ComponentsOfType<Animator>();
+        int n = animators.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var a = (Animator)animators[i];
+            if (a.IsDestroyed || !a.IsAwake || !a.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                a.Tick(dt, this);
+            }
+            catch (Exception ex) when (!Runtime.Options.StopOnError)
+            {
+                Log.Exception(ex);
+            }
+        }
+    }
+
+    /// <summary>Calls the event's operation on every component of the animator's object that has it.</summary>
+    internal void Fire(Animator animator, AnimationClip clip, AnimationEvent e)
+    {
+        List<Component> comps = animator.GameObject.ComponentList;
+        bool answered = false;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.IsDestroyed || !b.IsAwake)
+            {
+                continue;
+            }
+
+            answered |= Call(b, e);
+        }
+
+        if (!answered && reportedMissing.Add((clip, e.FunctionName)))
+        {
+            Log.Warning($"Animation event '{e.FunctionName}' of clip '{clip.Name}' on '{animator.Name}' has no receiver.");
+        }
+    }
+
+    private static bool Call(Behaviour b, AnimationEvent e)
+    {
+        Type type = b.GetType();
+        switch (e.Argument)
+        {
+            case AnimationEventArgument.Int:
+                if (NamedOperations.Resolve<int>(type, e.FunctionName) is { } withInt)
+                {
+                    withInt(b, e.IntParameter);
+                    return true;
+                }
+
+                break;
+            case AnimationEventArgument.Float:
+                if (NamedOperations.Resolve<float>(type, e.FunctionName) is { } withFloat)
+                {
+                    withFloat(b, e.FloatParameter);
+                    return true;
+                }
+
+                break;
+            case AnimationEventArgument.String:
+                if (NamedOperations.Resolve<string>(type, e.FunctionName) is { } withString)
+                {
+                    withString(b, e.StringParameter);
+                    return true;
+                }
+
+                break;
+        }
+
+        // An event with an argument may also call an operation that takes none.
+        if (NamedOperations.Resolve(type, e.FunctionName, reportMissing: false) is { } plain)
+        {
+            plain(b);
+            return true;
+        }
+
+        return false;
+    }
+}
