@@ -2,7 +2,6 @@ using Tarvok.Content.Art;
 using Tarvok.Content.Tuning;
 using Tarvok.Engine;
 using Tarvok.Engine.Animation;
-using Tarvok.Engine.Graphics;
 using Tarvok.Engine.Physics;
 using Tarvok.Game.Player;
 
@@ -41,15 +40,7 @@ public static class FireballPrefab
         CircleCollider circle = ball.AddComponent<CircleCollider>();
         circle.IsTrigger = true;
         circle.Radius = tuning.Radius;
-        SpriteRenderer sprite = ball.AddComponent<SpriteRenderer>();
-        sprite.SortingOrder = 5;
-        if (art is not null)
-        {
-            sprite.Sprite = art.Atlas["fireball_defaultskin_0"];
-        }
-
-        Animator anim = ball.AddComponent<Animator>();
-        anim.Controller = CreateController(art);
+        ArtClips.AddLook(ball, art, "fireball_defaultskin_0", sortingOrder: 5, CreateController(art));
         Player_Projectile shot = ball.AddComponent<Player_Projectile>();
         shot.moveSpeed = tuning.MoveSpeed;
         shot.layerplatform = Physics2D.MaskOf(tuning.PlatformLayers);

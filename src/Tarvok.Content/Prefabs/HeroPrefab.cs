@@ -50,15 +50,7 @@ public static class HeroPrefab
         box.Size = shape.normalSize;
         box.Offset = shape.normalOffset;
 
-        SpriteRenderer sprite = hero.AddComponent<SpriteRenderer>();
-        sprite.SortingOrder = 10;
-        if (art is not null)
-        {
-            sprite.Sprite = art.Atlas["hero_defaultskin_normal_idle"];
-        }
-
-        Animator anim = hero.AddComponent<Animator>();
-        anim.Controller = CreateController(art);
+        ArtClips.AddLook(hero, art, "hero_defaultskin_normal_idle", sortingOrder: 10, CreateController(art));
 
         SceneObject stomp = Child(hero, "StompBox", new Vector3(0f, FeetY + 0.1f, 0f));
         stomp.Layer = PlayerController.StompBoxLayer;
@@ -255,6 +247,19 @@ public static class HeroPrefab
 /// <summary>Animation clips made from the art's named animations (or empty clips of a fitting length without art).</summary>
 internal static class ArtClips
 {
+    /// <summary>Gives a template its sprite (the art's first look, when there is art) and its animation controller.</summary>
+    public static void AddLook(SceneObject obj, GameArtSet? art, string sprite, int sortingOrder, AnimatorController controller)
+    {
+        SpriteRenderer renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.SortingOrder = sortingOrder;
+        if (art is not null)
+        {
+            renderer.Sprite = art.Atlas[sprite];
+        }
+
+        obj.AddComponent<Animator>().Controller = controller;
+    }
+
     public static AnimationClip Clip(GameArtSet? art, string animation, float fallbackLength, bool loop)
     {
         if (art is null || !art.Catalog.TryGetAnimation(animation, out AnimationDef? def))

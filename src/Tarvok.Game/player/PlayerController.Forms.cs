@@ -47,16 +47,7 @@ public partial class PlayerController
     /// <summary>Starts the growth to the super form with the world and the timer held still.</summary>
     public void UpgradeToSuper()
     {
-        if (levelManager is not null)
-        {
-            levelManager.GameSecLeftRunning = false;
-        }
-
-        isTransitionFrozen = true;
-        playerState = PlayerStates.Normal2Super;
-        anim?.SetBool(isTransitingSuper_hash, true);
-        TransitTimeLeft = TransitDuration;
-        levelManager?.FreezeAllObjectsTransition();
+        BeginFormChange(PlayerStates.Normal2Super, isTransitingSuper_hash);
         gameManager?.PlayerToSuper();
         levelManager?.UpdateShootButton(true);
     }
@@ -64,16 +55,7 @@ public partial class PlayerController
     /// <summary>Starts the shrink to the normal form; the hero blinks and is safe for its hurt time.</summary>
     public void Degrade()
     {
-        if (levelManager is not null)
-        {
-            levelManager.GameSecLeftRunning = false;
-        }
-
-        isTransitionFrozen = true;
-        playerState = PlayerStates.Super2Normal;
-        anim?.SetBool(isTransitingNormal_hash, true);
-        TransitTimeLeft = TransitDuration;
-        levelManager?.FreezeAllObjectsTransition();
+        BeginFormChange(PlayerStates.Super2Normal, isTransitingNormal_hash);
         GameObject.Layer = PlayerBlinkLayer;
         anim?.SetBool(isBlinking_hash, true);
         HurtInvincibleTimeLeft = HurtInvincibleDuration;
@@ -303,6 +285,21 @@ public partial class PlayerController
                 playerVelocity = new Vector2(0f, DieJumpVelocity);
             }
         }
+    }
+
+    /// <summary>The common start of both form changes: the timer stops and the hero and the world hold still.</summary>
+    private void BeginFormChange(PlayerStates change, int transitingHash)
+    {
+        if (levelManager is not null)
+        {
+            levelManager.GameSecLeftRunning = false;
+        }
+
+        isTransitionFrozen = true;
+        playerState = change;
+        anim?.SetBool(transitingHash, true);
+        TransitTimeLeft = TransitDuration;
+        levelManager?.FreezeAllObjectsTransition();
     }
 
     private void ClearInvincibility()
