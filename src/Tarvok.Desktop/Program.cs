@@ -136,6 +136,7 @@ public static class Program
         var session = new RunSession(rt, script)
         {
             WriteSettings = rt.Settings.WriteValues,
+            ClickButton = rt.RequireSystem<Engine.UI.UISystem>().Click,
             RecentLog = static () => Array.ConvertAll(Engine.Logging.Log.RecentLines, l => l.ToString()),
         };
         RunOutcome outcome;

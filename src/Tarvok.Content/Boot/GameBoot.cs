@@ -1,7 +1,10 @@
 using Tarvok.Engine;
+using Tarvok.Engine.Animation;
 using Tarvok.Engine.Logging;
 using Tarvok.Engine.Platform;
 using Tarvok.Engine.Storage;
+using Tarvok.Engine.UI;
+using Tarvok.Game.Framework;
 
 namespace Tarvok.Content.Boot;
 
@@ -32,6 +35,12 @@ public static class GameBoot
         rt.Settings = new SettingsStore(app.PathInDataFolder(SettingsStore.DefaultFileName));
         ContentLibrary.AudioCacheFolder ??= app.PathInDataFolder("cache");
         ContentLibrary.EnsureBuilt();
+        AnimationSystem.AddTo(rt);
+        UISystem ui = UISystem.AddTo(rt);
+        IngameConsole.PointerOverUi = ui.IsPointOverUI;
+
+        // The debugging console lives through the whole run: a 5-second hold or F1 opens it.
+        _ = IngameConsole.Instance;
         RegisterScenes(rt);
         return rt;
     }

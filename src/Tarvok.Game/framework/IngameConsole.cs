@@ -13,7 +13,7 @@ namespace Tarvok.Game.Framework;
 /// The record list keeps the latest <see cref="MaxRecords"/> lines so that a long session cannot run out of
 /// memory; the oldest line is dropped first.
 /// </summary>
-public class IngameConsole : SingletonFreeAlive<IngameConsole>
+public class IngameConsole : SingletonFreeAlive<IngameConsole>, Tarvok.Engine.UI.IGuiDrawer
 {
     /// <summary>Most lines kept; past it the oldest line is dropped.</summary>
     public const int MaxRecords = 10000;
@@ -142,6 +142,9 @@ public class IngameConsole : SingletonFreeAlive<IngameConsole>
     }
 
     /// <summary>Draws the window (when shown); called each time the user interface is drawn.</summary>
+    /// <summary>Drawn by the engine's debugging-window pass every frame.</summary>
+    public void OnGui() => OnGUI(ImGuiConsoleGui.Shared);
+
     public void OnGUI(IConsoleGui gui)
     {
         ArgumentNullException.ThrowIfNull(gui);

@@ -134,7 +134,11 @@ public partial class PlayerController
             boxColStompBox.Enabled = false;
         }
 
-        boxCol.Enabled = false;
+        if (boxCol is not null)
+        {
+            boxCol.Enabled = false;
+        }
+
         anim?.SetFloat("walkSpeed", 0f);
         ClearInvincibility();
         anim?.SetBool("isFading", true);
@@ -200,8 +204,11 @@ public partial class PlayerController
                 isInvincibleEnding = false;
 
                 // Off and on again: an enemy the hero already overlaps reports a fresh contact.
-                boxCol.Enabled = false;
-                boxCol.Enabled = true;
+                if (boxCol is not null)
+                {
+                    boxCol.Enabled = false;
+                    boxCol.Enabled = true;
+                }
                 anim?.SetBool(isInvincible_hash, false);
                 anim?.SetBool(isInvincibleEnding_hash, false);
             }

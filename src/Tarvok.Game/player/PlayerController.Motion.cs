@@ -33,6 +33,13 @@ public partial class PlayerController
 
     private Rect ShrunkColliderBounds()
     {
+        if (boxCol is null)
+        {
+            // A hero without a box (a bare placeholder) casts its rays from its position.
+            Vector3 p = myTransform.Position;
+            return new Rect(p.X, p.Y, 0f, 0f);
+        }
+
         Rect b = boxCol.Bounds;
         return new Rect(b.X + skinWidth, b.Y + skinWidth, b.Width - 2f * skinWidth, b.Height - 2f * skinWidth);
     }

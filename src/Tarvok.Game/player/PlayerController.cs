@@ -37,7 +37,7 @@ public partial class PlayerController : Behaviour
 
     // ---- references ----
     public Animator? anim;
-    public BoxCollider boxCol = null!;
+    public BoxCollider? boxCol;
     public BoxCollider? boxColStompBox;
     public Transform myTransform = null!;
     public GameManager? gameManager;
@@ -168,7 +168,7 @@ public partial class PlayerController : Behaviour
     {
         // Forms and damage: partners, the fireball pool, the normal form and its skin.
         anim = GetComponentInChildren<Animator>(includeInactive: true);
-        boxCol = GetComponent<BoxCollider>() ?? throw new InvalidOperationException("The hero needs a box collider.");
+        boxCol = GetComponent<BoxCollider>();
         myTransform = Transform;
         stompBox = myTransform.Find("StompBox")?.GameObject;
         boxColStompBox = stompBox?.GetComponent<BoxCollider>();

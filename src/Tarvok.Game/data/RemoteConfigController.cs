@@ -1,0 +1,190 @@
+using Tarvok.Engine.Logging;
+using Tarvok.Game.Platform;
+using Tarvok.Game.Services;
+
+namespace Tarvok.Game.Data;
+
+/// <summary>
+/// Fetches the remote settings and copies each one, or its default, into the store. The fetch runs off the main
+/// loop; its completion handler touches only the remote-configuration service and the log. The copy runs on the
+/// main loop, in the first <see cref="MainLoopStep"/> after the fetch and its handler have ended.
+/// </summary>
+public static class RemoteConfigController
+{
+    private static IRemoteConfigService? pendingService;
+    private static Task? pendingCompletion;
+
+    /// <summary>True while a fetch started by <see cref="FetchData"/> has not been copied yet.</summary>
+    public static bool IsFetchPending => pendingCompletion is not null;
+
+    /// <summary>Starts the fetch of the remote settings (cache expiry 1 minute) and returns at once.</summary>
+    public static void FetchData()
+    {
+        IRemoteConfigService service = GamePlatform.Current.RemoteConfig;
+        Task fetch;
+        try
+        {
+            fetch = service.FetchAsync(TimeSpan.FromMinutes(1));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            fetch = Task.FromException(e);
+        }
+
+        pendingService = service;
+        pendingCompletion = fetch.ContinueWith(t => FetchCompleted(t, service), CancellationToken.None,
+            TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// The main loop's part of the fetch: once the fetch and its completion handler have ended, copies the nine
+    /// remote keys into the store. Does nothing (and allocates nothing) while no fetch is waiting.
+    /// </summary>
+    public static void MainLoopStep()
+    {
+        Task? completion = pendingCompletion;
+        if (completion is null || !completion.IsCompleted)
+        {
+            return;
+        }
+
+        IRemoteConfigService service = pendingService!;
+        pendingCompletion = null;
+        pendingService = null;
+        CopyToStore(service);
+    }
+
+    /// <summary>Waits (blocking) until the fetch has ended and copies it; for tools and tests.</summary>
+    public static bool WaitAndCopy(TimeSpan timeout)
+    {
+        Task? completion = pendingCompletion;
+        if (completion is null)
+        {
+            return false;
+        }
+
+        if (!completion.Wait(timeout))
+        {
+            return false;
+        }
+
+        MainLoopStep();
+        return true;
+    }
+
+    /// <summary>The fetch's completion handler (any thread): logs, activates a successful fetch, lists the keys.</summary>
+    public static void FetchCompleted(Task task) => FetchCompleted(task, GamePlatform.Current.RemoteConfig);
+
+    private static void FetchCompleted(Task task, IRemoteConfigService service)
+    {
+        if (task.IsCompleted)
+        {
+            Log.Info("<color=green>Fetch Completed</color>");
+        }
+
+        ConfigInfo info = service.Info;
+        if (task.IsFaulted)
+        {
+            Log.Warning("Remote settings fetch failed: " + task.Exception?.GetBaseException().Message);
+        }
+        else if (info.LastFetchStatus == LastFetchStatus.Success)
+        {
+            service.ActivateFetched();
+            Log.Info("Active");
+        }
+        else if (info.LastFetchStatus == LastFetchStatus.Failure)
+        {
+            Log.Warning("Remote settings fetch failed (" + info.LastFetchFailureReason + "): " + info.FailureDetail);
+        }
+
+        IReadOnlyList<string> keys = service.Keys;
+        for (int i = 0; i < keys.Count; i++)
+        {
+            Log.Info(keys[i]);
+        }
+    }
+
+    private static void CopyToStore(IRemoteConfigService service)
+    {
+        DataManager.ShowCross = GetIntValue(service, "ShowCross", 0);
+        DataManager.ShowStartMax = GetIntValue(service, "ShowStartMax", 1);
+        DataManager.PercentShowStart = GetFloatValue(service, "PercentShowStart", 0.75f);
+        DataManager.PercentShowCross = GetFloatValue(service, "PercentShowCross", 0.75f);
+        DataManager.BannerStatus = GetIntValue(service, "banner_status", 0);
+        DataManager.InternetConnectPopupTime = GetIntValue(service, "internet_connect_popup_time", -1);
+        DataManager.InterShowTypeChange = GetIntValue(service, "inter_show_type_change", 0);
+        DataManager.DeltaSecondShowInter = GetIntValue(service, "delta_second_show_inter", 0);
+        string appPromotion = GetStringValue(service, "AppPromotion", string.Empty);
+        if (!string.IsNullOrEmpty(appPromotion))
+        {
+            DataManager.AppPromotionData = appPromotion;
+            GetAppPromotion.Instance.ConvertDataToAppData(appPromotion);
+            Log.Info(appPromotion);
+        }
+    }
+
+    /// <summary>The text of <paramref name="key"/>, or <paramref name="defaultValue"/> (logging "NO Key:" and the key) when the service has none.</summary>
+    public static string GetStringValue(string key, string defaultValue) => GetStringValue(GamePlatform.Current.RemoteConfig, key, defaultValue);
+
+    /// <summary>The 64-bit integer reading of <paramref name="key"/> narrowed to 32 bits, or <paramref name="defaultValue"/>.</summary>
+    public static int GetIntValue(string key, int defaultValue) => GetIntValue(GamePlatform.Current.RemoteConfig, key, defaultValue);
+
+    /// <summary>The double reading of <paramref name="key"/> narrowed to single precision, or <paramref name="defaultValue"/>.</summary>
+    public static float GetFloatValue(string key, float defaultValue) => GetFloatValue(GamePlatform.Current.RemoteConfig, key, defaultValue);
+
+    private static string GetStringValue(IRemoteConfigService service, string key, string defaultValue)
+    {
+        ConfigValue v = service.GetValue(key);
+        if (!v.HasValue)
+        {
+            Log.Info("NO Key:" + key);
+            return defaultValue;
+        }
+
+        return v.StringValue;
+    }
+
+    private static int GetIntValue(IRemoteConfigService service, string key, int defaultValue)
+    {
+        ConfigValue v = service.GetValue(key);
+        return v.HasValue ? unchecked((int)v.LongValue) : defaultValue;
+    }
+
+    private static float GetFloatValue(IRemoteConfigService service, string key, float defaultValue)
+    {
+        ConfigValue v = service.GetValue(key);
+        return v.HasValue ? (float)v.DoubleValue : defaultValue;
+    }
+
+    /// <summary>
+    /// The second fetch, started by the ad-network controller: checks that the service can run (an error line
+    /// naming the status when not), then fetches with a 10-second cache expiry and activates what a successful
+    /// fetch brought. Stores nothing; later reads of the service see the activated values.
+    /// </summary>
+    public static Task CheckDependenciesAndFetch()
+    {
+        IRemoteConfigService service = GamePlatform.Current.RemoteConfig;
+        return Task.Run(async () =>
+        {
+            DependencyStatus status = await service.CheckDependenciesAsync().ConfigureAwait(false);
+            if (status != DependencyStatus.Available)
+            {
+                Log.Error("Could not resolve all remote settings dependencies: " + status);
+                return;
+            }
+
+            await service.FetchAsync(TimeSpan.FromSeconds(10)).ConfigureAwait(false);
+            if (service.Info.LastFetchStatus == LastFetchStatus.Success)
+            {
+                service.ActivateFetched();
+            }
+        });
+    }
+
+    /// <summary>Forgets a fetch that was not copied (a new run in the same process).</summary>
+    internal static void ResetForNewRun()
+    {
+        pendingCompletion = null;
+        pendingService = null;
+    }
+}

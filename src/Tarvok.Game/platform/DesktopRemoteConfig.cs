@@ -1,0 +1,351 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Tarvok.Engine.Platform;
+
+namespace Tarvok.Game.Platform;
+
+/// <summary>
+/// The desktop's remote settings: an HTTP GET of a JSON object of keys and values from one address (http or https
+/// only). Fetched values are written to the data folder at once and become the values that reads see when they
+/// are activated; the activated values are kept in the data folder too, so a later run starts with them. No
+/// address, no network, a time-out, an answer other than 200 or a document that is not a JSON object: the fetch
+/// fails with the reason in <see cref="ConfigInfo.FailureDetail"/> and the values stay as they were.
+/// </summary>
+public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
+{
+    /// <summary>Folder in the data folder that keeps the fetched and the activated values.</summary>
+    public const string FolderName = "remote-config";
+
+    /// <summary>Longest document accepted.</summary>
+    public const int MaxDocumentBytes = 1 << 20;
+
+    private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
+
+    private readonly Lock gate = new();
+    private readonly string? address;
+    private readonly string? fetchedPath;
+    private readonly string? activePath;
+    private readonly HttpClient? http;
+    private readonly bool ownsClient;
+    private Dictionary<string, string> active;
+    private Dictionary<string, string>? fetched;
+    private string[] activeKeys;
+    private ConfigInfo info = new(LastFetchStatus.Success, FetchFailureReason.None, string.Empty);
+    private long lastFetchTicks = -1;
+    private bool fetching;
+
+    /// <param name="address">The settings document; null or empty means no remote settings (every fetch fails). Only http and https are used.</param>
+    /// <param name="folder">Where fetched and activated values are kept (null keeps them in memory only).</param>
+    /// <param name="client">The HTTP client to use (tests pass their own); the service makes one when null.</param>
+    /// <param name="timeout">Longest wait for the answer.</param>
+    public DesktopRemoteConfig(string? address, string? folder, HttpClient? client = null, TimeSpan? timeout = null)
+    {
+        this.address = AppServices.TryCheckWebAddress(address, out string? checkedAddress) ? checkedAddress : null;
+        InvalidAddress = !string.IsNullOrEmpty(address) && this.address is null;
+        if (folder is not null)
+        {
+            fetchedPath = Path.Combine(folder, FolderName, "fetched.json");
+            activePath = Path.Combine(folder, FolderName, "activated.json");
+        }
+
+        if (this.address is not null)
+        {
+            ownsClient = client is null;
+            http = client ?? new HttpClient();
+            if (ownsClient)
+            {
+                http.Timeout = timeout ?? DefaultTimeout;
+            }
+        }
+
+        active = ReadValues(activePath) ?? new Dictionary<string, string>(StringComparer.Ordinal);
+        fetched = ReadValues(fetchedPath);
+        activeKeys = SortedKeys(active);
+    }
+
+    /// <summary>An address was given but it is not an absolute http or https address (it is not used).</summary>
+    public bool InvalidAddress { get; }
+
+    /// <summary>Wall-clock ticks; the cache expiry is about real time, outside the game's simulation.</summary>
+    internal Func<long> Clock { get; set; } = Stopwatch.GetTimestamp;
+
+    public ConfigInfo Info
+    {
+        get
+        {
+            lock (gate)
+            {
+                return info;
+            }
+        }
+    }
+
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            lock (gate)
+            {
+                return activeKeys;
+            }
+        }
+    }
+
+    public ConfigValue GetValue(string key)
+    {
+        lock (gate)
+        {
+            return new ConfigValue(active.TryGetValue(key, out string? v) ? v : null);
+        }
+    }
+
+    public Task<DependencyStatus> CheckDependenciesAsync() => Task.FromResult(DependencyStatus.Available);
+
+    public bool ActivateFetched()
+    {
+        Dictionary<string, string> values;
+        lock (gate)
+        {
+            if (fetched is null)
+            {
+                return false;
+            }
+
+            values = fetched;
+            fetched = null;
+            active = values;
+            activeKeys = SortedKeys(values);
+        }
+
+        WriteValues(activePath, values);
+        DeleteQuietly(fetchedPath);
+        return true;
+    }
+
+    public Task FetchAsync(TimeSpan cacheExpiration)
+    {
+        lock (gate)
+        {
+            if (fetching)
+            {
+                info = new ConfigInfo(LastFetchStatus.Failure, FetchFailureReason.Throttled, "a fetch is already running");
+                return Task.CompletedTask;
+            }
+
+            long now = Clock();
+            if (fetched is not null && lastFetchTicks >= 0 && Stopwatch.GetElapsedTime(lastFetchTicks, now) < cacheExpiration)
+            {
+                // Fetched recently and not yet activated: the cached values answer.
+                info = new ConfigInfo(LastFetchStatus.Success, FetchFailureReason.None, string.Empty);
+                return Task.CompletedTask;
+            }
+
+            fetching = true;
+            info = new ConfigInfo(LastFetchStatus.Pending, FetchFailureReason.None, string.Empty);
+        }
+
+        return Task.Run(FetchFromNetworkAsync);
+    }
+
+    private async Task FetchFromNetworkAsync()
+    {
+        string? failure;
+        Dictionary<string, string>? values = null;
+        if (address is null || http is null)
+        {
+            failure = InvalidAddress ? "the address is not an http or https address" : "no address is set";
+        }
+        else
+        {
+            (values, failure) = await DownloadAsync(http, address).ConfigureAwait(false);
+        }
+
+        lock (gate)
+        {
+            fetching = false;
+            if (values is null)
+            {
+                info = new ConfigInfo(LastFetchStatus.Failure, FetchFailureReason.Error, failure ?? "unknown");
+                return;
+            }
+
+            fetched = values;
+            lastFetchTicks = Clock();
+            info = new ConfigInfo(LastFetchStatus.Success, FetchFailureReason.None, string.Empty);
+        }
+
+        WriteValues(fetchedPath, values);
+    }
+
+    private static async Task<(Dictionary<string, string>? Values, string? Failure)> DownloadAsync(HttpClient http, string url)
+    {
+        try
+        {
+            using HttpResponseMessage response = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            if (response.StatusCode != System.Net.HttpStatusCode.OK)
+            {
+                return (null, "the server answered " + ((int)response.StatusCode).ToString(CultureInfo.InvariantCulture));
+            }
+
+            if (response.Content.Headers.ContentLength is > MaxDocumentBytes)
+            {
+                return (null, "the document is too long");
+            }
+
+            await using Stream body = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
+            using var buffer = new MemoryStream();
+            byte[] chunk = new byte[16384];
+            int read;
+            while ((read = await body.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+            {
+                if (buffer.Length + read > MaxDocumentBytes)
+                {
+                    return (null, "the document is too long");
+                }
+
+                buffer.Write(chunk, 0, read);
+            }
+
+            Dictionary<string, string>? values = Parse(buffer.ToArray(), out string? error);
+            return values is null ? (null, "malformed document: " + error) : (values, null);
+        }
+        catch (TaskCanceledException)
+        {
+            return (null, "no answer in time");
+        }
+        catch (HttpRequestException e)
+        {
+            return (null, "no connection (" + e.Message + ")");
+        }
+        catch (IOException e)
+        {
+            return (null, "the answer broke off (" + e.Message + ")");
+        }
+    }
+
+    /// <summary>
+    /// Reads a settings document: a JSON object whose members are the keys. A text value is kept as it is; any
+    /// other value (number, true/false, list, object) as its JSON text. Null when the document is not such an object.
+    /// </summary>
+    internal static Dictionary<string, string>? Parse(ReadOnlySpan<byte> json, out string? error)
+    {
+        error = null;
+        try
+        {
+            var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 64 });
+            using JsonDocument doc = JsonDocument.ParseValue(ref reader);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                error = "the document is not a JSON object";
+                return null;
+            }
+
+            var values = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+            {
+                values[p.Name] = p.Value.ValueKind switch
+                {
+                    JsonValueKind.String => p.Value.GetString() ?? string.Empty,
+                    JsonValueKind.Null => string.Empty,
+                    _ => p.Value.GetRawText(),
+                };
+            }
+
+            return values;
+        }
+        catch (JsonException e)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    private static Dictionary<string, string>? ReadValues(string? path)
+    {
+        if (path is null || !File.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(path);
+            Dictionary<string, string>? values = Parse(bytes, out string? error);
+            if (values is null)
+            {
+                Engine.Logging.Log.Warning("Remote settings kept in " + path + " are damaged and are not used: " + error);
+            }
+
+            return values;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Logging.Log.Warning("Remote settings kept in " + path + " cannot be read: " + e.Message);
+            return null;
+        }
+    }
+
+    private static void WriteValues(string? path, Dictionary<string, string> values)
+    {
+        if (path is null)
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            string temp = path + ".tmp";
+            using (FileStream f = File.Create(temp))
+            using (var w = new Utf8JsonWriter(f, new JsonWriterOptions { Indented = true }))
+            {
+                w.WriteStartObject();
+                foreach (string key in SortedKeys(values))
+                {
+                    w.WriteString(key, values[key]);
+                }
+
+                w.WriteEndObject();
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Logging.Log.Warning("Remote settings cannot be kept in " + path + ": " + e.Message);
+        }
+    }
+
+    private static void DeleteQuietly(string? path)
+    {
+        if (path is null)
+        {
+            return;
+        }
+
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Logging.Log.Warning("Fetched remote settings cannot be removed from " + path + ": " + e.Message);
+        }
+    }
+
+    private static string[] SortedKeys(Dictionary<string, string> values)
+    {
+        string[] keys = [.. values.Keys];
+        Array.Sort(keys, StringComparer.Ordinal);
+        return keys;
+    }
+
+    public void Dispose()
+    {
+        if (ownsClient)
+        {
+            http?.Dispose();
+        }
+    }
+}

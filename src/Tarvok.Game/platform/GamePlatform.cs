@@ -1,0 +1,36 @@
+using System.Runtime.CompilerServices;
+using Tarvok.Engine;
+using Tarvok.Engine.Platform;
+using Tarvok.Engine.Storage;
+
+namespace Tarvok.Game.Platform;
+
+/// <summary>The outside services of one run that the engine does not hold itself.</summary>
+public sealed class GameServices
+{
+    public IRemoteConfigService RemoteConfig { get; init; } = new DesktopRemoteConfig(null, null);
+
+    public IAnalyticsService Analytics { get; init; } = new DesktopAnalytics(null);
+
+    public IEngineAnalytics EngineAnalytics { get; init; } = new DesktopAnalytics(null);
+}
+
+/// <summary>
+/// Where game code finds the services of the current run: the engine's store and application services, and the
+/// game's outside services, which the boot installs for a run. A run without installed services (a test) gets no
+/// remote settings and in-memory analytics.
+/// </summary>
+public static class GamePlatform
+{
+    private static readonly ConditionalWeakTable<EngineRuntime, GameServices> Installed = new();
+
+    public static void Install(EngineRuntime runtime, GameServices services) => Installed.AddOrUpdate(runtime, services);
+
+    /// <summary>The game's outside services of the current run.</summary>
+    public static GameServices Current => Installed.GetValue(EngineRuntime.Current, static _ => new GameServices());
+
+    /// <summary>The saved key-value store of the current run.</summary>
+    public static SettingsStore Settings => EngineRuntime.Current.Settings;
+
+    public static AppServices App => EngineRuntime.Current.App;
+}

@@ -1,0 +1,34 @@
+using Tarvok.Engine;
+using Tarvok.Game.Platform;
+
+namespace Tarvok.Game.World;
+
+/// <summary>The flag at the end of a level. This holds its freeze operations; reaching it comes with the flag's own work.</summary>
+public class WinningFlag : Behaviour
+{
+    public Animator? anim;
+    public bool reached;
+    public bool frozen;
+
+    public override void Awake() => anim ??= GetComponent<Animator>();
+
+    public void Freeze()
+    {
+        if (anim != null)
+        {
+            anim!.speed = 0f;
+        }
+
+        frozen = true;
+    }
+
+    public void Unfreeze()
+    {
+        if (anim != null)
+        {
+            anim!.speed = 1f;
+        }
+
+        frozen = false;
+    }
+}

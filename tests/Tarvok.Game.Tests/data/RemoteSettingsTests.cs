@@ -1,0 +1,195 @@
+using System.Text;
+using Tarvok.Engine;
+using Tarvok.Engine.Storage;
+using Tarvok.Engine.Tests.Platform;
+using Tarvok.Game.Data;
+using Tarvok.Game.Framework;
+using Tarvok.Game.Platform;
+
+namespace Tarvok.Game.Tests.Data;
+
+public sealed class RemoteSettingsTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "tarvok-remote-" + Guid.NewGuid().ToString("N"));
+    private readonly LocalHttpServer server = new();
+
+    public void Dispose()
+    {
+        server.Dispose();
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>One run's start-up with the service at <paramref name="address"/>: the fetch, then its copy on the main loop.</summary>
+    private GameTestRun StartUp(string? address, SettingsStore? store = null)
+    {
+        var service = new DesktopRemoteConfig(address, folder, timeout: TimeSpan.FromSeconds(2));
+        var run = new GameTestRun(store, new GameServices { RemoteConfig = service });
+        run.Runtime.Scenes.Add("0A", _ => new SceneObject("InitGame").AddComponent<InitGame>());
+        run.Runtime.Start();
+        Assert.True(RemoteConfigController.IsFetchPending);
+        for (int i = 0; i < 600 && RemoteConfigController.IsFetchPending; i++)
+        {
+            Thread.Sleep(5);
+            run.Runtime.Step();
+        }
+
+        Assert.False(RemoteConfigController.IsFetchPending);
+        return run;
+    }
+
+    private void Serve(string json) => server.Answer("/config", 200, Encoding.UTF8.GetBytes(json));
+
+    private const string FullDocument = """
+        {"ShowCross": 1, "ShowStartMax": 3, "PercentShowStart": 0.25, "PercentShowCross": "0.5", "banner_status": 1,
+         "internet_connect_popup_time": 5, "inter_show_type_change": 1, "delta_second_show_inter": 4294967301,
+         "AppPromotion": "[{\"id\":\"7\",\"name\":\"Sky Run\",\"package\":\"p.sky\",\"link\":\"https://a\",\"image\":\"https://i\",\"score\":2}]"}
+        """;
+
+    [Fact]
+    public void Fetched_values_are_stored_through_the_accessors()
+    {
+        Serve(FullDocument);
+        using GameTestRun run = StartUp(server.Url("/config"));
+        Assert.Equal(1, DataManager.ShowCross);
+        Assert.Equal(3, DataManager.ShowStartMax);
+        Assert.Equal(0.25f, DataManager.PercentShowStart);
+        Assert.Equal(0.5f, DataManager.PercentShowCross);
+        Assert.Equal(1, DataManager.BannerStatus);
+        Assert.Equal(5, DataManager.InternetConnectPopupTime);
+        Assert.Equal(1, DataManager.InterShowTypeChange);
+        Assert.Equal(5, DataManager.DeltaSecondShowInter); // 64-bit reading narrowed to 32 bits
+        Assert.StartsWith("[{", DataManager.AppPromotionData);
+        Assert.Equal("Sky Run", Services.GetAppPromotion.Instance.listAppData.Single().name);
+        Assert.False(run.Store.IsDirty); // the promotion list, stored last, flushes the store
+        Assert.Contains("<color=green>Fetch Completed</color>", run.LogLines);
+        Assert.Contains("Active", run.LogLines);
+        Assert.Contains("banner_status", run.LogLines);
+    }
+
+    [Fact]
+    public void Absent_keys_store_their_defaults_and_a_missing_text_is_logged()
+    {
+        Serve("""{"banner_status": 1}""");
+        using GameTestRun run = StartUp(server.Url("/config"));
+        Assert.Equal(1, DataManager.BannerStatus);
+        Assert.Equal((0, 1, 0.75f, 0.75f, -1, 0, 0), (DataManager.ShowCross, DataManager.ShowStartMax, DataManager.PercentShowStart,
+            DataManager.PercentShowCross, DataManager.InternetConnectPopupTime, DataManager.InterShowTypeChange, DataManager.DeltaSecondShowInter));
+        Assert.Contains("NO Key:AppPromotion", run.LogLines);
+        Assert.Equal("", DataManager.AppPromotionData);
+    }
+
+    [Fact]
+    public void An_empty_promotion_list_leaves_the_stored_one()
+    {
+        var store = new SettingsStore();
+        store.SetString(GameEnums.APP_PROMOTION, "[earlier]");
+        Serve("""{"AppPromotion": ""}""");
+        using GameTestRun run = StartUp(server.Url("/config"), store);
+        Assert.Equal("[earlier]", DataManager.AppPromotionData);
+        Assert.DoesNotContain("NO Key:AppPromotion", run.LogLines);
+    }
+
+    public static TheoryData<string> Failures() => ["404", "malformed", "array", "slow", "none", "file"];
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_failed_fetch_stores_the_earlier_activation_or_the_defaults(string failure)
+    {
+        // A first run activates values; they survive in the data folder.
+        Serve("""{"banner_status": 1, "ShowStartMax": 4}""");
+        using (StartUp(server.Url("/config")))
+        {
+            Assert.Equal(4, DataManager.ShowStartMax);
+        }
+
+        string? address = server.Url("/bad");
+        switch (failure)
+        {
+            case "404":
+                server.Answer("/bad", 404, "gone"u8.ToArray());
+                break;
+            case "malformed":
+                server.Answer("/bad", 200, "{\"banner_status\": "u8.ToArray());
+                break;
+            case "array":
+                server.Answer("/bad", 200, "[1, 2]"u8.ToArray());
+                break;
+            case "slow":
+                server.Answer("/bad", 200, "{\"banner_status\": 0}"u8.ToArray(), delay: TimeSpan.FromSeconds(4));
+                break;
+            case "none":
+                address = null;
+                break;
+            default:
+                address = "file:///etc/passwd";
+                break;
+        }
+
+        using GameTestRun run = StartUp(address, new SettingsStore());
+        Assert.Equal(1, DataManager.BannerStatus);
+        Assert.Equal(4, DataManager.ShowStartMax);
+        Assert.Equal(0.75f, DataManager.PercentShowStart);
+        Assert.Contains(run.LogLines, l => l.StartsWith("Remote settings fetch failed", StringComparison.Ordinal));
+        Assert.DoesNotContain("Active", run.LogLines);
+    }
+
+    [Fact]
+    public void With_no_remote_settings_at_all_the_defaults_apply_and_the_counters_reset()
+    {
+        var store = new SettingsStore();
+        store.SetInt(GameEnums.SHOW_START_COUNT, 3);
+        store.SetInt(GameEnums.CHECK_SHOW_START_COUNT, 2);
+        store.SetInt(GameEnums.INTERNET_CONNECT_SHOW_TIMES, 9);
+        var service = new DesktopRemoteConfig(null, null);
+        using var run = new GameTestRun(store, new GameServices { RemoteConfig = service });
+        run.Runtime.Scenes.Add("0A", _ => new SceneObject("InitGame").AddComponent<InitGame>());
+        run.Runtime.Start();
+        Assert.Equal((0, 0, 0), (DataManager.ShowStartCount, DataManager.CheckShowStartCount, DataManager.InternetConnectShowTimes));
+        // Before the copy the accessors answer with their own defaults.
+        Assert.Equal(0f, DataManager.PercentShowStart);
+        Assert.True(RemoteConfigController.WaitAndCopy(TimeSpan.FromSeconds(5)));
+        Assert.Equal(0.75f, DataManager.PercentShowStart);
+        Assert.Equal(-1, DataManager.InternetConnectPopupTime);
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(0, false)]
+    public void First_play_is_true_only_for_absent_or_1(int? stored, bool expected)
+    {
+        var store = new SettingsStore();
+        if (stored is int v)
+        {
+            store.SetInt(GameEnums.FIRST_TIME_PLAY, v);
+        }
+
+        using var run = new GameTestRun(store);
+        Assert.Equal(expected, DataManager.IsFirstTimePlay);
+    }
+
+    [Fact]
+    public void Storing_1_in_the_hidden_boxes_switch_dispatches_event_100_every_time()
+    {
+        using var run = new GameTestRun();
+        int calls = 0;
+        void Count(object? _) => calls++;
+        EventDispatcher.Instance.AddListener(EventKey.OnRewardboxFakeHiddenShow, Count);
+        try
+        {
+            DataManager.RewardBoxHiddenShow = 1;
+            DataManager.RewardBoxHiddenShow = 1;
+            DataManager.RewardBoxHiddenShow = 0;
+            Assert.Equal(2, calls);
+            Assert.Equal(0, DataManager.RewardBoxHiddenShow);
+        }
+        finally
+        {
+            EventDispatcher.Instance.RemoveListener(EventKey.OnRewardboxFakeHiddenShow, Count);
+        }
+    }
+}
