@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvok.Engine;
 using Tarvok.Engine.Physics;
+using Tarvok.Game.Data;
 using Tarvok.Game.Level;
 using Tarvok.Game.Player;
 
@@ -38,7 +39,7 @@ public class FireballTests
         HeroLevel h = HeroLevel.Start();
         Assert.Equal(10, h.Player.projectiles.Count);
         Assert.Equal(0, HeroInputTests.ActiveFireballs(h));
-        Data.GameManager gm = h.Player.gameManager!;
+        GameManager gm = h.Player.gameManager!;
         gm.AddGem(20 - gm.gemsOwned);
         for (int i = 0; i < 10; i++)
         {

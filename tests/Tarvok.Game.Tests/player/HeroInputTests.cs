@@ -141,3 +141,31 @@ public class HeroInputTests
         return n;
     }
 }
+
+public class HeroReportTests
+{
+    [Fact]
+    public void The_run_report_holds_the_hero_with_its_state_by_name_and_the_fireballs_in_flight()
+    {
+        HeroLevel h = HeroLevel.Start();
+        h.Player.ShootButtonDown();
+        IReadOnlyDictionary<string, object?>? hero = null;
+        foreach ((string name, Func<IReadOnlyDictionary<string, object?>?> provider) in h.Runtime.ReportSections.All)
+        {
+            if (name == "hero")
+            {
+                hero = provider();
+            }
+        }
+
+        Assert.NotNull(hero);
+        Assert.Equal("Normal", hero["playerState"]);
+        Assert.Equal(h.Position, hero["position"]);
+        Assert.Equal(PlayerController.PlayerLayer, hero["layer"]);
+        Assert.Single((List<object?>)hero["fireballs"]!);
+        foreach (string key in (string[])["playerVelocity", "isGrounded", "isDying", "isInvincible", "InvincibleTimeLeft", "HurtInvincibleTimeLeft", "isTransitionFrozen"])
+        {
+            Assert.True(hero.ContainsKey(key), key);
+        }
+    }
+}
