@@ -17,9 +17,6 @@ namespace Tarvok.Game.Player;
 /// </summary>
 public partial class PlayerController : Behaviour
 {
-    /// <summary>The gap kept between the hero's box and what it touches.</summary>
-    public const float skinWidth = 0.01f;
-
     /// <summary>Layer of the hero normally.</summary>
     public const int PlayerLayer = 8;
 
@@ -99,6 +96,10 @@ public partial class PlayerController : Behaviour
     private float horizontalRaySpacing;
     private float verticalRaySpacing;
     private RaycastOrigin raycastOrigins;
+
+    /// <summary>The gap kept between the hero's box and what it touches.</summary>
+    public const float skinWidth = 0.01f;
+
     public int collisionMask;
     public int bottomCollisionMask;
 
