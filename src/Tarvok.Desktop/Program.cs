@@ -176,7 +176,14 @@ public static class Program
 
     private static RunOutcome RunWindow(RunSession session, RunOptions options)
     {
-        // The window host arrives with the drawing work; until then a window run behaves like a headless one.
-        return session.RunHeadless(options.Frames);
+        int code = Host.WindowHost.Run(session.Runtime, new Host.WindowHostOptions
+        {
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotFile,
+            ScreenshotFrame = options.ScreenshotFrame ?? 0,
+            BeforeStep = _ => session.BeforeFrame(),
+            AfterStep = _ => session.AfterFrame(),
+        });
+        return code == Host.WindowHost.ExitOk ? RunOutcome.Completed : RunOutcome.Failed;
     }
 }

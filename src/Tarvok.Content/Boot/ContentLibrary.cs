@@ -54,7 +54,9 @@ public static class ContentLibrary
             art = GameArt.Build();
             audio = sound.GetAwaiter().GetResult();
             BuildTime = watch.Elapsed;
-            Engine.Logging.Log.Info($"Art and audio ready in {BuildTime.TotalMilliseconds:F0} ms.");
+
+            // Said on standard error only: the log (and so the run report) stays the same from run to run.
+            Console.Error.WriteLine($"tarvok: art and audio ready in {BuildTime.TotalMilliseconds:F0} ms");
         }
     }
 }

@@ -1,10 +1,12 @@
 using Tarvok.Engine;
 using Tarvok.Engine.Animation;
+using Tarvok.Engine.Graphics;
 using Tarvok.Engine.Logging;
 using Tarvok.Engine.Platform;
 using Tarvok.Engine.Storage;
 using Tarvok.Engine.UI;
 using Tarvok.Game.Framework;
+using Tarvok.Game.Platform;
 
 namespace Tarvok.Content.Boot;
 
@@ -37,17 +39,68 @@ public static class GameBoot
         ContentLibrary.EnsureBuilt();
         AnimationSystem.AddTo(rt);
         UISystem ui = UISystem.AddTo(rt);
+        InstallDrawing(rt, ui);
         IngameConsole.PointerOverUi = ui.IsPointOverUI;
 
         // The debugging console lives through the whole run: a 5-second hold or F1 opens it.
         _ = IngameConsole.Instance;
+        InstallServices(rt, options);
         RegisterScenes(rt);
         return rt;
     }
 
+    /// <summary>The world's sprites, then the user interface, then the debugging windows, all from the game's atlas.</summary>
+    private static void InstallDrawing(EngineRuntime rt, UISystem ui)
+    {
+        var render = new RenderSystem(rt);
+        rt.AddSystem(render);
+        Atlas atlas = ContentLibrary.Art.Atlas;
+        render.SetAtlas(atlas);
+        render.AddPass(ui.UIPass);
+        render.AddPass(ui.GuiPass);
+        ui.TextureIdOf = render.Textures.IdOf;
+        ui.WorldToScreen = static p => Camera.Main is { } c ? c.WorldToScreenPixel(p) : UISystem.DefaultWorldToScreen(p);
+        ui.BindFonts(atlas);
+    }
+
     private static void RegisterScenes(EngineRuntime rt)
     {
-        // The main menu comes first in the build list; until it is built it is an empty scene.
-        rt.Scenes.Add("0A", _ => new SceneObject("Main Menu"));
+        Scenes.GameScenes.Register(rt);
+        rt.Scenes.Add(Demo.DemoScene.Name, Demo.DemoScene.Build);
+    }
+
+    /// <summary>The outside services of the game in their desktop forms: remote settings and analytics.</summary>
+    private static void InstallServices(EngineRuntime rt, BootOptions options)
+    {
+        AppServices app = rt.App;
+        string? address = options.RemoteConfigAddress ?? ReadBuildRemoteConfigAddress();
+        var analytics = new DesktopAnalytics(app.PathInDataFolder("analytics.jsonl"));
+        GamePlatform.Install(rt, new GameServices
+        {
+            RemoteConfig = new DesktopRemoteConfig(string.IsNullOrWhiteSpace(address) ? null : address, app.PathInDataFolder("remote-config")),
+            Analytics = analytics,
+            EngineAnalytics = analytics,
+        });
+    }
+
+    /// <summary>The remote-settings address of the build (content/remote-config.json); empty by default.</summary>
+    public static string? ReadBuildRemoteConfigAddress()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "content", "remote-config.json");
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+            return doc.RootElement.TryGetProperty("address", out System.Text.Json.JsonElement a) ? a.GetString() : null;
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            Log.Warning($"The build's remote-settings file {path} is not valid JSON ({e.Message}); no remote settings.");
+            return null;
+        }
     }
 }

@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Tarvok.Engine;
+using Tarvok.Engine.Animation;
 using Tarvok.Engine.Audio;
+using Tarvok.Engine.Graphics;
+using Tarvok.Engine.UI;
 using Tarvok.Game.Ads;
 using Tarvok.Game.Audio;
 using Tarvok.Game.Data;
@@ -81,7 +84,7 @@ public static class GameScenes
         coinIcon.AddComponent<Animator>();
         SceneObject soundButtonObj = Child(gameUI, "SoundButton");
         var soundButton = soundButtonObj.AddComponent<Button>();
-        soundButton.image = soundButtonObj.AddComponent<Image>();
+        soundButton.TargetGraphic = soundButtonObj.AddComponent<Image>();
         SceneObject shootBadge = Child(gameUI, "GemInShoot");
 
         SceneObject hurryUp = Child(canvas, "HurryUp");

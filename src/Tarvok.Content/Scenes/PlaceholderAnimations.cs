@@ -1,4 +1,7 @@
 using Tarvok.Engine;
+using Tarvok.Engine.Animation;
+using Tarvok.Engine.Graphics;
+using Tarvok.Engine.UI;
 using Tarvok.Game.Level;
 using Tarvok.Game.Platform;
 
@@ -125,7 +128,7 @@ public sealed class HurryUpFlash : Behaviour
 
     public override void Update()
     {
-        if (anim is null || levelManager == null || anim.speed == 0f || !levelManager!.HurryUpFlashing)
+        if (anim is null || levelManager == null || anim.Speed == 0f || !levelManager!.HurryUpFlashing)
         {
             return;
         }

@@ -139,7 +139,14 @@ public sealed class Animator : Behaviour
     private void SetValue(int id, float value, string? name)
     {
         EnsureBuilt();
-        AnimatorParameter? p = controller?.FindParameter(id);
+        if (controller is null)
+        {
+            // No controller yet: the parameters are kept as they are set, so logic that reads them back still works.
+            (looseValues ??= [])[id] = value;
+            return;
+        }
+
+        AnimatorParameter? p = controller.FindParameter(id);
         if (p is null)
         {
             ReportMissingParameter(id, name);
@@ -152,7 +159,12 @@ public sealed class Animator : Behaviour
     private float GetValue(int id, string? name)
     {
         EnsureBuilt();
-        AnimatorParameter? p = controller?.FindParameter(id);
+        if (controller is null)
+        {
+            return looseValues is not null && looseValues.TryGetValue(id, out float v) ? v : 0f;
+        }
+
+        AnimatorParameter? p = controller.FindParameter(id);
         if (p is null)
         {
             ReportMissingParameter(id, name);
@@ -161,6 +173,8 @@ public sealed class Animator : Behaviour
 
         return values[p.Index];
     }
+
+    private Dictionary<int, float>? looseValues;
 
     private void ReportMissingParameter(int id, string? name)
     {

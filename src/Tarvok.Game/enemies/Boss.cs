@@ -1,3 +1,4 @@
+using Tarvok.Engine.Animation;
 using Tarvok.Game.Platform;
 
 namespace Tarvok.Game.Enemies;

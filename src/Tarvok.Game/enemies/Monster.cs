@@ -1,5 +1,8 @@
 using System.Numerics;
 using Tarvok.Engine;
+using Tarvok.Engine.Animation;
+using Tarvok.Engine.Graphics;
+using Tarvok.Engine.UI;
 using Tarvok.Game.Level;
 using Tarvok.Game.Platform;
 
@@ -65,7 +68,7 @@ public class Monster : Behaviour
     {
         if (anim != null)
         {
-            anim!.speed = speed;
+            anim!.Speed = speed;
         }
     }
 }

@@ -1,11 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Tarvok.Engine;
+using Tarvok.Engine.Animation;
 using Tarvok.Engine.Audio;
 using Tarvok.Engine.Automation;
+using Tarvok.Engine.Graphics;
 using Tarvok.Engine.Input;
 using Tarvok.Engine.Physics;
 using Tarvok.Engine.Platform;
+using Tarvok.Engine.UI;
 using Tarvok.Game.Ads;
 using Tarvok.Game.Audio;
 using Tarvok.Game.Data;
@@ -194,7 +197,7 @@ public partial class LevelManager : Behaviour
             numString[i] = i.ToString("000", CultureInfo.InvariantCulture);
         }
 
-        mainCam = Camera.main;
+        mainCam = Camera.Main;
         scoreEarnedCanvases.Clear();
         if (scoreEarnedCanvas != null)
         {
@@ -345,9 +348,9 @@ public partial class LevelManager : Behaviour
     private void ApplySoundSetting()
     {
         bool on = gameManager != null && gameManager!.IsSoundEnabled;
-        if (soundButton != null && soundButton!.image != null)
+        if (soundButton != null && soundButton!.TargetGraphic is Image picture)
         {
-            soundButton.image!.sprite = on ? unMutedSprite : mutedSprite;
+            picture.Sprite = on ? unMutedSprite : mutedSprite;
         }
 
         if (on)
@@ -526,7 +529,7 @@ public partial class LevelManager : Behaviour
         AdManager.instance?.ShowBanner();
         if (HurryUpFlashing && HurryUpAnimator != null)
         {
-            HurryUpAnimator!.speed = 0f;
+            HurryUpAnimator!.Speed = 0f;
         }
 
         if (bossAppeared)
@@ -572,7 +575,7 @@ public partial class LevelManager : Behaviour
         ApplyPendingAddOns();
         if (HurryUpFlashing && HurryUpAnimator != null)
         {
-            HurryUpAnimator!.speed = 1f;
+            HurryUpAnimator!.Speed = 1f;
         }
 
         if (bossAppeared)
@@ -725,7 +728,7 @@ public partial class LevelManager : Behaviour
     {
         if (label != null)
         {
-            label!.text = value;
+            label!.Value = value;
         }
     }
 
@@ -737,7 +740,7 @@ public partial class LevelManager : Behaviour
         ["gameState"] = gameState == 0 ? "None" : gameState.ToString(),
         ["levelNumber"] = levelNumber,
         ["GameSecLeft"] = GameSecLeft,
-        ["timerText"] = GameSecLeftText?.text,
+        ["timerText"] = GameSecLeftText?.Value,
         ["scoreObtainedInLevel"] = scoreObtainedInLevel,
         ["coinsThisLevel"] = coinsThisLevel,
         ["coinsObtainedThisLevel"] = coinsObtainedThisLevel,

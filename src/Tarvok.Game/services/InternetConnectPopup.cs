@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Tarvok.Engine;
+using Tarvok.Engine.Animation;
+using Tarvok.Engine.Graphics;
+using Tarvok.Engine.UI;
 using Tarvok.Game.Ads;
 using Tarvok.Game.Data;
 using Tarvok.Game.Platform;
@@ -56,7 +59,7 @@ public class InternetConnectPopup : Behaviour
     {
         if (label != null)
         {
-            label!.text = value;
+            label!.Value = value;
         }
     }
 }

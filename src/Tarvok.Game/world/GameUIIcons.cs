@@ -1,4 +1,7 @@
 using Tarvok.Engine;
+using Tarvok.Engine.Animation;
+using Tarvok.Engine.Graphics;
+using Tarvok.Engine.UI;
 using Tarvok.Game.Platform;
 
 namespace Tarvok.Game.World;
@@ -18,7 +21,7 @@ public class GameUIIcons : Behaviour
     {
         if (anim != null)
         {
-            anim!.speed = speed;
+            anim!.Speed = speed;
         }
     }
 }

@@ -1,4 +1,7 @@
 using Tarvok.Engine;
+using Tarvok.Engine.Animation;
+using Tarvok.Engine.Graphics;
+using Tarvok.Engine.UI;
 using Tarvok.Game.Platform;
 
 namespace Tarvok.Game.World;
@@ -16,7 +19,7 @@ public class WinningFlag : Behaviour
     {
         if (anim != null)
         {
-            anim!.speed = 0f;
+            anim!.Speed = 0f;
         }
 
         frozen = true;
@@ -26,7 +29,7 @@ public class WinningFlag : Behaviour
     {
         if (anim != null)
         {
-            anim!.speed = 1f;
+            anim!.Speed = 1f;
         }
 
         frozen = false;

@@ -52,8 +52,8 @@ public sealed class PlaceholderLevelTests
         LevelManager lm = EngineObject.FindObjectOfType<LevelManager>()!;
         rt.Step();
         Assert.Equal(LevelManager.GameStates.GettingReady, lm.gameState);
-        Assert.Equal("Level 12", lm.levelNoText!.text);
-        Assert.Equal("200", lm.GameSecLeftText!.text);
+        Assert.Equal("Level 12", lm.levelNoText!.Value);
+        Assert.Equal("200", lm.GameSecLeftText!.Value);
 
         Steps(rt, 3 * 60); // banner 2 s, fade 0.5 s, display come-in 0.5 s
         Assert.Equal(LevelManager.GameStates.InGame, lm.gameState);
@@ -72,10 +72,10 @@ public sealed class PlaceholderLevelTests
         lm.GameSecLeft = 50.5f;
         Steps(rt, 40);
         Assert.True(lm.HurryUpAlready);
-        Assert.Equal("050", lm.GameSecLeftText.text);
+        Assert.Equal("050", lm.GameSecLeftText.Value);
 
         Steps(rt, 52 * 60);
-        Assert.Equal("000", lm.GameSecLeftText.text);
+        Assert.Equal("000", lm.GameSecLeftText.Value);
         Assert.Equal(LevelManager.GameStates.Dying, lm.gameState);
     }
 

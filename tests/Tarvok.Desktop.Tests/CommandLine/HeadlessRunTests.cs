@@ -38,6 +38,34 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(File.ReadAllBytes(PathOf("a.json")), File.ReadAllBytes(PathOf("b.json")));
     }
 
+    [Fact]
+    public void Reports_of_equal_runs_in_separate_processes_are_identical()
+    {
+        string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "tarvok.exe" : "tarvok");
+        string script = PathOf("in.txt");
+        File.WriteAllText(script, "5 down Right\n30 up Right\n");
+        for (int i = 0; i < 2; i++)
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo(exe)
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            foreach (string a in new[] { "--headless", "--frames", "120", "--seed", "7", "--input", script, "--report", PathOf($"p{i}.json"), "--data-dir", PathOf($"pd{i}") })
+            {
+                psi.ArgumentList.Add(a);
+            }
+
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            _ = p.StandardError.ReadToEndAsync();
+            _ = p.StandardOutput.ReadToEndAsync();
+            Assert.True(p.WaitForExit(60_000));
+            Assert.Equal(0, p.ExitCode);
+        }
+
+        Assert.Equal(File.ReadAllText(PathOf("p0.json")), File.ReadAllText(PathOf("p1.json")));
+    }
+
     [Theory]
     [InlineData("3 down Nope\n")]
     [InlineData("3 hop Left\n")]

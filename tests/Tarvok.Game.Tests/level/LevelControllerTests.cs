@@ -1,7 +1,10 @@
 using System.Numerics;
 using Tarvok.Engine;
+using Tarvok.Engine.Animation;
+using Tarvok.Engine.Graphics;
 using Tarvok.Engine.Input;
 using Tarvok.Engine.Physics;
+using Tarvok.Engine.UI;
 using Tarvok.Game.Data;
 using Tarvok.Game.Enemies;
 using Tarvok.Game.Level;
@@ -95,7 +98,7 @@ public sealed class LevelControllerTests
             var coinIcon = new SceneObject("coinIcon");
             coinIcon.AddComponent<Animator>();
             var hurry = new SceneObject("HurryUp");
-            hurry.AddComponent<Animator>();
+            hurry.AddComponent<Animator>().Controller = OneStateController("hurryup_flash", loop: true);
             var timer = new SceneObject("timer").AddComponent<Text>();
             var paused = new SceneObject("PausedPanel");
             paused.AddComponent<Animator>();
@@ -169,8 +172,8 @@ public sealed class LevelControllerTests
         level.Run.Steps(1);
         LevelManager lm = level.Lm;
         Assert.Equal(GameStates.GettingReady, lm.gameState);
-        Assert.Equal("Level 7", lm.levelNoText!.text);
-        Assert.Equal("250", lm.GameSecLeftText!.text);
+        Assert.Equal("Level 7", lm.levelNoText!.Value);
+        Assert.Equal("250", lm.GameSecLeftText!.Value);
         Assert.Equal(250f, lm.GameSecLeft);
         Assert.True(level.Near.frozen && level.World.frozen);
         Assert.False(level.ActivatorCollider.Enabled);
@@ -204,7 +207,7 @@ public sealed class LevelControllerTests
         Play(level);
         LevelManager lm = level.Lm;
         level.Run.Steps(1);
-        Assert.Equal("175", lm.GameSecLeftText!.text);
+        Assert.Equal("175", lm.GameSecLeftText!.Value);
         lm.GameSecLeft = 50.2f;
         level.Run.Steps(12); // 50.0 s
         Assert.False(lm.HurryUpAlready);
@@ -212,8 +215,8 @@ public sealed class LevelControllerTests
         level.Run.Steps(1); // below 50
         Assert.True(lm.HurryUpAlready && lm.HurryUpFlashing);
         Assert.True(lm.HurryUpObject.ActiveSelf);
-        Assert.Equal("hurryup_flash", lm.HurryUpAnimator!.playingState);
-        Assert.Equal("050", lm.GameSecLeftText.text);
+        Assert.True(lm.HurryUpAnimator!.GetCurrentStateInfo(0).IsName("hurryup_flash"));
+        Assert.Equal("050", lm.GameSecLeftText.Value);
 
         lm.HurryUpObject.SetActive(false);
         lm.PauseGame();
@@ -230,14 +233,14 @@ public sealed class LevelControllerTests
         LevelManager lm = level.Lm;
         lm.GameSecLeft = 1.01f;
         level.Run.Steps(1);
-        Assert.Equal("001", lm.GameSecLeftText!.text);
+        Assert.Equal("001", lm.GameSecLeftText!.Value);
         while (lm.GameSecLeft > -1f)
         {
             Assert.Equal(GameStates.InGame, lm.gameState);
             level.Run.Steps(1);
         }
 
-        Assert.Equal("000", lm.GameSecLeftText.text);
+        Assert.Equal("000", lm.GameSecLeftText.Value);
         Assert.Equal(GameStates.InGame, lm.gameState);
         level.Run.Steps(1);
         Assert.Equal(GameStates.Dying, lm.gameState);
@@ -319,8 +322,8 @@ public sealed class LevelControllerTests
         Level level = Build();
         level.Run.Steps(1);
         Assert.Equal(["enemy near", "enemy far", "world"], Calls);
-        Assert.Equal(0f, level.Score.anim!.speed);
-        Assert.Equal(0f, level.TimeIcon.speed);
+        Assert.Equal(0f, level.Score.anim!.Speed);
+        Assert.Equal(0f, level.TimeIcon.Speed);
     }
 
     [Fact]
@@ -348,11 +351,11 @@ public sealed class LevelControllerTests
         Calls.Clear();
         lm.PauseGame();
         Assert.Empty(Calls);
-        Assert.Equal(0f, level.Score.anim!.speed);
+        Assert.Equal(0f, level.Score.anim!.Speed);
         lm.GameResumes();
         Assert.Empty(Calls);
         Assert.True(level.Near.frozen && level.World.frozen);
-        Assert.Equal(1f, level.Score.anim.speed);
+        Assert.Equal(1f, level.Score.anim.Speed);
 
         level.Hero.isTransitionFrozen = false;
         lm.UnfreezeAllObjectsTransition();
@@ -368,10 +371,10 @@ public sealed class LevelControllerTests
         level.Lm.iconTimeLeft!.Freeze();
         level.Lm.PauseGame();
         level.Lm.GameResumes();
-        Assert.Equal(0f, level.TimeIcon.speed);
+        Assert.Equal(0f, level.TimeIcon.Speed);
         level.Lm.FreezeAllObjectsTransition();
         level.Lm.UnfreezeAllObjectsTransition();
-        Assert.Equal(0f, level.TimeIcon.speed);
+        Assert.Equal(0f, level.TimeIcon.Speed);
     }
 
     [Fact]
@@ -421,12 +424,22 @@ public sealed class LevelControllerTests
         level.Run.Steps(1);
         level.Lm.gameWonPanel = new SceneObject("GameWonPanel");
         Animator wonAnim = level.Lm.gameWonPanel.AddComponent<Animator>();
+        wonAnim.Controller = OneStateController("GameWonPanel_all_levels_fade_in", loop: false);
         level.Lm.fadePanel = new SceneObject("FadePanel");
         level.Lm.StartNextLevel();
-        Assert.Equal("GameWonPanel_all_levels_fade_in", wonAnim.playingState);
+        Assert.True(wonAnim.GetCurrentStateInfo(0).IsName("GameWonPanel_all_levels_fade_in"));
         Assert.False(level.Lm.loadingNextLevel);
 
         level.Lm.SetSound();
         Assert.Equal(0, level.Run.Store.GetInt("IsSoundEnabled", 1));
+    }
+
+    /// <summary>A controller whose idle default state can be left for one named state.</summary>
+    private static AnimatorController OneStateController(string state, bool loop)
+    {
+        var c = new AnimatorController("test_" + state);
+        c.BaseLayer.AddState("idle", new AnimationClip("idle", 1f, loop: true));
+        c.BaseLayer.AddState(state, new AnimationClip(state, 1f, loop));
+        return c;
     }
 }

@@ -85,7 +85,6 @@ internal sealed class HeroLevel
         HeroPrefab.ApplyLayerRules(PhysicsWorld.Current.Matrix);
         var camObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camObject.AddComponent<Camera>();
-        camObject.AddComponent<Tarvok.Game.Platform.Camera>();
         camObject.Transform.Position = new Vector3(VirtualScreen.ViewWidth / 32f, 7.5f, -10f);
 
         new SceneObject("GameManager").AddComponent<GameManager>();

@@ -1,0 +1,384 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input.Touch;
+using StbImageWriteSharp;
+using Tarvok.Engine;
+using Tarvok.Engine.Graphics;
+using Tarvok.Engine.Logging;
+
+namespace Tarvok.Desktop.Host;
+
+/// <summary>
+/// The desktop window: runs an engine run at a fixed 60 frames a second, feeds it the keyboard, gamepad, mouse and
+/// touches, draws each frame's draw list letterboxed at a whole scale, streams its sound, tells it when the window
+/// loses or regains focus, and ends when the game asks to quit, when the window closes, or after the frames or the
+/// screenshot it was asked for.
+/// </summary>
+public sealed class WindowHost : Microsoft.Xna.Framework.Game
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+
+    private static int windowsOpened;
+    private readonly EngineRuntime runtime;
+    private readonly WindowHostOptions options;
+    private readonly GraphicsDeviceManager graphics;
+    private readonly HostInput input;
+    private RenderSystem render = null!;
+    private FramePresenter? presenter;
+    private AudioOutput? audio;
+    private Letterbox letterbox;
+    private bool screenshotPending;
+    private bool paused;
+    private bool exiting;
+    private bool resizing;
+    private bool initialized;
+    private Point windowedSize;
+
+    private WindowHost(EngineRuntime runtime, WindowHostOptions options)
+    {
+        this.runtime = runtime;
+        this.options = options;
+        input = new HostInput(runtime.Input);
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = options.VSync,
+            IsFullScreen = options.FullScreen,
+            HardwareModeSwitch = false,
+        };
+        windowedSize = new Point(options.Width, options.Height);
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        InactiveSleepTime = TimeSpan.Zero;
+        IsMouseVisible = true;
+        Window.Title = options.Title;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    /// <summary>Frames run so far by this window.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Whether the screenshot asked for was written.</summary>
+    public bool ScreenshotWritten { get; private set; }
+
+    /// <summary>The first error that ended the run, if any.</summary>
+    public Exception? Failure { get; private set; }
+
+    /// <summary>
+    /// Opens the window and runs <paramref name="runtime"/> (already started) in it until it ends. Returns 0, or 1
+    /// when the window could not open, a frame failed with the run set to stop on errors, or the screenshot could
+    /// not be written. One window per process: MonoGame's desktop platform cannot be brought up again once it
+    /// has been shut down in the same process.
+    /// </summary>
+    public static int Run(EngineRuntime runtime, WindowHostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+        if (Interlocked.Exchange(ref windowsOpened, 1) != 0)
+        {
+            Log.Error("This process has already run its window; a second one cannot be opened.");
+            return ExitFailed;
+        }
+
+        WindowHost? host = null;
+        try
+        {
+            host = new WindowHost(runtime, options);
+            host.Run();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The window run failed: {e.Message}");
+            Log.Exception(e);
+            if (host is not null)
+            {
+                host.Failure ??= e;
+            }
+            else
+            {
+                return ExitFailed;
+            }
+        }
+        finally
+        {
+            host?.Dispose();
+        }
+
+        bool shotMissing = options.ScreenshotPath is not null && !host!.ScreenshotWritten;
+        if (shotMissing && host!.Failure is null)
+        {
+            Log.Error($"The screenshot was not taken: the run ended after {host.FramesRun} frames, before frame {options.ScreenshotFrame}.");
+        }
+
+        return host!.Failure is null && !shotMissing ? ExitOk : ExitFailed;
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        runtime.Time.UseRealClock(static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
+        render = runtime.GetSystem<RenderSystem>() ?? AddRenderSystem(runtime);
+        UpdateLetterbox();
+        screenshotPending = options.ScreenshotPath is not null && options.ScreenshotFrame <= runtime.Time.FrameCount;
+        if (options.Sound && runtime.AudioRecording is null)
+        {
+            audio = AudioOutput.TryOpen(runtime.Mixer);
+            runtime.HostPullsAudio = audio is not null;
+        }
+        else if (options.Sound)
+        {
+            Log.Info("The run records its sound, so the window plays none.");
+        }
+
+        initialized = true;
+    }
+
+    protected override void LoadContent() => presenter = new FramePresenter(GraphicsDevice);
+
+    protected override void Update(GameTime gameTime)
+    {
+        base.Update(gameTime);
+        if (exiting)
+        {
+            return;
+        }
+
+        input.Poll(letterbox, IsActive || !paused);
+        if (input.FullScreenToggled)
+        {
+            ToggleFullScreen();
+        }
+
+        // Hold the simulation while a screenshot waits to be drawn, so that it shows exactly the frame asked for.
+        if (!screenshotPending && !FramesDone)
+        {
+            options.BeforeStep?.Invoke(runtime);
+            try
+            {
+                runtime.Step();
+            }
+            catch (Exception e)
+            {
+                Fail(e);
+                return;
+            }
+
+            FramesRun++;
+            options.AfterStep?.Invoke(runtime);
+            if (options.ScreenshotPath is not null && !ScreenshotWritten && runtime.Time.FrameCount == options.ScreenshotFrame)
+            {
+                screenshotPending = true;
+            }
+        }
+
+        if (runtime.QuitRequested || (FramesDone && !screenshotPending))
+        {
+            BeginExit();
+        }
+
+        audio?.Pump();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        base.Draw(gameTime);
+        if (presenter is null)
+        {
+            return;
+        }
+
+        DrawList list = render.BuildFrame();
+        presenter.Present(list, render.Textures, letterbox);
+        if (screenshotPending)
+        {
+            screenshotPending = false;
+            WriteScreenshot(options.ScreenshotPath!);
+            if (options.ExitAfterScreenshot || FramesDone)
+            {
+                BeginExit();
+            }
+        }
+    }
+
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        base.OnActivated(sender, args);
+        if (paused)
+        {
+            paused = false;
+            runtime.NotifyApplicationPause(false);
+        }
+    }
+
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        base.OnDeactivated(sender, args);
+        if (!paused && initialized && !exiting)
+        {
+            paused = true;
+            input.ReleaseAll();
+            runtime.NotifyApplicationPause(true);
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        exiting = true;
+        try
+        {
+            options.OnExiting?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            if (audio is not null)
+            {
+                audio.Dispose();
+                audio = null;
+                runtime.HostPullsAudio = false;
+            }
+
+            presenter?.Dispose();
+            presenter = null;
+        }
+
+        base.Dispose(disposing);
+    }
+
+    private bool FramesDone => options.Frames is { } n && FramesRun >= n;
+
+    private static RenderSystem AddRenderSystem(EngineRuntime runtime)
+    {
+        var system = new RenderSystem(runtime);
+        runtime.AddSystem(system);
+        return system;
+    }
+
+    private void BeginExit()
+    {
+        if (!exiting)
+        {
+            exiting = true;
+            Exit();
+        }
+    }
+
+    private void Fail(Exception e)
+    {
+        Failure ??= e;
+        Log.Error($"A frame failed: {e.Message}");
+        Log.Exception(e);
+        BeginExit();
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (!graphics.IsFullScreen)
+        {
+            windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+            DisplayMode mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.IsFullScreen = true;
+        }
+        else
+        {
+            graphics.PreferredBackBufferWidth = windowedSize.X;
+            graphics.PreferredBackBufferHeight = windowedSize.Y;
+            graphics.IsFullScreen = false;
+        }
+
+        ApplyGraphics();
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (resizing)
+        {
+            return;
+        }
+
+        Rectangle bounds = Window.ClientBounds;
+        if (bounds.Width > 0 && bounds.Height > 0 &&
+            (bounds.Width != graphics.PreferredBackBufferWidth || bounds.Height != graphics.PreferredBackBufferHeight))
+        {
+            graphics.PreferredBackBufferWidth = bounds.Width;
+            graphics.PreferredBackBufferHeight = bounds.Height;
+            ApplyGraphics();
+        }
+        else
+        {
+            UpdateLetterbox();
+        }
+    }
+
+    private void ApplyGraphics()
+    {
+        resizing = true;
+        try
+        {
+            graphics.ApplyChanges();
+        }
+        finally
+        {
+            resizing = false;
+        }
+
+        UpdateLetterbox();
+    }
+
+    private void UpdateLetterbox()
+    {
+        PresentationParameters pp = GraphicsDevice.PresentationParameters;
+        letterbox = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        TouchPanel.DisplayWidth = pp.BackBufferWidth;
+        TouchPanel.DisplayHeight = pp.BackBufferHeight;
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        try
+        {
+            PresentationParameters pp = GraphicsDevice.PresentationParameters;
+            int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+            var pixels = new byte[w * h * 4];
+            GraphicsDevice.GetBackBufferData(pixels);
+            for (int i = 3; i < pixels.Length; i += 4)
+            {
+                pixels[i] = 255;
+            }
+
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            using (FileStream file = File.Create(path))
+            {
+                new ImageWriter().WritePng(pixels, w, h, ColorComponents.RedGreenBlueAlpha, file);
+            }
+
+            ScreenshotWritten = true;
+            Log.Info($"Screenshot of frame {runtime.Time.FrameCount} written to {path} ({w}x{h}).");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
+        {
+            Failure ??= e;
+            Log.Error($"Cannot write the screenshot {path}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using Tarvok.Engine;
+
+namespace Tarvok.Desktop.Host;
+
+/// <summary>How the window runs a game.</summary>
+public sealed record WindowHostOptions
+{
+    public string Title { get; init; } = "Tarvok";
+
+    /// <summary>Window size at start (the window can be resized).</summary>
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool FullScreen { get; init; }
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Stop after this many frames (null: run until quit).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Write a PNG of what the window shows once <see cref="ScreenshotFrame"/> frames have run.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames run before the screenshot (0: the first picture, before any frame).</summary>
+    public int ScreenshotFrame { get; init; }
+
+    /// <summary>End the run once the screenshot is written.</summary>
+    public bool ExitAfterScreenshot { get; init; } = true;
+
+    /// <summary>Called before each frame, after the window's own input has been queued (input scripts).</summary>
+    public Action<EngineRuntime>? BeforeStep { get; init; }
+
+    /// <summary>Called after each frame has run, before it is drawn.</summary>
+    public Action<EngineRuntime>? AfterStep { get; init; }
+
+    /// <summary>Called once as the window closes, whatever closed it (settings are flushed here).</summary>
+    public Action? OnExiting { get; init; }
+
+    /// <summary>
+    /// Stream the run's mixer to the sound device. Off, or with no device, the frame loop moves the sound on by
+    /// itself; a run that records its sound (<c>EngineRuntime.AudioRecording</c>) keeps that and plays silent.
+    /// </summary>
+    public bool Sound { get; init; } = true;
+}
