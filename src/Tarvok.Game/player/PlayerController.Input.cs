@@ -6,8 +6,9 @@ namespace Tarvok.Game.Player;
 /// <summary>Input: the held directions, the shot, and the keyboard (with the gamepad mapped onto it).</summary>
 public partial class PlayerController
 {
-    // What the keyboard itself holds down, so that a release missed while the hero was frozen (a pause or a form
-    // change) still lets go once play goes on. The on-screen buttons keep their own press and release.
+    // What the keyboard itself holds down, so that an arrow pressed or released while the hero was not reading
+    // the keys (the ready banner, a pause, a form change) still counts once play goes on, and a jump released then
+    // still lets go. The on-screen buttons keep their own press and release.
     private bool keyHoldsRight;
     private bool keyHoldsLeft;
     private bool keyHoldsJump;
@@ -55,14 +56,14 @@ public partial class PlayerController
         }
 
         InputState input = EngineRuntime.Current.Input;
-        if (input.GetKeyDown(Key.Right))
+        if (input.GetKeyDown(Key.Right) || (!keyHoldsRight && input.GetKey(Key.Right)))
         {
             isMoveLeft = false;
             isMoveRight = true;
             keyHoldsRight = true;
         }
 
-        if (input.GetKeyDown(Key.Left))
+        if (input.GetKeyDown(Key.Left) || (!keyHoldsLeft && input.GetKey(Key.Left)))
         {
             isMoveLeft = true;
             isMoveRight = false;

@@ -113,6 +113,30 @@ public class HeroInputTests
         h.Step();
         Assert.False(h.Player.isMoveRight);
         Assert.False(h.Player.JumpButtonPressed);
+
+        // An arrow pressed during a pause drives the hero once play goes on.
+        h.Level.PauseGame();
+        h.Key(Key.Left, true);
+        h.Steps(2);
+        h.Level.GameResumes();
+        h.Step();
+        Assert.True(h.Player.isMoveLeft);
+    }
+
+    [Fact]
+    public void Keys_follow_the_button_rule_left_wins_and_its_release_leaves_nothing_held()
+    {
+        HeroLevel h = HeroLevel.Start();
+        h.Key(Key.Right, true);
+        h.Step();
+        h.Key(Key.Left, true);
+        h.Step();
+        Assert.True(h.Player.isMoveLeft);
+        Assert.False(h.Player.isMoveRight);
+        h.Key(Key.Left, false);
+        h.Steps(3);
+        Assert.False(h.Player.isMoveLeft);
+        Assert.False(h.Player.isMoveRight);
     }
 
     [Fact]
