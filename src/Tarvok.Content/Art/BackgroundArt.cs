@@ -31,20 +31,20 @@ internal static class BackgroundArt
 
     private static Look LookOf(string look) => look switch
     {
-        "desert" => new([Palette.Orange, Palette.Gold, Palette.Yellow, Palette.Cream],
+        "desert" => new([Palette.Orange, Palette.Gold, Palette.Peach, Palette.Cream],
             new(Shape.Dunes, 80, Palette.Peach, Palette.Cream, 1), new(Shape.Towers, 72, Palette.Tan, Palette.Peach, 2), new(Shape.Dunes, 40, Palette.SkinShade, Palette.Tan, 3)),
         "castle" => new([Palette.Ink, Palette.Umber, Palette.DarkRed, Palette.Plum],
-            new(Shape.Mountains, 96, Palette.Plum, Palette.Magenta, 4), new(Shape.Towers, 88, Palette.Night, Palette.DarkSlate, 5), new(Shape.Hills, 36, Palette.Umber, Palette.DarkBrown, 6)),
+            new(Shape.Mountains, 96, Palette.Slate, Palette.Grey, 4), new(Shape.Towers, 88, Palette.Night, Palette.DarkSlate, 5), new(Shape.Hills, 36, Palette.Umber, Palette.DarkBrown, 6)),
         "ice" => new([Palette.Blue, Palette.Cyan, Palette.LightGrey, Palette.White],
             new(Shape.Mountains, 104, Palette.White, Palette.LightGrey, 7), new(Shape.Pines, 72, Palette.LightGrey, Palette.White, 8), new(Shape.Pines, 48, Palette.Grey, Palette.LightGrey, 9)),
         "underground" => new([Palette.Ink, Palette.Ink, Palette.Night, Palette.Night],
-            new(Shape.Stalactites, 96, Palette.Night, Palette.DarkSlate, 10), new(Shape.Mountains, 64, Palette.DarkSlate, Palette.Slate, 11), new(Shape.Hills, 32, Palette.Umber, Palette.Plum, 12)),
+            new(Shape.Stalactites, 96, Palette.Slate, Palette.Grey, 10), new(Shape.Mountains, 64, Palette.DarkSlate, Palette.Slate, 11), new(Shape.Hills, 32, Palette.Umber, Palette.Plum, 12)),
         "sea" => new([Palette.DarkBlue, Palette.DarkBlue, Palette.Blue, Palette.Blue],
-            new(Shape.Mountains, 88, Palette.Blue, Palette.Cyan, 13), new(Shape.Coral, 64, Palette.DarkBlue, Palette.Blue, 14), new(Shape.Coral, 40, Palette.Plum, Palette.Magenta, 15)),
+            new(Shape.Mountains, 88, Palette.Grey, Palette.LightGrey, 13), new(Shape.Coral, 64, Palette.DarkBlue, Palette.Blue, 14), new(Shape.Coral, 40, Palette.Plum, Palette.Magenta, 15)),
         "dusk" => new([Palette.Plum, Palette.Magenta, Palette.Pink, Palette.Orange],
-            new(Shape.Mountains, 96, Palette.Pink, Palette.Peach, 16), new(Shape.Hills, 64, Palette.Magenta, Palette.Pink, 17), new(Shape.Trees, 48, Palette.Plum, Palette.Magenta, 18)),
+            new(Shape.Mountains, 96, Palette.Peach, Palette.Cream, 16), new(Shape.Hills, 64, Palette.Magenta, Palette.Pink, 17), new(Shape.Trees, 48, Palette.Plum, Palette.Magenta, 18)),
         _ => new([Palette.Blue, Palette.Blue, Palette.Cyan, Palette.LightGrey],
-            new(Shape.Mountains, 96, Palette.LightGrey, Palette.White, 19), new(Shape.Hills, 64, Palette.Green, Palette.Yellow, 20), new(Shape.Trees, 44, Palette.MidGreen, Palette.Green, 21)),
+            new(Shape.Mountains, 96, Palette.LightGrey, Palette.White, 19), new(Shape.Hills, 64, Palette.MidGreen, Palette.Green, 20), new(Shape.Trees, 44, Palette.DarkGreen, Palette.MidGreen, 21)),
     };
 
     public static void Build(ArtBuilder b)

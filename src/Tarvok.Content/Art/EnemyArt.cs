@@ -215,16 +215,19 @@ internal static class EnemyArt
         return c;
     }
 
+    // The seahorse is coral red rather than gold, so that no enemy wears the yellow of the collectables.
+    private static readonly Ramp SeahorseBody = new(Palette.Orange, Palette.Rust, Palette.DarkRed);
+
     private static Canvas Seahorse(int f)
     {
         var c = new Canvas(16, 16);
-        c.Ellipse(8, 4.5f, 3, 3, Ramp.Gold);
-        c.Rect(4, 3, 2, 2, Ramp.Gold);
-        c.Ellipse(8.5f, 9, 3, 4, Ramp.Gold);
+        c.Ellipse(8, 4.5f, 3, 3, SeahorseBody);
+        c.Rect(4, 3, 2, 2, SeahorseBody);
+        c.Ellipse(8.5f, 9, 3, 4, SeahorseBody);
         c.Line(9, 12, 8, 14, Ramp.Fire).Line(8, 14, 6, 13, Ramp.Fire);
         c.Rect(11, 5 + f, 2, 4, Ramp.Fire);
         Eye(c, 7, 3);
-        c.Rect(8, 8, 2, 1, Palette.Orange).Rect(8, 10, 2, 1, Palette.Orange);
+        c.Rect(8, 8, 2, 1, Palette.Gold).Rect(8, 10, 2, 1, Palette.Gold);
         return c;
     }
 

@@ -25,18 +25,28 @@ internal static class HeroArt
 
     private sealed record Layout(int HeadX, int HeadY, int HeadW, int HeadH, int BodyX, int BodyW, int BodyY, int BodyH, int LegY, int LegH, int LegW, int ShoeH, int Height);
 
-    private static readonly Layout Normal = new(5, 3, 6, 5, 5, 6, 8, 4, 12, 2, 2, 1, 16);
-    private static readonly Layout Super = new(4, 4, 8, 7, 3, 10, 11, 10, 21, 7, 3, 2, 32);
+    // The normal form is a stocky 9-pixel-wide figure; the super form has broad 12-pixel shoulders over a narrower waist.
+    private static readonly Layout Normal = new(4, 3, 7, 5, 4, 8, 8, 4, 12, 2, 3, 1, 16);
+    private static readonly Layout Super = new(4, 4, 8, 7, 2, 12, 11, 10, 21, 7, 3, 2, 32);
 
     private sealed record SkinLook(Ramp Hat, Ramp Hair, Ramp Shirt, Ramp Pants, Ramp Shoes, Ramp Arm);
+
+    // The ninja's suit is a night blue one step lighter than black, so that it still reads against caves and castle walls.
+    private static readonly Ramp NinjaCloth = new(Palette.Slate, Palette.DarkSlate, Palette.Night);
+
+    // The bear suit: a dark brown fur so that the cream belly, the muzzle and the hero's face stand out of it, with
+    // darker paws and inner ears.
+    private static readonly Ramp BearFur = new(Palette.Brown, Palette.DarkBrown, Palette.Umber);
+    private static readonly Ramp BearPaw = new(Palette.DarkBrown, Palette.Umber, Palette.Ink);
+    private static readonly Ramp BearBelly = new(Palette.Cream, Palette.Cream, Palette.Tan);
 
     private static SkinLook Look(string skin) => skin switch
     {
         "sleeper" => new(Ramp.Ice, Ramp.Leather, Ramp.Ice, Ramp.Ice, Ramp.Pinkish, Ramp.Ice),
         "pirate" => new(Ramp.RedCloth, Ramp.Black, Ramp.White, Ramp.Leather, Ramp.Black, Ramp.White),
-        "bear" => new(Ramp.Fur, Ramp.Fur, Ramp.Fur, Ramp.Fur, Ramp.Leather, Ramp.Fur),
+        "bear" => new(BearFur, BearFur, BearFur, BearFur, BearPaw, BearFur),
         "gentleman" => new(Ramp.Black, Ramp.Leather, Ramp.DarkStone, Ramp.DarkStone, Ramp.Black, Ramp.DarkStone),
-        "ninja" => new(Ramp.Black, Ramp.Black, Ramp.Black, Ramp.Black, Ramp.Black, Ramp.Black),
+        "ninja" => new(NinjaCloth, NinjaCloth, NinjaCloth, NinjaCloth, Ramp.Black, NinjaCloth),
         _ => new(Ramp.RedCloth, Ramp.Leather, Ramp.RedCloth, Ramp.BlueCloth, Ramp.Leather, Ramp.RedCloth),
     };
 
@@ -149,6 +159,12 @@ internal static class HeroArt
         c.Rect(bodyX, l.BodyY, bodyW, l.BodyH, look.Shirt);
         int pantsH = super ? 4 : 2;
         c.Rect(bodyX, l.BodyY + l.BodyH - pantsH, bodyW, pantsH, look.Pants);
+        if (super)
+        {
+            // Rounded shoulders and a waist one pixel narrower each side, so the broad chest reads as a torso, not a box.
+            c.Erase(bodyX, l.BodyY).Erase(bodyX + bodyW - 1, l.BodyY);
+            c.EraseRect(bodyX, l.BodyY + l.BodyH - pantsH, 1, pantsH).EraseRect(bodyX + bodyW - 1, l.BodyY + l.BodyH - pantsH, 1, pantsH);
+        }
         switch (skin)
         {
             case "defaultskin":
@@ -172,7 +188,7 @@ internal static class HeroArt
                 c.Rect(bodyX, l.BodyY + l.BodyH - pantsH, bodyW, 1, Palette.Gold);
                 break;
             case "bear":
-                c.Ellipse(bodyX + bodyW / 2f + 0.5f, l.BodyY + l.BodyH / 2f, bodyW / 2f - 1, l.BodyH / 2f - 0.5f, Ramp.Sand);
+                c.Ellipse(bodyX + bodyW / 2f + 0.5f, l.BodyY + l.BodyH / 2f + (super ? 0 : 0.5f), bodyW / 2f - 1, l.BodyH / 2f + (super ? -0.5f : 0.5f), BearBelly);
                 break;
             case "gentleman":
                 c.Rect(bodyX + bodyW / 2 - 1, l.BodyY, 2, super ? 4 : 2, Palette.White);
@@ -211,7 +227,8 @@ internal static class HeroArt
 
         if (skin == "bear")
         {
-            c.Rect(l.HeadX + l.HeadW, l.HeadY + (super ? 3 : 2), 1, 2, Ramp.Sand).Plot(l.HeadX + l.HeadW, l.HeadY + (super ? 3 : 2), Palette.Ink);
+            // The suit's snout: a cream muzzle with a dark nose tip, in front of the face.
+            c.Rect(l.HeadX + l.HeadW - 1, l.HeadY + (super ? 3 : 2), 2, 2, BearBelly).Plot(l.HeadX + l.HeadW, l.HeadY + (super ? 3 : 2), Palette.Ink);
         }
 
         if (skin == "gentleman")
@@ -220,27 +237,28 @@ internal static class HeroArt
         }
 
         // Front arm: down at rest, forward or back when walking, raised when jumping, dying or winning.
+        var hand = skin == "bear" ? BearPaw : Ramp.Skin;
         int armX = bodyX + bodyW / 2 - 1, armY = l.BodyY + 1, armLen = super ? 5 : 2;
         switch (pose)
         {
             case "walk0":
             case "swim1":
-                c.Rect(armX + 2, armY, 2, 2, look.Arm).Rect(armX + 4, armY + 1, 1, 1, Ramp.Skin);
+                c.Rect(armX + 2, armY, 2, 2, look.Arm).Rect(armX + 4, armY + 1, 1, 1, hand);
                 break;
             case "walk2":
-                c.Rect(armX - 2, armY, 2, armLen, look.Arm).Plot(armX - 2, armY + armLen, Ramp.Skin);
+                c.Rect(armX - 2, armY, 2, armLen, look.Arm).Plot(armX - 2, armY + armLen, hand);
                 break;
             case "jump":
             case "swim0":
-                c.Rect(armX + 2, armY - (super ? 4 : 3), 2, super ? 5 : 4, look.Arm).Rect(armX + 2, armY - (super ? 5 : 4), 2, 1, Ramp.Skin);
+                c.Rect(armX + 2, armY - (super ? 4 : 3), 2, super ? 5 : 4, look.Arm).Rect(armX + 2, armY - (super ? 5 : 4), 2, 1, hand);
                 break;
             case "dying":
             case "win":
-                c.Rect(bodyX - 2, armY - 4, 2, 5, look.Arm).Rect(bodyX - 2, armY - 5, 2, 1, Ramp.Skin);
-                c.Rect(bodyX + bodyW, armY - 4, 2, 5, look.Arm).Rect(bodyX + bodyW, armY - 5, 2, 1, Ramp.Skin);
+                c.Rect(bodyX - 1, armY - 4, 2, 5, look.Arm).Rect(bodyX - 1, armY - 5, 2, 1, hand);
+                c.Rect(bodyX + bodyW - 1, armY - 4, 2, 5, look.Arm).Rect(bodyX + bodyW - 1, armY - 5, 2, 1, hand);
                 break;
             default:
-                c.Rect(armX, armY, 2, armLen + 1, look.Arm).Rect(armX, armY + armLen + 1, 2, 1, Ramp.Skin);
+                c.Rect(armX, armY, 2, armLen + 1, look.Arm).Rect(armX, armY + armLen + 1, 2, 1, hand);
                 break;
         }
 
@@ -273,13 +291,16 @@ internal static class HeroArt
                 c.Rect(x, y - 2, w, 3, look.Hat).Rect(x - 2, y, 2, 2, look.Hat).Plot(x + w - 2, y - 1, Palette.White);
                 break;
             case "bear":
+                // A hood over the whole head with the hero's face showing, two round ears with dark insides.
                 c.Rect(x - 1, y - 1, w + 1, l.HeadH + 1, look.Hat);
-                c.Rect(x + 2, y + 1, w - 2, l.HeadH - 1, Ramp.Sand);
-                c.Rect(x, y - 2, 2, 1, look.Hat).Rect(x + w - 3, y - 2, 2, 1, look.Hat);
-                c.Plot(x + 4, y + (super ? 4 : 3), Palette.Ink);
+                c.Rect(x + 2, y + 1, w - 2, l.HeadH - 1, Ramp.Skin);
+                int earH = super ? 2 : 1;
+                c.Rect(x - 1, y - 1 - earH, 2, earH, look.Hat).Rect(x + w - 3, y - 1 - earH, 2, earH, look.Hat);
+                c.Plot(x, y - 2, BearPaw).Plot(x + w - 2, y - 2, BearPaw);
                 break;
             case "gentleman":
-                c.Rect(x - 1, y - 1, w + 2, 1, look.Hat).Rect(x, y - (super ? 4 : 3), w, super ? 3 : 2, look.Hat);
+                // A top hat as tall as the cell allows, leaving the top row for its outline.
+                c.Rect(x - 1, y - 1, w + 2, 1, look.Hat).Rect(x, y - (super ? 3 : 2), w, super ? 2 : 1, look.Hat);
                 c.Rect(x, y - 2, w, 1, Palette.DarkRed);
                 c.Plot(x + w, y + (super ? 1 : 0), Palette.Ink);
                 break;

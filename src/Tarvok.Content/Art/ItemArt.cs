@@ -13,6 +13,9 @@ internal static class ItemArt
         Scenery(b);
     }
 
+    /// <summary>Coins are the brightest yellow of the palette, shading only to gold and orange at the lower right.</summary>
+    internal static readonly Ramp CoinGold = new(Palette.Yellow, Palette.Yellow, Palette.Orange);
+
     private static void Collectables(ArtBuilder b)
     {
         b.Group = "items";
@@ -22,10 +25,10 @@ internal static class ItemArt
         for (int f = 0; f < 4; f++)
         {
             var c = new Canvas(16, 16);
-            c.Ellipse(8, 8, widths[f], 6, Ramp.Gold);
+            c.Ellipse(8, 8, widths[f], 6, CoinGold);
             if (f == 0)
             {
-                c.Rect(7, 5, 2, 6, Palette.Orange).Plot(7, 5, Palette.Gold);
+                c.Rect(7, 5, 2, 6, Palette.Gold).Plot(8, 10, Palette.Orange);
             }
 
             if (f < 2)
@@ -209,14 +212,19 @@ internal static class ItemArt
 
         b.Add("cannon_shell_dead", EnemyArt.FlipY(b.Image("cannon_shell_normal")));
 
+        // Spikes: four steel points with red-hot tips on a dark red base, so they read as dangerous at a glance.
         var spike = new Canvas(16, 16);
+        var steelA = Ramp.Stone;
+        var steelB = new Ramp(Palette.LightGrey, Palette.Grey, Palette.DarkSlate);
         for (int i = 0; i < 4; i++)
         {
             int x = i * 4;
-            spike.Line(x, 15, x + 1, 8, Ramp.Stone).Line(x + 2, 8, x + 3, 15, Ramp.Stone).Rect(x + 1, 9, 2, 6, Ramp.Stone).Plot(x + 1, 8, Palette.Red).Plot(x + 2, 8, Palette.Red);
+            var steel = i % 2 == 0 ? steelA : steelB;
+            spike.Plot(x + 1, 2, steel).Rect(x + 1, 3, 2, 3, steel).Rect(x, 6, 3, 3, steel).Rect(x, 9, 4, 4, steel);
+            spike.Plot(x + 1, 2, Palette.Orange).Rect(x + 1, 3, 2, 2, Palette.Red);
         }
 
-        spike.Rect(0, 14, 16, 2, new Ramp(Palette.Red, Palette.DarkRed, Palette.Umber));
+        spike.Rect(0, 13, 16, 3, new Ramp(Palette.Red, Palette.DarkRed, Palette.Umber));
         b.Add("spike", spike.Render(outline: true));
         b.Add("radiation", RadiationImage());
     }
@@ -224,7 +232,8 @@ internal static class ItemArt
     private static PixelImage RadiationImage()
     {
         var c = new Canvas(16, 16);
-        c.Ellipse(8, 8, 7, 7, Ramp.Gold);
+        // Orange with a red rim rather than the coins' yellow: it hurts.
+        c.Ellipse(8, 8, 7, 7, new Ramp(Palette.Gold, Palette.Orange, Palette.Red));
         for (int a = 0; a < 3; a++)
         {
             float ang = a * MathF.PI * 2 / 3;

@@ -17,7 +17,7 @@ internal static class UiArt
         ['g'] = Palette.LightGrey,
         ['y'] = Palette.Yellow,
         ['o'] = Palette.Orange,
-        ['r'] = Palette.Red,
+        ['r'] = Palette.HotRed,
         ['k'] = Palette.Ink,
         ['c'] = Palette.Cyan,
         ['b'] = Palette.Blue,
@@ -44,7 +44,7 @@ internal static class UiArt
             ["shoot"] = ["...oooo...", "..oyyyyo..", ".oyy##yyo.", "oyy####yyo", "oy######yo", "oy######yo", "oyy####yyo", ".oyy##yyo.", "..oyyyyo..", "...oooo..."],
             ["pause"] = ["###..###..", "###..###..", "###..###..", "###..###..", "###..###..", "###..###..", "###..###..", "###..###..", "###..###..", "###..###.."],
             ["sound_on"] = ["...#......", "..##...#..", ".###....#.", "####..#.#.", "####...#.#", "####...#.#", "####..#.#.", ".###....#.", "..##...#..", "...#......"],
-            ["sound_off"] = ["...#......", "..##......", ".###......", "####.r...r", "####..r.r.", "####...r..", "####..r.r.", ".###.r...r", "..##......", "...#......"],
+            ["sound_off"] = ["...#......", "..##......", ".###rr..rr", "####.rrrr.", "####..rr..", "####..rr..", "####.rrrr.", ".###rr..rr", "..##......", "...#......"],
             ["addon"] = ["....##....", "....##....", "....##....", "....##....", "##########", "##########", "....##....", "....##....", "....##....", "....##...."],
             ["skins"] = [".##....##.", "####..####", "##########", ".########.", "..######..", "..######..", "..######..", "..######..", "..######..", "..######.."],
             ["video"] = ["..........", "########..", "########.#", "#######.##", "##########", "##########", "#######.##", "########.#", "########..", ".........."],
@@ -70,7 +70,7 @@ internal static class UiArt
         timer.Ellipse(6, 6.5f, 5, 5, Ramp.Snow).Rect(5, 0, 2, 1, Ramp.Stone).Line(6, 3, 6, 6, Palette.Ink).Line(6, 6, 8, 7, Palette.Ink).Plot(6, 6, Palette.Red);
         b.Add("icon_timer", timer.Render());
         var coin = new Canvas(12, 12);
-        coin.Ellipse(6, 6, 4, 5, Ramp.Gold).Rect(5, 3, 2, 6, Palette.Orange).Plot(4, 2, Palette.White);
+        coin.Ellipse(6, 6, 4, 5, ItemArt.CoinGold).Rect(5, 3, 2, 6, Palette.Gold).Plot(4, 2, Palette.White);
         b.Add("icon_coin", coin.Render());
         var gem = new Canvas(12, 12);
         gem.Grid(1, 1, ["..cccccc..", ".c#ccccbc.", "cccccccbbb", ".ccccccbb.", "..cccbbb..", "...ccbb...", "....cb....", "..........", "..........", ".........."],

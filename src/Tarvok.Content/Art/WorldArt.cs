@@ -20,7 +20,7 @@ internal static class WorldArt
 
     private static Ground GroundOf(string look) => look switch
     {
-        "desert" => new(new Ramp(Palette.Cream, Palette.Tan, Palette.SkinShade), new Ramp(Palette.Tan, Palette.SkinShade, Palette.Brown), Palette.Clay, false, 2),
+        "desert" => new(new Ramp(Palette.Cream, Palette.Tan, Palette.SkinShade), new Ramp(Palette.Tan, Palette.Clay, Palette.Brown), Palette.Rust, false, 2),
         "castle" => new(new Ramp(Palette.LightGrey, Palette.Grey, Palette.Slate), new Ramp(Palette.Grey, Palette.Slate, Palette.DarkSlate), Palette.DarkSlate, true, 3),
         "ice" => new(new Ramp(Palette.White, Palette.White, Palette.LightGrey), new Ramp(Palette.LightGrey, Palette.Grey, Palette.Slate), Palette.Cyan, false, 4),
         "underground" => new(new Ramp(Palette.Slate, Palette.DarkSlate, Palette.Night), new Ramp(Palette.DarkSlate, Palette.Night, Palette.Ink), Palette.Slate, true, 5),
@@ -273,11 +273,22 @@ internal static class WorldArt
         c.Plot(2, 2, Palette.Ink).Plot(13, 2, Palette.Ink).Plot(2, 13, Palette.Ink).Plot(13, 13, Palette.Ink);
         if (mark)
         {
-            // The box's mark: a coin-bright diamond that shimmers.
-            int[] colors = [Palette.White, Palette.Yellow, Palette.Gold, Palette.Yellow];
-            int col = colors[shine % 4];
-            c.Rect(7, 4, 2, 8, col).Rect(5, 6, 6, 4, col).Rect(6, 5, 4, 6, col);
-            c.Rect(7, 6, 2, 4, Palette.Orange);
+            // The box's mark: a bold question mark with a dark drop shadow, shimmering between white and cream.
+            string[] glyph =
+            [
+                ".####.",
+                "##..##",
+                "##..##",
+                "...##.",
+                "..##..",
+                "..##..",
+                "......",
+                "..##..",
+                "..##..",
+            ];
+            int[] colors = [Palette.White, Palette.White, Palette.Cream, Palette.Yellow];
+            c.Grid(6, 4, glyph, new Dictionary<char, Paint> { ['#'] = Palette.DarkBrown });
+            c.Grid(5, 3, glyph, new Dictionary<char, Paint> { ['#'] = colors[shine % 4] });
         }
 
         var img = c.Render(outline: false);
@@ -343,48 +354,85 @@ internal static class WorldArt
         b.Group = "decorations";
         void Deco(string name, string look, Canvas c) => b.Tile($"deco_{name}", c.Render(), look, "decoration");
 
+        // Decorations are drawn in two-pixel strokes so that they read at 1x, with the character outline; they carry no
+        // lit top edge, so nothing about them looks like a ledge.
         var c = new Canvas(16, 16);
-        c.Line(3, 15, 2, 10, Ramp.Leaf).Line(6, 15, 6, 9, Ramp.Leaf).Line(9, 15, 11, 10, Ramp.Leaf).Line(12, 15, 13, 12, Ramp.Leaf);
+        Blades(c, [(1, 11), (3, 8), (5, 10), (7, 6), (9, 9), (11, 7), (13, 10)], Ramp.Leaf);
+        c.Rect(1, 14, 14, 2, Ramp.Leaf);
         Deco("grass", "green", c);
         c = new Canvas(16, 16);
-        c.Line(8, 15, 8, 8, Ramp.Leaf).Rect(9, 11, 2, 1, Ramp.Leaf).Ellipse(8, 6, 3, 3, Palette.White).Rect(7, 5, 2, 2, Palette.Yellow);
+        c.Rect(7, 8, 2, 8, Ramp.Leaf).Rect(9, 11, 3, 2, Ramp.Leaf).Rect(4, 12, 3, 2, Ramp.Leaf);
+        c.Rect(6, 1, 4, 2, Ramp.Snow).Rect(6, 7, 4, 2, Ramp.Snow).Rect(4, 3, 2, 4, Ramp.Snow).Rect(10, 3, 2, 4, Ramp.Snow);
+        c.Rect(6, 3, 4, 4, Ramp.Gold);
         Deco("flower", "green", c);
         c = new Canvas(16, 16);
         c.Ellipse(8, 11, 7, 5, Ramp.Leaf).Ellipse(5, 10, 3, 3, Ramp.Leaf).Ellipse(11, 9, 3.5f, 3.5f, Ramp.Leaf).EraseRect(0, 15, 16, 1);
+        c.Plot(4, 9, Palette.Green).Plot(10, 7, Palette.Green).Plot(7, 12, Palette.DarkGreen).Plot(12, 12, Palette.DarkGreen);
         Deco("bush", "green", c);
         c = new Canvas(16, 16);
-        c.Ellipse(8, 12, 6, 4, Ramp.Stone).EraseRect(0, 15, 16, 1);
+        c.Ellipse(8, 12, 6, 4, Ramp.Stone).EraseRect(0, 15, 16, 1).Plot(6, 10, Palette.White).Line(9, 11, 11, 13, Palette.Slate);
         Deco("rock", "green", c);
         c = new Canvas(16, 16);
         c.Rect(6, 2, 4, 14, Ramp.Leaf).Rect(2, 6, 2, 5, Ramp.Leaf).Rect(3, 10, 3, 2, Ramp.Leaf).Rect(12, 4, 2, 5, Ramp.Leaf).Rect(10, 8, 3, 2, Ramp.Leaf);
+        c.Plot(7, 5, Palette.Cream).Plot(8, 9, Palette.Cream).Plot(7, 12, Palette.Cream).Plot(9, 1, Palette.Pink).Plot(6, 1, Palette.Pink);
         Deco("cactus", "desert", c);
         c = new Canvas(16, 16);
-        c.Line(3, 15, 5, 9, Ramp.Sand).Line(8, 15, 8, 7, Ramp.Sand).Line(13, 15, 11, 10, Ramp.Sand);
+        Blades(c, [(2, 10), (5, 7), (8, 9), (11, 6), (13, 10)], Ramp.Sand);
+        c.Rect(2, 14, 12, 2, Ramp.Sand);
         Deco("dry_grass", "desert", c);
         c = new Canvas(16, 16);
-        c.Rect(7, 6, 2, 10, Ramp.Wood).Ellipse(8, 4, 2, 3, Ramp.Fire).Plot(8, 4, Palette.Yellow);
+        c.Rect(7, 8, 2, 8, Ramp.Wood).Rect(5, 7, 6, 2, Ramp.DarkStone);
+        c.Ellipse(8, 4, 3, 4, Ramp.Fire).Rect(7, 0, 1, 2, Ramp.Fire).Rect(7, 3, 2, 3, Palette.Yellow).Plot(7, 2, Palette.White);
         Deco("torch", "castle", c);
         c = new Canvas(16, 16);
-        for (int y = 0; y < 16; y += 3)
+        for (int y = 0; y < 16; y += 4)
         {
-            c.Rect(7, y, 2, 2, Ramp.DarkStone);
+            c.Rect(6, y, 4, 3, Ramp.DarkStone).Erase(7, y + 1).Erase(8, y + 1).Rect(7, y + 3, 2, 1, Ramp.Stone);
         }
 
         Deco("chain", "castle", c);
         c = new Canvas(16, 16);
-        c.Ellipse(8, 13, 7, 3.5f, Ramp.Snow).EraseRect(0, 15, 16, 1);
+        c.Ellipse(8, 13, 7, 3.5f, Ramp.Snow).Ellipse(6, 11.5f, 3.5f, 2.5f, Ramp.Snow).EraseRect(0, 15, 16, 1).Plot(4, 10, Palette.White).Plot(11, 12, Palette.Cyan);
         Deco("snow_mound", "ice", c);
         c = new Canvas(16, 16);
-        c.Line(8, 15, 8, 4, Ramp.Ice).Line(8, 9, 12, 5, Ramp.Ice).Line(8, 11, 4, 7, Ramp.Ice);
+        Crystal(c, 6, 3, 4, 12, Ramp.Ice);
+        Crystal(c, 2, 8, 3, 7, Ramp.Ice);
+        Crystal(c, 11, 7, 3, 8, Ramp.Ice);
         Deco("ice_crystal", "ice", c);
         c = new Canvas(16, 16);
-        c.Line(5, 15, 7, 6, Ramp.Purple).Line(7, 6, 8, 4, Ramp.Pinkish).Line(10, 15, 11, 9, Ramp.Sea).Line(12, 15, 14, 11, Ramp.Pinkish);
+        Crystal(c, 5, 4, 4, 11, Ramp.Purple);
+        Crystal(c, 1, 9, 3, 6, Ramp.Pinkish);
+        Crystal(c, 10, 7, 3, 8, Ramp.Sea);
         Deco("crystals", "underground", c);
         c = new Canvas(16, 16);
-        c.Line(6, 15, 4, 8, Ramp.Leaf).Line(4, 8, 6, 2, Ramp.Leaf).Line(10, 15, 12, 9, Ramp.Leaf).Line(12, 9, 10, 5, Ramp.Leaf);
+        c.Line(5, 15, 3, 10, Ramp.Leaf).Line(6, 15, 4, 10, Ramp.Leaf).Line(3, 10, 5, 5, Ramp.Leaf).Line(4, 10, 6, 5, Ramp.Leaf).Line(5, 5, 4, 1, Ramp.Leaf).Line(6, 5, 5, 1, Ramp.Leaf);
+        c.Line(10, 15, 12, 10, Ramp.Leaf).Line(11, 15, 13, 10, Ramp.Leaf).Line(12, 10, 10, 5, Ramp.Leaf).Line(13, 10, 11, 5, Ramp.Leaf);
         Deco("seaweed", "sea", c);
         c = new Canvas(16, 16);
-        c.Line(8, 15, 8, 6, Ramp.Pinkish).Line(8, 10, 4, 5, Ramp.Pinkish).Line(8, 9, 12, 3, Ramp.Pinkish).Line(4, 5, 3, 2, Ramp.Pinkish);
+        var coral = new Ramp(Palette.Pink, Palette.Pink, Palette.Magenta);
+        c.Rect(7, 8, 2, 8, coral).Rect(3, 7, 5, 2, coral).Rect(3, 3, 2, 4, coral).Rect(9, 6, 4, 2, coral).Rect(11, 1, 2, 5, coral).Rect(7, 2, 2, 6, coral);
+        c.Plot(3, 3, Palette.Peach).Plot(11, 1, Palette.Peach).Plot(7, 2, Palette.Peach);
         Deco("coral", "sea", c);
+    }
+
+    // Grass blades two pixels wide, each from the ground up to the given top row, leaning alternately.
+    private static void Blades(Canvas c, (int X, int Top)[] blades, Paint paint)
+    {
+        for (int i = 0; i < blades.Length; i++)
+        {
+            var (x, top) = blades[i];
+            int lean = i % 2 == 0 ? -1 : 1;
+            c.Line(x, 15, x + lean, top, paint).Line(x + 1, 15, x + 1 + lean, top + 1, paint);
+        }
+    }
+
+    // A crystal prism: a column with a pointed top, its left face lit by the shading.
+    private static void Crystal(Canvas c, int x, int top, int w, int h, Paint paint)
+    {
+        c.Rect(x, top + 2, w, h - 2, paint).Rect(x + 1, top, w - 2, 2, paint);
+        if (w > 3)
+        {
+            c.Rect(x + 1, top + 1, w - 2, 1, paint);
+        }
     }
 }

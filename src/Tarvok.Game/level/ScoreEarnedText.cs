@@ -1,27 +1,65 @@
+using System.Globalization;
 using Tarvok.Engine;
 using Tarvok.Engine.Animation;
 using Tarvok.Engine.Graphics;
 using Tarvok.Engine.UI;
 using Tarvok.Game.Platform;
+using Text = Tarvok.Engine.UI.Text;
 
 namespace Tarvok.Game.Level;
 
-/// <summary>A floating score text; this holds its freeze operations.</summary>
+/// <summary>
+/// A floating score text: shows the points where they were earned, rises and fades by its own animation, and is
+/// free again once that animation has switched it off (<see cref="Destroyit"/>).
+/// </summary>
 public class ScoreEarnedText : Behaviour
 {
+    /// <summary>Every text element on the object or below it.</summary>
+    public Text[] scoretexts = [];
+
+    /// <summary>The first of them; it shows the score.</summary>
+    public Text? scoretext;
+
     public Animator? anim;
 
-    public override void Awake() => anim ??= GetComponentInChildren<Animator>();
+    public override void Awake() => FindParts();
 
-    public void Freeze() => SetSpeed(0f);
+    public void ShowScore(int score)
+    {
+        if (scoretext == null)
+        {
+            FindParts();
+        }
 
-    public void Unfreeze() => SetSpeed(1f);
+        if (scoretext != null)
+        {
+            scoretext!.Value = score.ToString(CultureInfo.InvariantCulture);
+        }
+    }
 
-    private void SetSpeed(float speed)
+    /// <summary>Called by the end of the text's animation: the text is free for the next points.</summary>
+    public void Destroyit() => GameObject.SetActive(false);
+
+    public void Freeze()
     {
         if (anim != null)
         {
-            anim!.Speed = speed;
+            anim!.Speed = 0f;
         }
+    }
+
+    public void Unfreeze()
+    {
+        if (anim != null)
+        {
+            anim!.Speed = 1f;
+        }
+    }
+
+    private void FindParts()
+    {
+        scoretexts = GameObject.GetComponentsInChildren<Text>(includeInactive: true);
+        scoretext = scoretexts.Length > 0 ? scoretexts[0] : null;
+        anim ??= GetComponent<Animator>();
     }
 }

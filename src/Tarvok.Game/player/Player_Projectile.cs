@@ -141,10 +141,7 @@ public class Player_Projectile : MovableWorldObject
         SceneObject obj = other.GameObject;
         if (obj.CompareTag("MonsterBallKnock"))
         {
-            if (obj.GetComponent<Monster>() is { } monster)
-            {
-                NamedOperations.Resolve(monster.GetType(), "GotHit")?.Invoke(monster);
-            }
+            obj.GetComponent<Monster>()?.GotHit();
         }
         else if (obj.CompareTag("MovingObstacle_Killed_By_Ball_Swipe"))
         {

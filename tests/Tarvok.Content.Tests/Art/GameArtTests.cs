@@ -104,6 +104,42 @@ public class GameArtTests
     }
 
     [Fact]
+    public void Hero_outlines_fit_inside_their_cells()
+    {
+        // A pose that reaches the edge of its cell loses the outline there (and looks cut off in the game).
+        uint ink = Palette.Outline;
+        var offenders = new List<string>();
+        foreach (var s in Art.Atlas.Sprites.Where(s => s.Name.StartsWith("hero_", StringComparison.Ordinal) && !s.Name.Contains("_grow_", StringComparison.Ordinal)))
+        {
+            var img = Art.Atlas.Extract(s);
+            bool Clipped(int x, int y) => img.GetPixel(x, y) is var p && p != 0 && p != ink;
+            if (Enumerable.Range(0, img.Width).Any(x => Clipped(x, 0)) || Enumerable.Range(0, img.Height).Any(y => Clipped(0, y) || Clipped(img.Width - 1, y)))
+            {
+                offenders.Add(s.Name);
+            }
+        }
+
+        Assert.True(offenders.Count == 0, "Cut off at the cell's edge: " + string.Join(", ", offenders.Take(12)));
+    }
+
+    [Theory]
+    [InlineData("coin_0", true)]
+    [InlineData("icon_coin", true)]
+    [InlineData("seahorse_0", false)]
+    [InlineData("wasp_0", false)]
+    [InlineData("radiation", false)]
+    [InlineData("spike", false)]
+    [InlineData("lava_fireball_0", false)]
+    public void Only_collectables_are_mostly_bright_yellow(string sprite, bool collectable)
+    {
+        var img = Art.Atlas.Extract(Art.Atlas.Get(sprite));
+        uint yellow = Palette.Get(Palette.Yellow), ink = Palette.Outline;
+        int drawn = img.Pixels.Count(p => p != 0 && p != ink);
+        int bright = img.Pixels.Count(p => p == yellow);
+        Assert.Equal(collectable, bright * 2 > drawn);
+    }
+
+    [Fact]
     public void Background_layers_join_seamlessly_across_their_edges()
     {
         foreach (var s in Art.Atlas.Sprites.Where(s => s.Name.StartsWith("bg_", StringComparison.Ordinal) && !s.Name.EndsWith("_sky", StringComparison.Ordinal)))

@@ -321,7 +321,9 @@ public sealed class LevelControllerTests
     {
         Level level = Build();
         level.Run.Steps(1);
-        Assert.Equal(["enemy near", "enemy far", "world"], Calls);
+
+        // Every enemy freezes itself when created; the level's freeze then meets it frozen already.
+        Assert.Equal(["enemy near", "enemy far", "enemy near (again)", "enemy far (again)", "world"], Calls);
         Assert.Equal(0f, level.Score.anim!.Speed);
         Assert.Equal(0f, level.TimeIcon.Speed);
     }

@@ -1,0 +1,6 @@
+namespace Tarvok.Game.Enemies;
+
+/// <summary>A plain walker; its look, speed and whether it can be stomped come from its scene data.</summary>
+public class Rabbit : Monster
+{
+}
