@@ -92,6 +92,8 @@ public partial class PlayerController
         anim?.SetBool(isDying_hash, true);
         if (levelManager is not null)
         {
+            // The level's game-over flow (world frozen, revive offer) is reached by name: a level controller
+            // built without it still lets the hero die.
             NamedOperations.Resolve(levelManager.GetType(), "GameOver")?.Invoke(levelManager);
         }
 
