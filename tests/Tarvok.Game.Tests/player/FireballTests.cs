@@ -17,6 +17,14 @@ public sealed class Obstacle : MovableWorldObject
 
 public class FireballTests
 {
+    private static Obstacle AddObstacle(Vector3 at)
+    {
+        var o = new SceneObject("Obstacle") { Tag = "MovingObstacle_Killed_By_Ball_Swipe", Layer = 12 };
+        o.Transform.Position = at;
+        o.AddComponent<BoxCollider>().IsTrigger = true;
+        return o.AddComponent<Obstacle>();
+    }
+
     private static Player_Projectile Fire(HeroLevel h)
     {
         h.Player.ShootGapTimeLeft = 0f;
@@ -108,13 +116,7 @@ public class FireballTests
         HeroLevel h = HeroLevel.Start(new HeroLevelOptions
         {
             HeroStart = new Vector3(6f, 9f, 0f),
-            Extra = () =>
-            {
-                var o = new SceneObject("Obstacle") { Tag = "MovingObstacle_Killed_By_Ball_Swipe", Layer = 12 };
-                o.Transform.Position = new Vector3(9f, 3f, 0f);
-                o.AddComponent<BoxCollider>().IsTrigger = true;
-                obstacle = o.AddComponent<Obstacle>();
-            },
+            Extra = () => obstacle = AddObstacle(new Vector3(9f, 3f, 0f)),
         });
         Player_Projectile ball = Fire(h);
         h.Steps(3);
@@ -143,16 +145,7 @@ public class FireballTests
     public void A_fireball_kills_an_obstacle_it_touches_and_explodes_there()
     {
         Obstacle? obstacle = null;
-        HeroLevel h = HeroLevel.Start(new HeroLevelOptions
-        {
-            Extra = () =>
-            {
-                var o = new SceneObject("Obstacle") { Tag = "MovingObstacle_Killed_By_Ball_Swipe", Layer = 12 };
-                o.Transform.Position = new Vector3(8f, 0.5f, 0f);
-                o.AddComponent<BoxCollider>().IsTrigger = true;
-                obstacle = o.AddComponent<Obstacle>();
-            },
-        });
+        HeroLevel h = HeroLevel.Start(new HeroLevelOptions { Extra = () => obstacle = AddObstacle(new Vector3(8f, 0.5f, 0f)) });
         Player_Projectile ball = Fire(h);
         h.StepUntil(() => obstacle!.hits > 0, 60);
         Assert.Equal(1, obstacle!.hits);
