@@ -5,6 +5,7 @@ using Tarvok.Engine.Animation;
 using Tarvok.Engine.Graphics;
 using Tarvok.Engine.Physics;
 using Tarvok.Game.Enemies;
+using Tarvok.Game.Player;
 using Tarvok.Game.World;
 
 namespace Tarvok.Content.Levels;
@@ -346,6 +347,7 @@ public sealed class LevelObjects
         var zone = new SceneObject("KillingZone");
         zone.Transform.Position = new Vector3(left + (width / 2), bottom + (height / 2), 0f);
         Box(zone, new Vector2(width, height), trigger: true);
+        zone.AddComponent<Player_Killer>();
         return zone;
     }
 }

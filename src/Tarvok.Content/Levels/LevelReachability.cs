@@ -21,7 +21,7 @@ public sealed record HeroMotion
     public float Width { get; init; } = 0.75f;
 
     /// <summary>Height of the hero's box in the normal form, in tiles.</summary>
-    public float Height { get; init; } = 0.95f;
+    public float Height { get; init; } = 0.92f;
 }
 
 /// <summary>What the hero can reach in a level: standing places, coins touched, boxes knocked, the flag.</summary>

@@ -2,6 +2,8 @@ using System.Numerics;
 using Tarvok.Content.Art;
 using Tarvok.Content.Boot;
 using Tarvok.Content.Levels;
+using Tarvok.Content.Prefabs;
+using Tarvok.Content.Tuning;
 using Tarvok.Engine;
 using Tarvok.Engine.Animation;
 using Tarvok.Engine.Audio;
@@ -31,7 +33,17 @@ public static class LevelScene
     {
         LevelMap map = LevelLoader.Load(level);
         GameArtSet art = ContentLibrary.Art;
-        LevelLayers.Apply(PhysicsWorld.Of(EngineRuntime.Current).Matrix);
+
+        // The panels, the display and every object's look run on animations.
+        EngineRuntime rt = EngineRuntime.Current;
+        if (rt.GetSystem<AnimationSystem>() is null)
+        {
+            AnimationSystem.AddTo(rt);
+        }
+
+        CollisionMatrix matrix = PhysicsWorld.Of(rt).Matrix;
+        LevelLayers.Apply(matrix);
+        HeroPrefab.ApplyLayerRules(matrix);
         GameScenes.BuildRunWideObjects();
 
         var objects = new LevelObjects(map, art);
@@ -122,14 +134,8 @@ public static class LevelScene
     private static SceneObject BuildHero(Vector3 start)
     {
         // The hero stands with its feet on the ground of the start cell: its position is half a tile above them.
-        var hero = new SceneObject("Player") { Tag = "Player", Layer = PlayerController.PlayerLayer };
-        hero.Transform.Position = new Vector3(start.X, MathF.Floor(start.Y) + 0.5f, 0f);
-        hero.AddComponent<Animator>();
-        new SceneObject("StompBox").Transform.SetParent(hero.Transform, false);
-        new SceneObject("FootTrigger") { Tag = "Player_Foot" }.Transform.SetParent(hero.Transform, false);
-        new SceneObject("groundCheck").Transform.SetParent(hero.Transform, false);
-        new SceneObject("projectileSpawnPos").Transform.SetParent(hero.Transform, false);
-        hero.AddComponent<PlayerController>();
-        return hero;
+        SceneObject template = HeroPrefab.CreateTemplate(GameTuning.Load().Hero, ContentLibrary.Art);
+        var at = new Vector3(start.X, MathF.Floor(start.Y) - HeroPrefab.FeetY, 0f);
+        return EngineObject.Instantiate(template, at, 0f);
     }
 }

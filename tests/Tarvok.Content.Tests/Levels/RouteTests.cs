@@ -1,0 +1,82 @@
+using System.Globalization;
+using Tarvok.Content.Levels;
+using Tarvok.Engine.Automation;
+
+namespace Tarvok.Content.Tests.Levels;
+
+/// <summary>
+/// Every level can be finished: its route, content/levels/routes/&lt;n&gt;.txt, replayed headless from an empty data
+/// folder, reaches the flag and stores the stars (and level 1, the one level open at first, opens level 2).
+/// </summary>
+public sealed class RouteTests
+{
+    private static string RoutePath(int level) =>
+        Path.Combine(LevelLoader.Folder, "routes", level.ToString(CultureInfo.InvariantCulture) + ".txt");
+
+    [Theory]
+    [MemberData(nameof(WorldOneLevelTests.Levels), MemberType = typeof(WorldOneLevelTests))]
+    public void The_route_of_each_level_reaches_the_flag_and_stores_the_stars(int level)
+    {
+        string path = RoutePath(level);
+        Assert.True(File.Exists(path), $"level {level} has no route ({path})");
+        using var run = new LevelRun(level);
+        run.Replay(InputScript.Load(path));
+
+        Assert.True(run.Won, $"level {level}: the route ends {(run.Lost ? "with the hero dying" : "before the flag")} at x {run.Hero.Transform.Position.X:0.0} (frame {run.Runtime.Time.FrameCount})");
+        Assert.Equal(run.Controller.starsEarned, run.StoredStars);
+        Assert.InRange(run.StoredStars, 1, 3);
+
+        // From an empty data folder only level 1 is open, so only its win opens the next level.
+        Assert.Equal(level == 1 ? 2 : 1, run.LevelsUnlocked);
+    }
+
+    /// <summary>Plays every level to find its route again (after a change to a map, the hero or the physics).</summary>
+    [RecordFact]
+    public void Record_the_routes_when_asked() => Record();
+
+    private static void Record()
+    {
+        var missing = new List<int>();
+        var tries = new List<string>();
+        foreach (int level in new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 })
+        {
+            string? script = RouteFinder.Find(level, WorldOneLevelTests.Map(level), tries);
+            if (script is null)
+            {
+                missing.Add(level);
+                continue;
+            }
+
+            string source = Path.Combine(SourceLevelsFolder(), "routes", level.ToString(CultureInfo.InvariantCulture) + ".txt");
+            Directory.CreateDirectory(Path.GetDirectoryName(source)!);
+            File.WriteAllText(source, script);
+        }
+
+        Assert.True(missing.Count == 0, "no route found for levels " + string.Join(", ", missing) + "\n" + string.Join("\n", tries));
+    }
+
+    private static string SourceLevelsFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Tarvok.sln")))
+            {
+                return Path.Combine(dir.FullName, "content", "levels");
+            }
+        }
+
+        throw new DirectoryNotFoundException("The source tree was not found above the tests.");
+    }
+}
+
+/// <summary>Runs only when TARVOK_RECORD_ROUTES is 1.</summary>
+public sealed class RecordFactAttribute : FactAttribute
+{
+    public RecordFactAttribute()
+    {
+        if (Environment.GetEnvironmentVariable("TARVOK_RECORD_ROUTES") != "1")
+        {
+            Skip = "Records the routes only when TARVOK_RECORD_ROUTES=1.";
+        }
+    }
+}
