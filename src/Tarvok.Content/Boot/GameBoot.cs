@@ -1,7 +1,9 @@
+using System.Numerics;
 using Tarvok.Engine;
 using Tarvok.Engine.Animation;
 using Tarvok.Engine.Graphics;
 using Tarvok.Engine.Logging;
+using Tarvok.Engine.Physics;
 using Tarvok.Engine.Platform;
 using Tarvok.Engine.Storage;
 using Tarvok.Engine.UI;
@@ -61,6 +63,11 @@ public static class GameBoot
         ui.TextureIdOf = render.Textures.IdOf;
         ui.WorldToScreen = static p => Camera.Main is { } c ? c.WorldToScreenPixel(p) : UISystem.DefaultWorldToScreen(p);
         ui.BindFonts(atlas);
+
+        PhysicsWorld physics = PhysicsWorld.Install(rt);
+        var outlines = new ColliderDebugPass(physics, static p => Camera.Main is { } c ? c.WorldToScreenPixel(new Vector3(p, 0f)) : UISystem.DefaultWorldToScreen(new Vector3(p, 0f)));
+        render.AddPass(outlines);
+        rt.AddSystem(new ColliderOutlineToggle(rt, outlines));
     }
 
     private static void RegisterScenes(EngineRuntime rt)
