@@ -1,7 +1,9 @@
+using System.Numerics;
 using Tarvok.Engine;
 using Tarvok.Engine.Animation;
 using Tarvok.Engine.Graphics;
 using Tarvok.Engine.Logging;
+using Tarvok.Engine.Physics;
 using Tarvok.Engine.Platform;
 using Tarvok.Engine.Storage;
 using Tarvok.Engine.UI;
@@ -61,12 +63,18 @@ public static class GameBoot
         ui.TextureIdOf = render.Textures.IdOf;
         ui.WorldToScreen = static p => Camera.Main is { } c ? c.WorldToScreenPixel(p) : UISystem.DefaultWorldToScreen(p);
         ui.BindFonts(atlas);
+
+        PhysicsWorld physics = PhysicsWorld.Install(rt);
+        var outlines = new ColliderDebugPass(physics, static p => Camera.Main is { } c ? c.WorldToScreenPixel(new Vector3(p, 0f)) : UISystem.DefaultWorldToScreen(new Vector3(p, 0f)));
+        render.AddPass(outlines);
+        rt.AddSystem(new ColliderOutlineToggle(rt, outlines));
     }
 
     private static void RegisterScenes(EngineRuntime rt)
     {
         Scenes.GameScenes.Register(rt);
         rt.Scenes.Add(Demo.DemoScene.Name, Demo.DemoScene.Build);
+        Demo.LookShowcase.Register(rt);
     }
 
     /// <summary>The outside services of the game in their desktop forms: remote settings and analytics.</summary>

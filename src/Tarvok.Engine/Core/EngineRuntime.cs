@@ -280,7 +280,8 @@ public sealed class EngineRuntime
         }
     }
 
-    private bool Caught(Exception ex)
+    /// <summary>Whether an error raised by a component is logged and passed over (false: let it stop the run).</summary>
+    internal bool Caught(Exception ex)
     {
         if (Options.StopOnError)
         {

@@ -37,36 +37,62 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>
+    /// Counts every change of any placement (position, rotation, scale, parent), so that the physics world knows
+    /// when the colliders it keeps must be brought up to date before a query.
+    /// </summary>
+    internal static int PlacementChanges { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            PlacementChanges++;
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            PlacementChanges++;
+        }
     }
 
     /// <summary>Rotation about z in degrees, relative to the parent.</summary>
     public float LocalRotation
     {
         get => localRotation;
-        set => localRotation = value;
+        set
+        {
+            localRotation = value;
+            PlacementChanges++;
+        }
     }
 
     public Vector3 Position
     {
         get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set
+        {
+            localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+            PlacementChanges++;
+        }
     }
 
     /// <summary>Rotation about z in degrees in the world.</summary>
     public float Rotation
     {
         get => Parent is null ? localRotation : Parent.Rotation + localRotation;
-        set => localRotation = Parent is null ? value : value - Parent.Rotation;
+        set
+        {
+            localRotation = Parent is null ? value : value - Parent.Rotation;
+            PlacementChanges++;
+        }
     }
 
     /// <summary>The product of the scales up the hierarchy.</summary>
@@ -121,12 +147,14 @@ public sealed class Transform : Component
         Parent?.children.Remove(this);
         Parent = newParent;
         newParent?.children.Add(this);
+        PlacementChanges++;
         if (worldPositionStays)
         {
             Position = worldPos;
             Rotation = worldRot;
             Vector3 ps = newParent?.LossyScale ?? Vector3.One;
             localScale = new Vector3(SafeDivide(worldScale.X, ps.X), SafeDivide(worldScale.Y, ps.Y), SafeDivide(worldScale.Z, ps.Z));
+            PlacementChanges++;
         }
 
         GameObject.OnParentChanged();
@@ -199,6 +227,7 @@ public sealed class Transform : Component
     {
         Parent?.children.Remove(this);
         Parent = null;
+        PlacementChanges++;
     }
 
     private static Vector3 Rotate(Vector3 p, float degrees)

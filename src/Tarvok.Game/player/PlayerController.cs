@@ -1,156 +1,281 @@
+using System.Numerics;
 using Tarvok.Engine;
 using Tarvok.Engine.Animation;
 using Tarvok.Engine.Graphics;
-using Tarvok.Engine.UI;
+using Tarvok.Engine.Physics;
 using Tarvok.Game.Audio;
 using Tarvok.Game.Data;
 using Tarvok.Game.Level;
-using Tarvok.Game.Platform;
 
 namespace Tarvok.Game.Player;
 
-/// <summary>The hero's forms: 1 normal, 2 growing, 3 super, 4 shrinking.</summary>
-public enum PlayerStates : byte
-{
-    Normal = 1,
-    Normal2Super = 2,
-    Super = 3,
-    Super2Normal = 4,
-}
-
 /// <summary>
-/// The hero. This holds the form, freeze and dying operations the level controller calls; the motion, input,
-/// shooting, transitions' countdown and camera follow come with the hero's own work.
+/// The hero. It moves itself once per frame by casting short rays from the corners of its box (no physics
+/// dynamics), changes between its normal and super forms with the world held still, takes hits, dies and comes
+/// back, drives the camera to the right and throws fireballs from a fixed pool. The class is split by concern:
+/// motion, forms and damage, input, fireballs, and the run report.
 /// </summary>
-public class PlayerController : Behaviour
+public partial class PlayerController : Behaviour
 {
+    /// <summary>Layer of the hero normally.</summary>
     public const int PlayerLayer = 8;
+
+    /// <summary>Layer of the hero while it blinks after a hit or a respawn.</summary>
+    public const int PlayerBlinkLayer = 9;
+
+    /// <summary>Layer of the child "StompBox".</summary>
+    public const int StompBoxLayer = 10;
+
+    /// <summary>Layer of the dying hero and its children.</summary>
     public const int InertLayer = 16;
 
-    public Animator? anim;
-    public LevelManager? levelManager;
-    public GameManager? gameManager;
-    public GameSoundManager? gameSoundManager;
+    /// <summary>The power-up's invincibility always lasts this long.</summary>
+    public const float InvincibleSeconds = 10f;
 
+    // ---- references ----
+    public Animator? anim;
+    public BoxCollider? boxCol;
+    public BoxCollider? boxColStompBox;
+    public Transform myTransform = null!;
+    public GameManager? gameManager;
+    public LevelManager? levelManager;
+    public GameSoundManager? gameSoundManager;
+    public SceneObject? stompBox;
+    public Camera? mainCam;
+
+    // ---- freeze flags, invincibility, hurt blink, block knocking ----
     public bool isDying;
     public bool isTransitionFrozen;
     public bool isPauseFrozen;
+    public bool isWonFrozen;
     public bool isInvincible;
     public bool isInvincibleEnding;
+    public float InvincibleDuration = InvincibleSeconds;
     public float InvincibleTimeLeft;
-    public PlayerStates playerState = PlayerStates.Normal;
-    public float TransitDuration = 1f;
-    public float TransitTimeLeft;
-    public float DieFreezeDuration = 0.5f;
-    public float DieFreezeTimeLeft;
-
-    // Hit, knock and win state read and written by enemies, blocks and the flag.
-    public bool isWonFrozen;
-    public float HurtInvincibleDuration = 2f;
+    public float initialNoJumpTime;
+    public float HurtInvincibleDuration;
     public float HurtInvincibleTimeLeft;
-    public float CannotKnockBlockDuration = 0.2f;
+    public float CannotKnockBlockDuration;
     public float CannotKnockBlockTimeLeft;
-    public System.Numerics.Vector2 playerVelocity;
+
+    // ---- form ----
+    public PlayerStates playerState = PlayerStates.Normal;
+    public float TransitDuration;
+    public float TransitTimeLeft;
+
+    // ---- velocity and motion tuning ----
+    public float gravity;
+    public Vector2 playerVelocity;
+    public Vector2 newVelocity;
+    public Vector3 deltaPosition;
+    public Vector2 newPlayerPos;
+    public bool anyHit;
+    public bool isMoveLeft;
+    public bool isMoveRight;
+    public bool lastMoveLeft;
+    public Vector3 moveRightVector = new(1f, 1f, 1f);
+    public Vector3 moveLeftVector = new(-1f, 1f, 1f);
+    public float maxMoveSpeed;
+    public float initialMoveSpeed;
+    public float accRate;
+    public float maxFallSpeed;
+    public float jumpSpeed;
+    public bool JumpButtonPressed;
+    public float earlyJumpEndModifier;
+
+    // ---- ray caster ----
+    public float directionX;
+    public float directionY;
+    public float rayLength;
+    public int horizontalRayCount = 4;
+    public int verticalRayCount = 3;
+    public Rect bounds;
+    public Vector2 raycastOrigin;
+    public Vector2 rayOrigin;
+    public RaycastHit hit;
+    private float horizontalRaySpacing;
+    private float verticalRaySpacing;
+    private RaycastOrigin raycastOrigins;
+
+    /// <summary>The gap kept between the hero's box and what it touches.</summary>
+    public const float skinWidth = 0.01f;
+
+    public int collisionMask;
+    public int bottomCollisionMask;
+
+    // ---- water ----
+    public bool isInWater;
+    public float SwimJumpModifier;
+    public float WaterGravityModifier;
+    public float maxSwimSpeedWater;
+    public float WaterWalkSpeedModifier;
+    public float maxFallSpeedWater;
+
+    // ---- ground probe and save point ----
+    public Transform? groundCheck;
+    private float CollisionRadius = 0.28f;
+    public int WhatIsGround;
+    public bool isGrounded;
+    public Vector3 savePoinPlayer;
+    public float timeLeftSavePoin = 0.5f;
+
+    // ---- view edges and camera ----
+    private Vector3 leftViewportVector3;
+    private Vector3 rightViewportVector3;
+    private Vector3 leftVector3 = new(0f, 0f, 0f);
+    private Vector3 rightVector3 = new(1f, 0f, 0f);
+    private Vector3 newCamPos;
+    private Vector2 viewportmid;
+    private Vector2 moveCameraPosition = new(0.42f, 0f);
+
+    // ---- fireballs ----
+    public int projectileCount = 10;
+    public SceneObject? projectile;
+    public List<SceneObject> projectiles = [];
+    public SceneObject? fireballPrefab;
+    public Transform? projectileSpawnPos;
+    public float ShootGapDuration;
+    public float ShootGapTimeLeft;
+
+    // ---- dying ----
+    public float DieFreezeDuration;
+    public float DieFreezeTimeLeft;
+    public float DieJumpVelocity;
+    public float DieGravity;
+    public bool isDieFalling;
+    public bool jumpActivatedLeft;
+
+    // ---- animation parameter identifiers ----
+    public int isInWater_hash;
+    public int isJumping_hash;
+    public int isWalking_hash;
+    public int isBlinking_hash;
+    public int isDying_hash;
+    public int isTransitingSuper_hash;
+    public int isTransitingNormal_hash;
+    public int isInvincible_hash;
+    public int isInvincibleEnding_hash;
+
+    /// <summary>Scene-set: poll the keyboard (and the gamepad mapped onto it) every frame.</summary>
+    public bool isTest;
+
+    /// <summary>The view's left edge in the world, as last computed (the left wall of the hero's run).</summary>
+    internal Vector3 LeftViewEdge => leftViewportVector3;
+
+    /// <summary>The view's right edge in the world, as last computed.</summary>
+    internal Vector3 RightViewEdge => rightViewportVector3;
 
     public override void Awake()
     {
-        anim ??= GetComponent<Animator>();
-        levelManager ??= FindObjectOfType<LevelManager>();
-        gameManager ??= GameManager.instance;
-        gameSoundManager ??= GameSoundManager.instance;
+        // Forms and damage: partners, the fireball pool, the normal form and its skin.
+        anim = GetComponentInChildren<Animator>(includeInactive: true);
+        boxCol = GetComponent<BoxCollider>();
+        myTransform = Transform;
+        stompBox = myTransform.Find("StompBox")?.GameObject;
+        boxColStompBox = stompBox?.GetComponent<BoxCollider>();
+        levelManager = FindObjectOfType<LevelManager>();
+        gameSoundManager = GameSoundManager.instance;
+        gameManager = GameManager.instance;
+        mainCam = Camera.Main;
+        ComputeAnimationHashes();
+        CreateProjectilePool();
+        playerState = PlayerStates.Normal;
+        SetPlayerSkin();
+
+        // Motion set-up.
+        initialNoJumpTime = 0.12f;
+        CalculateRaySpacing();
+        isInWater = levelManager is not null && levelManager.isWater;
+        anim?.SetBool(isInWater_hash, isInWater);
+        anim?.SetBool(isJumping_hash, isInWater);
+
+        RegisterReport();
     }
 
-    /// <summary>The growth to the super form: the timer stops and the world freezes while the hero grows.</summary>
-    public void UpgradeToSuper()
+    public override void Update()
     {
-        if (levelManager != null)
+        float dt = Time.DeltaTime;
+        switch (CurrentGameState)
         {
-            levelManager!.GameSecLeftRunning = false;
+            case LevelManager.GameStates.Winning:
+                DetectInvincibility();
+                DetectHurtInvincibility();
+                break;
+            case LevelManager.GameStates.Dying:
+                DeathFall(dt);
+                break;
+            case LevelManager.GameStates.InGame:
+                if (!isTransitionFrozen)
+                {
+                    InGameStep(dt);
+                }
+
+                DetectTransition();
+                break;
         }
 
-        isTransitionFrozen = true;
-        playerState = PlayerStates.Normal2Super;
-        anim?.SetBool("isTransitingSuper", true);
-        TransitTimeLeft = TransitDuration;
-        levelManager?.FreezeAllObjectsTransition();
-        gameManager?.PlayerToSuper();
-        levelManager?.UpdateShootButton(true);
-    }
-
-    /// <summary>Invincible for 10 seconds.</summary>
-    public void SetInvincible()
-    {
-        isInvincible = true;
-        anim?.SetBool("isInvincible", true);
-        InvincibleTimeLeft = 10f;
-    }
-
-    /// <summary>The hero dies: sounds stop, the timer stops and the level enters its dying state.</summary>
-    public void Starts_Dying()
-    {
-        gameSoundManager?.Stop();
-        gameSoundManager?.Play("playerDies");
-        isDying = true;
-        if (levelManager != null)
+        if (mainCam is not null)
         {
-            levelManager!.GameSecLeftRunning = false;
-            levelManager.gameState = LevelManager.GameStates.Dying;
+            leftViewportVector3 = mainCam.ViewportToWorldPoint(leftVector3);
+            rightViewportVector3 = mainCam.ViewportToWorldPoint(rightVector3);
+        }
+    }
+
+    public override void LateUpdate()
+    {
+        ClampToView();
+        if (levelManager is not null && levelManager.cameraMovable)
+        {
+            MoveCamera();
+        }
+    }
+
+    /// <summary>The level's state; 0 when the hero runs without a level controller.</summary>
+    private LevelManager.GameStates CurrentGameState => levelManager is null ? 0 : levelManager.gameState;
+
+    private bool InGame => CurrentGameState == LevelManager.GameStates.InGame;
+
+    private void InGameStep(float dt)
+    {
+        if (initialNoJumpTime > 0f)
+        {
+            initialNoJumpTime -= dt;
         }
 
-        isInvincible = false;
-        isInvincibleEnding = false;
-        anim?.SetBool("isInvincible", false);
-        anim?.SetBool("isInvincibleEnding", false);
-        anim?.SetBool("isBlinking", false);
-        anim?.SetBool("isDying", true);
-        GameObject.Layer = InertLayer;
-        SetChildLayer("StompBox", InertLayer);
-        SetChildLayer("FootTrigger", InertLayer);
-        DieFreezeTimeLeft = DieFreezeDuration;
-    }
-
-    /// <summary>Hit by an enemy or a hazard: a super hero shrinks and blinks, a small one dies.</summary>
-    public void GotHit()
-    {
-        if (playerState == PlayerStates.Super)
+        ProbeGround();
+        UpdateSavePoint(dt);
+        if (isTest)
         {
-            playerState = PlayerStates.Super2Normal;
-            HurtInvincibleTimeLeft = HurtInvincibleDuration;
-            return;
+            DetectKeyPress();
         }
 
-        Starts_Dying();
-    }
-
-    /// <summary>The win pose: the hero stops reacting.</summary>
-    public void Won() => isWonFrozen = true;
-
-    public void FreezeOnPause()
-    {
-        if (anim != null)
+        SetVerticalVelocity();
+        SetPlayerMovement();
+        DetectInvincibility();
+        DetectHurtInvincibility();
+        if (CannotKnockBlockTimeLeft > 0f)
         {
-            anim!.Speed = 0f;
+            CannotKnockBlockTimeLeft -= dt;
         }
 
-        isPauseFrozen = true;
-    }
-
-    public void UnfreezeAfterPause()
-    {
-        if (anim != null)
+        if (ShootGapTimeLeft > 0f)
         {
-            anim!.Speed = 1f;
+            ShootGapTimeLeft -= dt;
         }
 
-        isPauseFrozen = false;
+        Move();
     }
 
-    private void SetChildLayer(string childName, int layer)
+    private void ComputeAnimationHashes()
     {
-        Transform? child = Transform.Find(childName);
-        if (child is not null)
-        {
-            child.GameObject.Layer = layer;
-        }
+        isInWater_hash = Animator.StringToHash("isInWater");
+        isJumping_hash = Animator.StringToHash("isJumping");
+        isWalking_hash = Animator.StringToHash("isWalking");
+        isBlinking_hash = Animator.StringToHash("isBlinking");
+        isDying_hash = Animator.StringToHash("isDying");
+        isTransitingSuper_hash = Animator.StringToHash("isTransitingSuper");
+        isTransitingNormal_hash = Animator.StringToHash("isTransitingNormal");
+        isInvincible_hash = Animator.StringToHash("isInvincible");
+        isInvincibleEnding_hash = Animator.StringToHash("isInvincibleEnding");
     }
 }

@@ -200,7 +200,8 @@ public class MonsterTests
 
         m.rb2D!.Velocity = new Vector2(0f, -2f);
         f.Steps(1);
-        Assert.Equal(new Vector2(-1.5f, -2f), m.rb2D.Velocity);
+        Assert.Equal(-1.5f, m.rb2D.Velocity.X);
+        Assert.Equal(-2f + Tarvok.Engine.Physics.PhysicsSettings.DefaultGravity.Y / 60f, m.rb2D.Velocity.Y, 4); // the fall goes on
 
         body.Position = new Vector3(1.9f, 0f, 0f);
         f.Steps(1);

@@ -19,10 +19,6 @@ public sealed class LevelControllerTests
 {
     private static readonly List<string> Calls = [];
 
-    private sealed class ActivatorArea : Collider
-    {
-    }
-
     private sealed class TestEnemy : Monster
     {
         public override void Freeze()
@@ -80,7 +76,7 @@ public sealed class LevelControllerTests
             cam.AddComponent<Camera>();
             cam.Transform.Position = new Vector3(7.5f, 7f, -10f);
             var act = new SceneObject("Activator");
-            act.AddComponent<ActivatorArea>();
+            act.AddComponent<BoxCollider>().IsTrigger = true;
             act.Transform.SetParent(cam.Transform, false);
             new SceneObject("Player").AddComponent<Animator>();
             var near = new SceneObject("near");
