@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvok.Engine;
 using Tarvok.Engine.Animation;
+using Tarvok.Game.Player;
 using Tarvok.Game.World;
 
 namespace Tarvok.Content.Prefabs;
@@ -119,20 +120,14 @@ public static class TriggerPrefabs
     }
 
     /// <summary>
-    /// A killing zone (a pit's bottom): an area of <paramref name="size"/> centred at <paramref name="center"/> that
-    /// carries <paramref name="killerComponent"/>, the hero's killer behaviour (the game's <c>Player_Killer</c>).
+    /// A killing zone (a pit's bottom): an area of <paramref name="size"/> centred at <paramref name="center"/> in
+    /// which the hero dies, in any form.
     /// </summary>
-    public static SceneObject KillingZone(Vector3 center, Vector2 size, Type killerComponent, Transform? parent = null)
+    public static SceneObject KillingZone(Vector3 center, Vector2 size, Transform? parent = null)
     {
-        ArgumentNullException.ThrowIfNull(killerComponent);
-        if (!typeof(Behaviour).IsAssignableFrom(killerComponent) || killerComponent.IsAbstract)
-        {
-            throw new ArgumentException($"{killerComponent.Name} is not a behaviour that can be added.", nameof(killerComponent));
-        }
-
         SceneObject root = PrefabArt.Root("KillingZone", center, parent);
         PrefabArt.AddBox(root, size, trigger: true);
-        root.AddComponent(killerComponent);
+        root.AddComponent<Player_Killer>();
         return PrefabArt.Finish(root);
     }
 

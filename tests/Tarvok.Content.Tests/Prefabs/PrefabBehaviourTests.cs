@@ -118,8 +118,6 @@ public sealed class PrefabBehaviourTests
         Assert.Equal(0f, r.parentAnim.Transform.LocalPosition.Y, 3);
         Assert.False(r.flyingCoins[0].ActiveSelf);
 
-        // The hero's knock cooldown has run out by now (the stand-in hero does not count it down itself).
-        level.Player.CannotKnockBlockTimeLeft = 0f;
         level.PlaceHero(3f, 3f - 0.43f);
         level.Steps(2);
         Assert.Equal(2, level.Level.coinsObtainedThisLevel);
@@ -144,5 +142,16 @@ public sealed class PrefabBehaviourTests
         Assert.True(food.Appeared);
         Assert.True(food.Transform.Position.X > 3.5f, $"walked right to {food.Transform.Position.X}");
         Assert.True(food.Transform.Position.Y > 3.9f, $"stays up at {food.Transform.Position.Y}");
+    }
+
+    [Fact]
+    public void The_hero_entering_a_killing_zone_dies()
+    {
+        var level = PrefabLevel.Create(_ => TriggerPrefabs.KillingZone(new Vector3(12f, -3f, 0f), new Vector2(3f, 1f)));
+        level.Steps(2);
+        Assert.False(level.Player.isDying);
+        level.PlaceHero(12f, -3f);
+        level.Steps(1);
+        Assert.True(level.Player.isDying);
     }
 }

@@ -197,7 +197,7 @@ public sealed class PrefabStructureTests
             camera = new SceneObject("OtherCamera");
             activator = TriggerPrefabs.CameraAreas(camera);
             bottom = TriggerPrefabs.BottomShredder(new Vector3(0f, -6f, 0f), new Vector2(400f, 2f));
-            zone = TriggerPrefabs.KillingZone(new Vector3(10f, -1.5f, 0f), new Vector2(3f, 1f), typeof(Shreddable));
+            zone = TriggerPrefabs.KillingZone(new Vector3(10f, -1.5f, 0f), new Vector2(3f, 1f));
             target = new SceneObject("Target");
             trigger = TriggerPrefabs.ActivationTrigger(new Vector3(20f, 5f, 0f), new Vector2(1f, 1f), target);
         });
@@ -221,8 +221,8 @@ public sealed class PrefabStructureTests
 
         Assert.Equal("Bottom_Shredder", bottom.Tag);
         Assert.NotNull(bottom.GetComponent<bottomShredder>());
-        Assert.NotNull(zone.GetComponent<Shreddable>());
-        Assert.Throws<ArgumentException>(() => TriggerPrefabs.KillingZone(Vector3.Zero, Vector2.One, typeof(string)));
+        Assert.True(zone.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.NotNull(zone.GetComponent<Tarvok.Game.Player.Player_Killer>());
         Assert.Same(target, trigger.GetComponent<ObjectActivationTrigger>()!.targetObject);
     }
 
