@@ -74,6 +74,7 @@ public static class GameBoot
     {
         Scenes.GameScenes.Register(rt);
         rt.Scenes.Add(Demo.DemoScene.Name, Demo.DemoScene.Build);
+        Demo.LookShowcase.Register(rt);
     }
 
     /// <summary>The outside services of the game in their desktop forms: remote settings and analytics.</summary>
