@@ -41,17 +41,16 @@ public static class LevelScene
             AnimationSystem.AddTo(rt);
         }
 
-        CollisionMatrix matrix = PhysicsWorld.Of(rt).Matrix;
-        LevelLayers.Apply(matrix);
-        HeroPrefab.ApplyLayerRules(matrix);
+        LevelLayers.Apply(PhysicsWorld.Of(rt).Matrix);
         GameScenes.BuildRunWideObjects();
 
-        var objects = new LevelObjects(map, art);
+        var objects = new LevelObjects(map);
         Camera camera = BuildCamera(map);
-        LevelWorld.BuildBackground(map, art, camera);
+        string look = TriggerPrefabs.BackgroundLooks.Contains(map.Background) ? map.Background : "green";
+        TriggerPrefabs.Background(look, CameraY - (TriggerPrefabs.ViewHeight / 2f), cameraTransform: camera.Transform);
         LevelWorld.BuildTiles(map, art);
         BuildTerrain(map);
-        BuildBottom(map);
+        TriggerPrefabs.BottomShredder(new Vector3(map.Width / 2f, LevelMap.BottomRow - 3f, 0f), new Vector2(map.Width + 40f, 2f));
         objects.PlaceAll();
         SceneObject hero = BuildHero(objects.HeroStart);
         PlaceCamera(camera, map, hero.Transform.Position.X);
@@ -70,17 +69,12 @@ public static class LevelScene
     {
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         Camera camera = camObj.AddComponent<Camera>();
+        camera.BackgroundColor = LevelWorld.SkyColor(map.Background);
         camObj.Transform.Position = new Vector3(HalfWidth, CameraY, -10f);
-        Rigidbody body = camObj.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
 
         // The activator wakes what comes into view; the shredders remove what has scrolled out of it. The level
         // controller moves them beside the view when it starts.
-        SceneObject activator = Area(camObj, "Activator", "Activator", new Vector2(1f, 20f));
-        activator.AddComponent<Tarvok.Game.World.Activator>();
-        Area(camObj, "LeftShredder", "Left_Shredder", new Vector2(1f, 20f));
-        Area(camObj, "SweepingShredder", string.Empty, new Vector2(1f, 20f)).AddComponent<enemyShredder>();
-        _ = map;
+        TriggerPrefabs.CameraAreas(camObj);
         return camera;
     }
 
@@ -92,17 +86,6 @@ public static class LevelScene
         float x = heroX + ((0.5f - BehindShare) * width);
         x = Math.Clamp(x, HalfWidth, Math.Max(HalfWidth, map.Width - HalfWidth));
         camera.Transform.Position = new Vector3(x, CameraY, -10f);
-    }
-
-    private static SceneObject Area(SceneObject camera, string name, string tag, Vector2 size)
-    {
-        var area = new SceneObject(name) { Tag = tag };
-        area.Transform.SetParent(camera.Transform, worldPositionStays: false);
-        area.Transform.LocalPosition = new Vector3(0f, 0f, 10f);
-        BoxCollider box = area.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = size;
-        return area;
     }
 
     /// <summary>The solid ground: the terrain tiles merged into a few long boxes on the terrain layer.</summary>
@@ -118,17 +101,6 @@ public static class LevelScene
         var ground = new SceneObject("TerrainColliders") { Layer = LevelLayers.Terrain };
         ground.Transform.Position = new Vector3(0f, map.TopRow + 1, 0f);
         TerrainBuilder.AddColliders(ground, solid, map.Width, map.Height);
-    }
-
-    /// <summary>Below the whole map: the area that removes enemies thrown down or fallen into pits.</summary>
-    private static void BuildBottom(LevelMap map)
-    {
-        var bottom = new SceneObject("BottomShredder") { Tag = "Bottom_Shredder" };
-        bottom.Transform.Position = new Vector3(map.Width / 2f, LevelMap.BottomRow - 3f, 0f);
-        BoxCollider box = bottom.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector2(map.Width + 40f, 2f);
-        bottom.AddComponent<bottomShredder>();
     }
 
     private static SceneObject BuildHero(Vector3 start)

@@ -75,7 +75,8 @@ public sealed class LevelSceneTests : IDisposable
         CollisionMatrix m = PhysicsWorld.Of(rt).Matrix;
         Assert.False(m.Interacts(LevelLayers.Inert, LevelLayers.Terrain));
         Assert.False(m.Interacts(LevelLayers.Inert, LevelLayers.Enemy));
-        Assert.True(m.Interacts(LevelLayers.Inert, LevelLayers.Default));
+        Assert.False(m.Interacts(LevelLayers.Inert, LevelLayers.Default));
+        Assert.True(m.Interacts(LevelLayers.Inert, LevelLayers.Areas));
         Assert.True(m.Interacts(LevelLayers.Enemy, LevelLayers.Terrain));
         Assert.True(m.Interacts(LevelLayers.StompBox, LevelLayers.Enemy));
         Assert.True(m.Interacts(LevelLayers.Player, LevelLayers.Enemy));
