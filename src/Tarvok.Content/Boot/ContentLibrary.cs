@@ -6,7 +6,8 @@ namespace Tarvok.Content.Boot;
 
 /// <summary>
 /// The game's pictures and sounds, made once per process (they never change during a run, so every run and every
-/// test of the process shares them). Art and audio are built side by side the first time either is asked for.
+/// test of the process shares them). The boot builds art and audio side by side; art asked for on its own is drawn
+/// without the sound.
 /// </summary>
 public static class ContentLibrary
 {
@@ -20,12 +21,16 @@ public static class ContentLibrary
     /// <summary>How long the last build of art and audio took.</summary>
     public static TimeSpan BuildTime { get; private set; }
 
+    /// <summary>The art; asked for before the sound (by tools and tests that need no sound), it is drawn alone.</summary>
     public static GameArtSet Art
     {
         get
         {
-            EnsureBuilt();
-            return art!;
+            lock (BuildLock)
+            {
+                art ??= GameArt.Build();
+                return art;
+            }
         }
     }
 
@@ -51,7 +56,7 @@ public static class ContentLibrary
 
             var watch = Stopwatch.StartNew();
             Task<GameAudioLibrary> sound = Task.Run(() => GameAudioLibrary.Build(GameAudioLibrary.DefaultMusicFolder, AudioCacheFolder));
-            art = GameArt.Build();
+            art ??= GameArt.Build();
             audio = sound.GetAwaiter().GetResult();
             BuildTime = watch.Elapsed;
 

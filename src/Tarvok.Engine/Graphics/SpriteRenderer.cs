@@ -6,7 +6,7 @@ namespace Tarvok.Engine.Graphics;
 /// the material colour's alpha fades the sprite. Renderers draw in the order of <see cref="SortingLayer"/>, then
 /// <see cref="SortingOrder"/>, then creation; a disabled renderer (or one on an inactive object) draws nothing.
 /// </summary>
-public sealed class SpriteRenderer : Behaviour
+public sealed class SpriteRenderer : Behaviour, Animation.ISpriteTarget
 {
     public Sprite? Sprite { get; set; }
 

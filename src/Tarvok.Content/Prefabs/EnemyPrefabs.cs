@@ -1,0 +1,175 @@
+using System.Numerics;
+using Tarvok.Engine;
+using Tarvok.Engine.Animation;
+using Tarvok.Engine.Physics;
+using Tarvok.Game.Enemies;
+
+namespace Tarvok.Content.Prefabs;
+
+/// <summary>The scene-set values of a walker, as a level map gives them.</summary>
+public sealed record WalkerSettings
+{
+    /// <summary>Signed walking speed in units per second; its sign is the starting direction (negative: left).</summary>
+    public float MoveSpeed { get; init; } = -1.5f;
+
+    /// <summary>Patrols between <see cref="Leftmost"/> and <see cref="Rightmost"/> instead of walking on to a wall.</summary>
+    public bool IsSmart { get; init; }
+
+    /// <summary>World x of the left patrol limit (used when <see cref="IsSmart"/>).</summary>
+    public float Leftmost { get; init; }
+
+    /// <summary>World x of the right patrol limit (used when <see cref="IsSmart"/>).</summary>
+    public float Rightmost { get; init; }
+
+    public bool Stompable { get; init; } = true;
+
+    public int KillScoreValue { get; init; } = 100;
+
+    /// <summary>Upward velocity a stomp gives the hero: about a tile and a half of bounce.</summary>
+    public float PlayerBounceForce { get; init; } = 12f;
+
+    public float WaitSecBeforeFade { get; init; } = 0.5f;
+
+    /// <summary>Alpha taken off per frame once the flattened enemy fades (a third of a second).</summary>
+    public float FadeRate { get; init; } = 0.05f;
+}
+
+/// <summary>
+/// The four plain walkers. A walker is a body object (layer 12, dynamic rigid body with gravity) holding the enemy
+/// object (tag "MonsterBallKnock", layer 12) with the walker component, its animator, sprite, solid box, the stomp
+/// point "StompLevel" and the two ends of its side test. The art faces left; a walker that starts walking right
+/// starts mirrored.
+/// </summary>
+public static class EnemyPrefabs
+{
+    /// <summary>The walker kinds, named as in level maps and in the art.</summary>
+    public static readonly IReadOnlyList<string> WalkerKinds = ["penguin", "rabbit", "shroom", "spiky"];
+
+    /// <summary>The enemy's solid box: a little narrower than a tile, its bottom on the tile's bottom edge.</summary>
+    public static readonly Vector2 BoxSize = new(0.75f, 0.85f);
+    public static readonly Vector2 BoxOffset = new(0f, -0.075f);
+
+    /// <summary>A hero whose position is above this height (relative to the walker's centre) stomps it.</summary>
+    public const float StompLevelY = 0.25f;
+
+    /// <summary>The side test runs from inside the walker to just past its front, low enough to see a one-tile step.</summary>
+    public static readonly Vector3 CastStart = new(-0.3f, -0.2f, 0f);
+    public static readonly Vector3 CastEnd = new(-0.5f, -0.2f, 0f);
+
+    /// <summary>Walkers fall a little faster than the world's gravity, so that they drop off ledges briskly.</summary>
+    public const float GravityScale = 3f;
+
+    public const string IsKilledParameter = Monster.IsKilledParameter;
+    public const string IsStompedParameter = Monster.IsStompedParameter;
+
+    /// <summary>Whether <paramref name="kind"/> names one of the four walkers.</summary>
+    public static bool IsWalker(string kind)
+    {
+        foreach (string k in WalkerKinds)
+        {
+            if (k == kind)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Builds a walker of <paramref name="kind"/> ("penguin", "rabbit", "shroom" or "spiky") whose feet stand on the
+    /// bottom of the tile centred at <paramref name="position"/>. Returns the body object (the enemy's parent); the
+    /// patrol limits of a smart walker are separate points beside it, under <paramref name="parent"/>.
+    /// </summary>
+    public static SceneObject Walker(string kind, Vector3 position, WalkerSettings? settings = null, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        settings ??= new WalkerSettings();
+        if (!IsWalker(kind))
+        {
+            throw new ArgumentException($"\"{kind}\" is not a walker kind (penguin, rabbit, shroom, spiky).", nameof(kind));
+        }
+
+        string name = char.ToUpperInvariant(kind[0]) + kind[1..];
+        SceneObject root = PrefabArt.Root(name, position, parent);
+        root.Layer = PrefabLayers.Enemy;
+        if (settings.MoveSpeed > 0f)
+        {
+            root.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        }
+
+        Rigidbody body = root.AddComponent<Rigidbody>();
+        body.GravityScale = GravityScale;
+
+        SceneObject enemy = PrefabArt.Child(root, name + "Body");
+        enemy.Tag = "MonsterBallKnock";
+        enemy.Layer = PrefabLayers.Enemy;
+        PrefabArt.AddRenderer(enemy, kind + "_walk0", PrefabArt.EnemyOrder);
+        PrefabArt.AddAnimator(enemy, WalkerController(kind));
+        PrefabArt.AddBox(enemy, BoxSize, BoxOffset);
+        PrefabArt.Child(enemy, "StompLevel", new Vector3(0f, StompLevelY, 0f));
+        SceneObject castStart = PrefabArt.Child(enemy, "castStartPoint", CastStart);
+        SceneObject castEnd = PrefabArt.Child(enemy, "castEndPoint", CastEnd);
+
+        Monster m = AddWalkerComponent(enemy, kind);
+        m.MoveSpeed = settings.MoveSpeed;
+        m.isSmart = settings.IsSmart;
+        m.stompable = settings.Stompable;
+        m.KillScoreValue = settings.KillScoreValue;
+        m.PlayerBounceForce = settings.PlayerBounceForce;
+        m.WaitSecBeforeFade = settings.WaitSecBeforeFade;
+        m.FadeRate = settings.FadeRate;
+        m.castStartPoint = castStart.Transform;
+        m.castEndPoint = castEnd.Transform;
+        m.layermask = Physics2D.MaskOf(PrefabLayers.Enemy, PrefabLayers.Terrain);
+        if (settings.IsSmart)
+        {
+            // The limits stay where they are while the walker moves, so they are not its children.
+            m.leftmost = LimitPoint(name + "Leftmost", new Vector3(settings.Leftmost, position.Y, 0f), parent);
+            m.rightmost = LimitPoint(name + "Rightmost", new Vector3(settings.Rightmost, position.Y, 0f), parent);
+        }
+
+        return PrefabArt.Finish(root);
+    }
+
+    /// <summary>
+    /// The walker's animation controller, shared by every walker of the kind: walking (the default), flattened on
+    /// "isStomped" and knocked out on "isKilled" (from walking or flattened).
+    /// </summary>
+    public static AnimatorController WalkerController(string kind) =>
+        PrefabArt.SharedController("walker_" + kind, () =>
+        {
+            var c = new AnimatorController("walker_" + kind);
+            c.AddBool(IsKilledParameter);
+            c.AddBool(IsStompedParameter);
+            AnimatorControllerLayer layer = c.BaseLayer;
+            AnimatorState walking = layer.AddState(kind + "_walking", PrefabArt.Clip(kind + "_walking"));
+            AnimatorState stomped = layer.AddState(kind + "_stomped", PrefabArt.Clip(kind + "_stomped"));
+            AnimatorState killed = layer.AddState(kind + "_killed", PrefabArt.Clip(kind + "_killed"));
+            layer.DefaultState = walking;
+            walking.AddTransition(killed).When(IsKilledParameter);
+            walking.AddTransition(stomped).When(IsStompedParameter);
+            stomped.AddTransition(killed).When(IsKilledParameter);
+            return c;
+        });
+
+    private static Monster AddWalkerComponent(SceneObject enemy, string kind) => kind switch
+    {
+        "penguin" => enemy.AddComponent<Penguin>(),
+        "rabbit" => enemy.AddComponent<Rabbit>(),
+        "shroom" => enemy.AddComponent<Shroom>(),
+        _ => enemy.AddComponent<Spiky>(),
+    };
+
+    private static Transform LimitPoint(string name, Vector3 position, Transform? parent)
+    {
+        var point = new SceneObject(name);
+        if (parent is not null)
+        {
+            point.Transform.SetParent(parent, worldPositionStays: false);
+        }
+
+        point.Transform.Position = position;
+        return point.Transform;
+    }
+}
