@@ -31,9 +31,9 @@ internal static class BackgroundArt
 
     private static Look LookOf(string look) => look switch
     {
-        "desert" => new([Palette.Orange, Palette.Gold, Palette.Peach, Palette.Cream],
+        "desert" => new([Palette.Tan, Palette.Gold, Palette.Peach, Palette.Cream],
             new(Shape.Dunes, 80, Palette.Peach, Palette.Cream, 1), new(Shape.Towers, 72, Palette.Tan, Palette.Peach, 2), new(Shape.Dunes, 40, Palette.SkinShade, Palette.Tan, 3)),
-        "castle" => new([Palette.Ink, Palette.Umber, Palette.DarkRed, Palette.Plum],
+        "castle" => new([Palette.Ink, Palette.Umber, Palette.Plum, Palette.Magenta],
             new(Shape.Mountains, 96, Palette.Slate, Palette.Grey, 4), new(Shape.Towers, 88, Palette.Night, Palette.DarkSlate, 5), new(Shape.Hills, 36, Palette.Umber, Palette.DarkBrown, 6)),
         "ice" => new([Palette.Blue, Palette.Cyan, Palette.LightGrey, Palette.White],
             new(Shape.Mountains, 104, Palette.White, Palette.LightGrey, 7), new(Shape.Pines, 72, Palette.LightGrey, Palette.White, 8), new(Shape.Pines, 48, Palette.Grey, Palette.LightGrey, 9)),

@@ -289,18 +289,22 @@ internal static class EnemyArt
     private static Canvas Spider(int f)
     {
         var c = new Canvas(16, 16);
-        var legs = new Ramp(Palette.Plum, Palette.Plum, Palette.Night);
+        // A light pink-and-magenta body with a red mark on its back and red-tipped fangs: it hangs in the darkest
+        // skies (caves, castles), so it is drawn light enough to stand out there while its outline keeps it sharp on
+        // pale ones.
+        var legs = new Ramp(Palette.Pink, Palette.Magenta, Palette.Plum);
         for (int i = 0; i < 3; i++)
         {
             int y = 6 + i * 3 + (f == 1 && i == 1 ? 1 : 0);
             c.Line(1, y - 2, 4, y, legs).Line(11, y, 14, y - 2, legs);
         }
 
-        c.Ellipse(8, 8, 4.5f, 4.5f, Ramp.Purple);
+        c.Ellipse(8, 8, 4.5f, 4.5f, Ramp.Pinkish);
+        c.Rect(7, 4, 2, 2, Palette.Red).Plot(7, 4, Palette.HotRed);
         c.Rect(7, 0, 1, 4, Palette.LightGrey);
         Eye(c, 5, 8, true);
         Eye(c, 9, 8, true);
-        c.Plot(7, 12, Palette.White).Plot(9, 12, Palette.White);
+        c.Plot(7, 12, Palette.White).Plot(9, 12, Palette.White).Plot(7, 13, Palette.Red).Plot(9, 13, Palette.Red);
         return c;
     }
 

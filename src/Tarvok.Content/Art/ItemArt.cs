@@ -199,14 +199,18 @@ internal static class ItemArt
             }
         }
 
-        foreach (var (name, ramp) in new[] { ("normal", Ramp.Black), ("ice", Ramp.Ice) })
+        // The black cannon is gunmetal with a grey lit rim and a steel muzzle band, so it reads on the dark
+        // underground and castle looks as well as on bright ones.
+        var gunmetal = new Ramp(Palette.Grey, Palette.DarkSlate, Palette.Night);
+        foreach (var (name, ramp, band) in new[] { ("normal", gunmetal, Ramp.Stone), ("ice", Ramp.Ice, Ramp.Ice) })
         {
             var c = new Canvas(16, 16);
-            c.Rect(3, 12, 11, 3, Ramp.Leather).Ellipse(9, 8, 5, 5, ramp).Rect(1, 5, 7, 6, ramp).Rect(0, 6, 2, 4, ramp).Plot(10, 6, Palette.White);
+            c.Rect(3, 12, 11, 3, Ramp.Leather).Ellipse(9, 8, 5, 5, ramp).Rect(1, 5, 7, 6, ramp).Rect(0, 6, 2, 4, ramp);
+            c.Rect(2, 5, 1, 6, band).Plot(10, 6, Palette.White).Plot(9, 5, Palette.LightGrey);
             b.Add($"cannon_{name}", c.Render());
             var s = new Canvas(16, 16);
             s.Ellipse(9, 8, 5, 4.5f, ramp).Rect(3, 5, 5, 7, ramp).Rect(12, 6, 3, 5, Ramp.Fire);
-            s.Rect(5, 7, 2, 2, Palette.White).Plot(5, 8, Palette.Ink).Plot(4, 6, Palette.Ink).Plot(5, 6, Palette.Ink);
+            s.Rect(5, 7, 2, 2, Palette.White).Plot(5, 8, Palette.Ink).Plot(4, 6, Palette.Ink).Plot(5, 6, Palette.Ink).Plot(9, 4, Palette.LightGrey);
             b.Add($"cannon_shell_{name}", s.Render());
         }
 

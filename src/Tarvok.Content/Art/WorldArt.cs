@@ -106,6 +106,70 @@ internal static class WorldArt
         Bricks(b);
         Boxes(b);
         Decorations(b);
+        Lava(b);
+    }
+
+    /// <summary>
+    /// Lava for castle pits: a surface tile in three frames (a glowing yellow crest rolling over orange, red below,
+    /// with bubbles) and a deep red fill. They come last in the tileset so the ids of the tiles before them stay put.
+    /// </summary>
+    private static void Lava(ArtBuilder b)
+    {
+        b.Group = "lava";
+        const int Frames = 3;
+        var frames = new string[Frames];
+        for (int f = 0; f < Frames; f++)
+        {
+            var top = new PixelImage(16, 16);
+            for (int y = 0; y < 16; y++)
+            {
+                for (int x = 0; x < 16; x++)
+                {
+                    // One whole wave across the tile, so neighbouring tiles join; each frame moves it a third on.
+                    int crest = 2 + (int)MathF.Round(1.5f * MathF.Sin((x + f * 16f / Frames) * MathF.PI / 8));
+                    if (y < crest)
+                    {
+                        continue;
+                    }
+
+                    int color = y == crest ? Palette.Yellow : y <= crest + 2 ? Palette.Gold : y < 9 ? Palette.Orange : Palette.Red;
+                    uint h = Hash(x, y, 40 + f) % 19;
+                    if (y > crest + 3 && h == 0)
+                    {
+                        color = Palette.DarkRed;
+                    }
+                    else if (y > 9 && h == 1)
+                    {
+                        color = Palette.Orange;
+                    }
+
+                    top.SetPixel(x, y, Palette.Get(color));
+                }
+            }
+
+            // A bubble rising through the surface, one step higher each frame.
+            int bx = 4 + f * 4, by = 10 - f * 3;
+            top.SetPixel(bx, by, Palette.Get(Palette.Yellow));
+            top.SetPixel(bx + 1, by, Palette.Get(Palette.Gold));
+            top.SetPixel(bx, by + 1, Palette.Get(Palette.Gold));
+            frames[f] = f == 0 ? "tile_lava_top" : $"tile_lava_top_{f}";
+            b.Tile(frames[f], top, "lava", "lava");
+        }
+
+        b.Anim("lava_surface", 4, true, frames);
+
+        var deep = new PixelImage(16, 16);
+        for (int y = 0; y < 16; y++)
+        {
+            for (int x = 0; x < 16; x++)
+            {
+                uint h = Hash(x, y, 43) % 17;
+                int color = h == 0 ? Palette.Orange : h is 1 or 2 ? Palette.DarkRed : Palette.Red;
+                deep.SetPixel(x, y, Palette.Get(color));
+            }
+        }
+
+        b.Tile("tile_lava_inner", deep, "lava", "lava");
     }
 
     private static uint Hash(int x, int y, int seed)
@@ -215,14 +279,17 @@ internal static class WorldArt
     private static Ramp BrickRamp(string look) => look switch
     {
         "desert" => new Ramp(Palette.Tan, Palette.Clay, Palette.Brown),
-        "castle" => new Ramp(Palette.LightGrey, Palette.Grey, Palette.Slate),
+        "castle" => new Ramp(Palette.Peach, Palette.Tan, Palette.SkinShade),
         "ice" => new Ramp(Palette.White, Palette.Cyan, Palette.Blue),
         "underground" => new Ramp(Palette.Cyan, Palette.Blue, Palette.DarkBlue),
         _ => new Ramp(Palette.Clay, Palette.Rust, Palette.DarkBrown),
     };
 
-    private static PixelImage BrickImage(Ramp r)
+    // The castle's bricks are warm sandstone set in dark mortar with a cream lit edge, so that they stand apart from
+    // the grey stone of the castle's floors and walls as something to bump.
+    private static PixelImage BrickImage(string look, Ramp r)
     {
+        bool castle = look == "castle";
         var img = new PixelImage(16, 16);
         for (int y = 0; y < 16; y++)
         {
@@ -232,11 +299,19 @@ internal static class WorldArt
                 int color = r.Mid;
                 if (y % 4 == 3 || bx == 7)
                 {
-                    color = r.Dark;
+                    color = castle ? Palette.DarkBrown : r.Dark;
+                }
+                else if (castle && (y == 0 || x == 0))
+                {
+                    color = Palette.Cream;
                 }
                 else if (y % 4 == 0 || bx == 0)
                 {
                     color = r.Light;
+                }
+                else if (castle && (y % 4 == 2 || bx == 6))
+                {
+                    color = r.Dark;
                 }
 
                 if (x == 15 || y == 15)
@@ -257,7 +332,7 @@ internal static class WorldArt
         foreach (string look in Looks)
         {
             var r = BrickRamp(look);
-            string still = b.Add($"brick_{look}", BrickImage(r));
+            string still = b.Add($"brick_{look}", BrickImage(look, r));
             b.Anim($"breakable_{look}_still", 1, true, still);
             var piece = new Canvas(8, 8);
             piece.Rect(1, 1, 6, 5, r).Plot(3, 3, r.Dark);

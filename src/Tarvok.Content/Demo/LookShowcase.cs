@@ -28,6 +28,8 @@ public static class LookShowcase
     private const string Coin = "coin_spin";
     private const string ActiveBox = "rewardbox_A_active";
     private const string FakeBox = "rewardbox_FakeHiden";
+    private const string LavaSurface = "lava_surface";
+    private const string LavaDeep = "tile_lava_inner";
 
     // The terrain of every showcase, one character per tile from column -14 to 13 and row -3 down to -7 (the bottom
     // row of the view): the floor, a step of four tiles two high, and a pit three tiles wide.
@@ -73,7 +75,7 @@ public static class LookShowcase
             new("firestick_pivot", -4.5f, 4.5f, BlockLayer), new("firestick_long_ground", -4.5f, 4.5f, HazardLayer, Spin: -120f),
             new("lava_fireball", 3.5f, -5f, HazardLayer),
             new("spiky_walking", -10.5f + 3f, FloorTop + 0.5f, EnemyLayer), new("boss_stone_walking", 10.5f, FloorTop + 1.5f, EnemyLayer, FlipX: true),
-        ]),
+        ]) { Lava = true },
         new("ice", "ICE FIELDS", "ice", "ice", "ice", "rewardbox_hidden_winter", false,
         [
             new("deco_snow_mound", -12.5f, FloorTop + 0.5f, DecorationLayer), new("deco_ice_crystal", -7.5f, FloorTop + 0.5f, DecorationLayer),
@@ -167,6 +169,12 @@ public static class LookShowcase
         {
             names.Add("water_top");
             names.Add("water");
+        }
+
+        if (recipe.Lava)
+        {
+            names.Add(LavaSurface);
+            names.Add(LavaDeep);
         }
 
         foreach (Placed p in recipe.Things)
@@ -304,6 +312,19 @@ public static class LookShowcase
             }
         }
 
+        if (recipe.Lava)
+        {
+            // Lava fills the pit's two lowest rows; the row above it stays open, so the pit still reads as a gap.
+            for (int col = 0; col < TerrainMap[^1].Length; col++)
+            {
+                if (!IsSolid(col, TerrainMap.Length - 2))
+                {
+                    shop.Put(terrain, LavaSurface, MapLeft + col + 0.5f, MapTopRow - (TerrainMap.Length - 2), TerrainLayer);
+                    shop.Put(terrain, LavaDeep, MapLeft + col + 0.5f, MapTopRow - (TerrainMap.Length - 1), TerrainLayer);
+                }
+            }
+        }
+
         if (recipe.Water)
         {
             // The water's surface runs just below the caption, over the sky's dark band (the air); the water goes down
@@ -388,6 +409,9 @@ public static class LookShowcase
     {
         /// <summary>The far layer is a cave ceiling (stalactites) hung from the top of the view rather than stood on the floor.</summary>
         public bool Cave { get; init; }
+
+        /// <summary>The pit holds lava rather than opening onto the sky below.</summary>
+        public bool Lava { get; init; }
     }
 
     /// <summary>Makes the sprite objects of a showcase from names of the art, playing animations through animators.</summary>

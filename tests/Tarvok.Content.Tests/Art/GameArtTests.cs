@@ -175,3 +175,79 @@ public class GameArtTests
         }
     }
 }
+
+public class LookContrastTests
+{
+    private static readonly GameArtSet Art = GameArt.Build();
+
+    private static PixelImage Image(string sprite) => Art.Atlas.Extract(Art.Atlas.Get(sprite));
+
+    private static HashSet<uint> Colours(params string[] sprites) =>
+        sprites.SelectMany(s => Image(s).Pixels).Where(p => p != 0).ToHashSet();
+
+    private static uint Colour(int index) => Palette.Get(index);
+
+    private static double Lightness(uint packed)
+    {
+        int i = Array.IndexOf(Palette.Packed, packed);
+        uint rgb = Palette.Rgb[i];
+        return (0.299 * (rgb >> 16) + 0.587 * ((rgb >> 8) & 0xFF) + 0.114 * (rgb & 0xFF)) / 255.0;
+    }
+
+    [Fact]
+    public void Castle_bricks_share_no_colour_with_castle_stone_but_the_outline()
+    {
+        var brick = Colours("brick_castle");
+        brick.Remove(Palette.Outline);
+        var stone = Colours("tile_castle_top", "tile_castle_inner", "tile_castle_left", "tile_castle_right");
+        Assert.Empty(brick.Intersect(stone));
+    }
+
+    [Theory]
+    [InlineData("spider_0", 2)]
+    [InlineData("spider_1", 2)]
+    [InlineData("cannon_normal", 4)]
+    [InlineData("cannon_shell_normal", 4)]
+    public void Things_of_the_dark_looks_stand_out_against_a_dark_sky(string sprite, int share)
+    {
+        // Against the underground's night sky the spider's body must be mostly clearly lighter; the black cannon, which
+        // stays dark, needs a lit rim of at least a quarter of the picture inside its outline.
+        var drawn = Image(sprite).Pixels.Where(p => p != 0 && p != Palette.Outline).ToArray();
+        double sky = Lightness(Colour(Palette.Night));
+        int light = drawn.Count(p => Lightness(p) - sky >= 0.2);
+        Assert.True(light * share >= drawn.Length, $"{sprite}: {light} of {drawn.Length} pixels light enough");
+    }
+
+    [Fact]
+    public void Lava_is_a_warm_animated_surface_over_a_deep_fill_in_the_tileset()
+    {
+        var warm = new[] { Palette.Yellow, Palette.Gold, Palette.Orange, Palette.Red, Palette.DarkRed, Palette.HotRed }.Select(Colour).ToHashSet();
+        var surface = Art.Catalog.GetAnimation("lava_surface");
+        Assert.Equal("tile_lava_top", surface.Frames[0]);
+        Assert.InRange(surface.Frames.Count, 2, 4);
+        Assert.Equal(surface.Frames.Count, surface.Frames.Select(f => Convert.ToHexString(Image(f).ToRgbaBytes())).Distinct().Count());
+        foreach (string tile in surface.Frames.Append("tile_lava_inner"))
+        {
+            Assert.Contains(Art.Catalog.Tiles, t => t.Sprite == tile && t.Look == "lava");
+            Assert.All(Image(tile).Pixels.Where(p => p != 0), p => Assert.Contains(p, warm));
+        }
+
+        // The surface tile's bottom row is full, so it joins the fill below without a gap.
+        var top = Image("tile_lava_top");
+        Assert.All(Enumerable.Range(0, 16), x => Assert.NotEqual(0u, top.GetPixel(x, 15)));
+    }
+
+    public static TheoryData<string> Skies() => [.. Art.Catalog.Sprites.Where(s => s.EndsWith("_sky", StringComparison.Ordinal))];
+
+    [Theory]
+    [MemberData(nameof(Skies))]
+    public void Skies_leave_red_and_lava_colours_to_hazards(string sky)
+    {
+        var img = Image(sky);
+        var red = new[] { Palette.Red, Palette.DarkRed, Palette.HotRed }.Select(Colour).ToHashSet();
+        Assert.DoesNotContain(img.Pixels, p => red.Contains(p));
+
+        // A pit shows the sky's first band: it must not be orange that could pass for lava.
+        Assert.All(Enumerable.Range(0, img.Width), x => Assert.NotEqual(Colour(Palette.Orange), img.GetPixel(x, 0)));
+    }
+}
