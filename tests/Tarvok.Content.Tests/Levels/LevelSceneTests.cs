@@ -84,6 +84,31 @@ public sealed class LevelSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_restart_rebuilds_the_level_and_the_run_wide_copies_remove_themselves()
+    {
+        EngineRuntime rt = Start("2", frames: 200);
+        LevelManager first = EngineObject.FindObjectOfType<LevelManager>()!;
+        first.PauseGame();
+        for (int i = 0; i < 30; i++)
+        {
+            rt.Step();
+        }
+
+        first.pausedPanel!.GetComponent<Tarvok.Game.UI.PausedPanel>()!.OnClickRestartButton();
+        for (int i = 0; i < 60; i++)
+        {
+            rt.Step();
+        }
+
+        LevelManager again = EngineObject.FindObjectOfType<LevelManager>()!;
+        Assert.NotSame(first, again);
+        Assert.Equal("2", rt.Scenes.ActiveSceneName);
+        Assert.Equal(LevelManager.GameStates.GettingReady, again.gameState);
+        Assert.Single(EngineObject.FindObjectsOfType<GameManager>(includeInactive: true));
+        Assert.Single(EngineObject.FindObjectsOfType<InitGame>(includeInactive: true));
+    }
+
+    [Fact]
     public void The_on_screen_buttons_show_after_a_touch_and_hide_after_a_key()
     {
         EngineRuntime rt = Start("1", frames: 200);
