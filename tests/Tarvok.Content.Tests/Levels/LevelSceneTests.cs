@@ -109,6 +109,33 @@ public sealed class LevelSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_pause_panel_reports_when_it_is_up_and_resume_brings_the_level_back()
+    {
+        EngineRuntime rt = Start("1", frames: 200);
+        LevelManager lm = EngineObject.FindObjectOfType<LevelManager>()!;
+        rt.Input.QueueKey(Engine.Input.Key.Escape, true);
+        rt.Step();
+        rt.Input.QueueKey(Engine.Input.Key.Escape, false);
+        Assert.Equal(LevelManager.GameStates.PausedScreen, lm.gameState);
+        Assert.False(lm.pauseCompleted);
+        for (int i = 0; i < 30; i++)
+        {
+            rt.Step();
+        }
+
+        Assert.True(lm.pauseCompleted);
+        Assert.True(lm.pausedPanel!.ActiveSelf);
+        lm.pausedPanel.Transform.Find("ResumeButton")!.GetComponent<Engine.UI.Button>()!.SimulateClick();
+        for (int i = 0; i < 40; i++)
+        {
+            rt.Step();
+        }
+
+        Assert.Equal(LevelManager.GameStates.InGame, lm.gameState);
+        Assert.False(lm.pausedPanel.ActiveSelf);
+    }
+
+    [Fact]
     public void The_on_screen_buttons_show_after_a_touch_and_hide_after_a_key()
     {
         EngineRuntime rt = Start("1", frames: 200);
