@@ -65,6 +65,7 @@ public sealed class LevelSceneTests : IDisposable
             },
             Assert.NotNull);
         Assert.Equal("Level " + level, lm.levelNoText!.Value);
+        Assert.Equal(8, lm.scoreEarnedCanvases.Count);
         Assert.Equal(lm.mainCam, Camera.Main);
         Assert.Equal(map.ObjectsOf(LevelObjectClasses.Coin).Count(), EngineObject.FindObjectsOfType<CollectableCoin>(includeInactive: true).Length);
         Assert.Equal(map.ObjectsOf(LevelObjectClasses.Brick).Count(), EngineObject.FindObjectsOfType<BreakableBlock>(includeInactive: true).Length);
@@ -133,6 +134,23 @@ public sealed class LevelSceneTests : IDisposable
 
         Assert.Equal(LevelManager.GameStates.InGame, lm.gameState);
         Assert.False(lm.pausedPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Points_earned_at_a_place_float_up_there_and_free_their_text_again()
+    {
+        EngineRuntime rt = Start("1", frames: 200);
+        LevelManager lm = EngineObject.FindObjectOfType<LevelManager>()!;
+        lm.IncreaseScore(200, new System.Numerics.Vector3(12f, 3f, 0f));
+        rt.Step();
+        SceneObject shown = lm.scoreEarnedCanvases.Single(c => c.ActiveSelf);
+        Assert.Equal("200", shown.GetComponentInChildren<Engine.UI.Text>()!.Value);
+        for (int i = 0; i < 60; i++)
+        {
+            rt.Step();
+        }
+
+        Assert.DoesNotContain(lm.scoreEarnedCanvases, c => c.ActiveSelf);
     }
 
     [Fact]
