@@ -31,32 +31,18 @@ public sealed class OnScreenControls : Behaviour
     }
 }
 
-/// <summary>
-/// Binds the on-screen buttons to the level controller's control operations by name, as the scene data of a
-/// button names the operation it calls: press and release of left, right, jump and shoot.
-/// </summary>
+/// <summary>The on-screen buttons drive the hero through the level controller on press and release.</summary>
 internal static class LevelControls
 {
     public static void Wire(LevelInterface ui, LevelManager lm)
     {
-        Bind(ui.LeftButton, lm, "SetPlayerIsMoveLeft", "SetPlayerNotMoveLeft");
-        Bind(ui.RightButton, lm, "SetPlayerIsMoveRight", "SetPlayerNotMoveRight");
-        Bind(ui.JumpButton, lm, "SetPlayerJumpButtonDown", "SetPlayerJumpButtonUp");
-        Bind(ui.ShootButton, lm, "SetPlayerShootButtonDown", "SetPlayerShootButtonUp");
-    }
-
-    private static void Bind(Engine.UI.Button button, LevelManager lm, string press, string release)
-    {
-        Action<Behaviour>? down = NamedOperations.Resolve(typeof(LevelManager), press);
-        Action<Behaviour>? up = NamedOperations.Resolve(typeof(LevelManager), release);
-        if (down is not null)
-        {
-            button.OnPress.AddListener(() => down(lm));
-        }
-
-        if (up is not null)
-        {
-            button.OnRelease.AddListener(() => up(lm));
-        }
+        ui.LeftButton.OnPress.AddListener(lm.SetPlayerIsMoveLeft);
+        ui.LeftButton.OnRelease.AddListener(lm.SetPlayerNotMoveLeft);
+        ui.RightButton.OnPress.AddListener(lm.SetPlayerIsMoveRight);
+        ui.RightButton.OnRelease.AddListener(lm.SetPlayerNotMoveRight);
+        ui.JumpButton.OnPress.AddListener(lm.SetPlayerJumpButtonDown);
+        ui.JumpButton.OnRelease.AddListener(lm.SetPlayerJumpButtonUp);
+        ui.ShootButton.OnPress.AddListener(lm.SetPlayerShootButtonDown);
+        ui.ShootButton.OnRelease.AddListener(lm.SetPlayerShootButtonUp);
     }
 }

@@ -10,8 +10,6 @@ using Tarvok.Engine.Audio;
 using Tarvok.Engine.Graphics;
 using Tarvok.Engine.Physics;
 using Tarvok.Game.Level;
-using Tarvok.Game.Player;
-using Tarvok.Game.World;
 
 namespace Tarvok.Content.Scenes;
 

@@ -166,6 +166,22 @@ public sealed class LevelSceneTests : IDisposable
         Assert.True(controls.ActiveSelf);
 
         rt.Input.QueuePointerUp(0, new System.Numerics.Vector2(200, 120));
+        rt.Step();
+
+        // Holding the on-screen right button runs the hero right.
+        var hero = EngineObject.FindObjectOfType<LevelManager>()!.player!;
+        float x = hero.Transform.Position.X;
+        var right = new System.Numerics.Vector2(62, 216);
+        rt.Input.QueuePointerDown(0, right);
+        for (int i = 0; i < 30; i++)
+        {
+            rt.Step();
+        }
+
+        rt.Input.QueuePointerUp(0, right);
+        rt.Step();
+        Assert.True(hero.Transform.Position.X > x + 2f, $"the hero moved from {x} to {hero.Transform.Position.X}");
+
         rt.Input.QueueKey(Engine.Input.Key.Right, true);
         rt.Step();
         rt.Step();
