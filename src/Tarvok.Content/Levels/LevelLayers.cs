@@ -11,15 +11,16 @@ namespace Tarvok.Content.Levels;
 /// </summary>
 public static class LevelLayers
 {
-    public const int Default = 0;
-    public const int Player = 8;
-    public const int PlayerBlink = 9;
-    public const int StompBox = 10;
-    public const int Enemy = 12;
-    public const int Terrain = 14;
-    public const int Inert = 16;
+    // The layer numbers are the prefabs' own, named again here for the level's rules below.
+    public const int Default = PrefabLayers.Default;
+    public const int Player = PrefabLayers.Player;
+    public const int PlayerBlink = PrefabLayers.PlayerBlink;
+    public const int StompBox = PrefabLayers.StompBox;
+    public const int Enemy = PrefabLayers.Enemy;
+    public const int Terrain = PrefabLayers.Terrain;
+    public const int Inert = PrefabLayers.Inert;
     public const int Areas = PrefabLayers.Areas;
-    public const int FlyingEnemy = 20;
+    public const int FlyingEnemy = PrefabLayers.FlyingEnemy;
 
     public static void Apply(CollisionMatrix matrix)
     {
