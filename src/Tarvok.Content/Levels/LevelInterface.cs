@@ -78,6 +78,22 @@ public sealed class LevelInterface
 
     public SceneObject GameWonPanel { get; private set; } = null!;
 
+    public Text WonScore { get; private set; } = null!;
+
+    public Text WonCoinsObtained { get; private set; } = null!;
+
+    public Text WonCoinsAvailable { get; private set; } = null!;
+
+    public Text WonGems { get; private set; } = null!;
+
+    public Button NextButton { get; private set; } = null!;
+
+    public Button WonMenuButton { get; private set; } = null!;
+
+    public Button RetryButton { get; private set; } = null!;
+
+    public Button OverMenuButton { get; private set; } = null!;
+
     public SceneObject DialogsObject { get; private set; } = null!;
 
     public OtherDialogsManager Dialogs { get; private set; } = null!;
@@ -163,11 +179,10 @@ public sealed class LevelInterface
         ui.PausePanel.AddComponent<Animator>().Controller = PanelController(
             "paused", nameof(PausedPanel.SetPausedCompleted), nameof(PausedPanel.FadeOoutComplete));
 
-        // End-of-level panels and the dialogs come with their own work; the controller needs their objects.
-        ui.GameOverPanel = Element("GameOverPanel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 96));
-        ui.GameOverPanel.AddComponent<Animator>();
-        ui.GameWonPanel = Element("GameWonPanel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 96));
-        ui.GameWonPanel.AddComponent<Animator>();
+        ui.BuildGameWonPanel(canvas, atlas);
+        ui.BuildGameOverPanel(canvas, atlas);
+
+        // The dialogs come with their own work; the controller needs their object.
         ui.DialogsObject = Element("OtherDialogsManager", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         ui.DialogsObject.Tag = "OtherDialogsManager";
         ui.Dialogs = ui.DialogsObject.AddComponent<OtherDialogsManager>();
@@ -185,6 +200,77 @@ public sealed class LevelInterface
         ui.Fade.AddComponent<FadePanel>();
         ui.Fade.AddComponent<Animator>().Controller = FadeController();
         return ui;
+    }
+
+    /// <summary>
+    /// The level-won panel: the title, one star per star earned, the score, the coins collected of the coins in
+    /// the level and the gems owned, with the next-level and menu buttons.
+    /// </summary>
+    private void BuildGameWonPanel(SceneObject canvas, Atlas atlas)
+    {
+        const float Width = 170;
+        GameWonPanel = Element("GameWonPanel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, 106));
+        GameWonPanel.AddComponent<CanvasGroup>();
+        Panel(GameWonPanel, atlas, "panel_frame_gold");
+        Centred(Label(GameWonPanel, "Title", new Vector2(0, 8), "Level complete!"), PixelFont.Large, Width);
+
+        var won = GameWonPanel.AddComponent<GameWonPanel>();
+        won.starLit = atlas["icon_star_lit"];
+        won.starUnlit = atlas["icon_star_unlit"];
+        won.stars = new Image?[3];
+        for (int i = 0; i < 3; i++)
+        {
+            SceneObject star = Element("Star" + (i + 1), GameWonPanel, new Vector2(0.5f, 0), new Vector2((i - 1) * 20, 24), new Vector2(16, 16));
+            Image picture = star.AddComponent<Image>();
+            picture.Sprite = won.starUnlit;
+            won.stars[i] = picture;
+        }
+
+        // Label, then the figure from x 100; the coins read "collected/in the level" around a fixed slash.
+        Label(GameWonPanel, "ScoreLabel", new Vector2(44, 46), "Score");
+        WonScore = Label(GameWonPanel, "WonScoreText", new Vector2(100, 46), "0");
+        Picture(GameWonPanel, "WonIconCoin", atlas["icon_coin"], new Vector2(30, 56));
+        Label(GameWonPanel, "CoinsLabel", new Vector2(44, 58), "Coins");
+        WonCoinsObtained = Label(GameWonPanel, "WonCoinsObtainedText", new Vector2(100, 58), "0");
+        WonCoinsObtained.Alignment = TextAnchor.UpperRight;
+        WonCoinsObtained.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(82, 58), new Vector2(30, 10));
+        Label(GameWonPanel, "CoinsSlash", new Vector2(113, 58), "/");
+        WonCoinsAvailable = Label(GameWonPanel, "WonCoinsAvailableText", new Vector2(119, 58), "0");
+        Picture(GameWonPanel, "WonIconGem", atlas["icon_gem"], new Vector2(30, 68));
+        Label(GameWonPanel, "GemsLabel", new Vector2(44, 70), "Gems");
+        WonGems = Label(GameWonPanel, "WonGemsText", new Vector2(100, 70), "0000");
+
+        NextButton = TextButton(GameWonPanel, "NextButton", atlas, "Next", new Vector2(-36, 84), "buttonframe_green", 64);
+        WonMenuButton = TextButton(GameWonPanel, "MenuButton", atlas, "Menu", new Vector2(36, 84), "buttonframe_normal", 64);
+        NextButton.OnClick.AddListener(won.OnClickNextLevelButton);
+        WonMenuButton.OnClick.AddListener(won.OnClickMenuButton);
+        Keys(GameWonPanel, NextButton, WonMenuButton);
+        GameWonPanel.AddComponent<Animator>().Controller = PanelController("game_won", null, null);
+    }
+
+    /// <summary>The game-over panel: the title with the retry and menu buttons.</summary>
+    private void BuildGameOverPanel(SceneObject canvas, Atlas atlas)
+    {
+        const float Width = 150;
+        GameOverPanel = Element("GameOverPanel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, 62));
+        GameOverPanel.AddComponent<CanvasGroup>();
+        Panel(GameOverPanel, atlas);
+        Centred(Label(GameOverPanel, "Title", new Vector2(0, 10), "Game over"), PixelFont.Large, Width);
+
+        var over = GameOverPanel.AddComponent<GameOverPanel>();
+        RetryButton = TextButton(GameOverPanel, "RetryButton", atlas, "Retry", new Vector2(-36, 34), "buttonframe_green", 64);
+        OverMenuButton = TextButton(GameOverPanel, "MenuButton", atlas, "Menu", new Vector2(36, 34), "buttonframe_normal", 64);
+        RetryButton.OnClick.AddListener(over.OnClickRestartButton);
+        OverMenuButton.OnClick.AddListener(over.OnClickMenuButton);
+        Keys(GameOverPanel, RetryButton, OverMenuButton);
+        GameOverPanel.AddComponent<Animator>().Controller = PanelController("game_over", null, null);
+    }
+
+    private static void Keys(SceneObject panel, Button confirm, Button menu)
+    {
+        var keys = panel.AddComponent<PanelKeys>();
+        keys.confirmButton = confirm;
+        keys.menuButton = menu;
     }
 
     /// <summary>Gives the level controller every reference of its table, and the buttons their operations.</summary>
@@ -211,6 +297,12 @@ public sealed class LevelInterface
         lm.mutedSprite = atlas["button_sound_off"];
         lm.gameOverPanel = GameOverPanel;
         lm.gameWonPanel = GameWonPanel;
+        lm.wonScoreText = WonScore;
+        lm.wonCoinsObtainedText = WonCoinsObtained;
+        lm.wonCoinsAvailableText = WonCoinsAvailable;
+        lm.wonGemsText = WonGems;
+        GameWonPanel.GetComponent<GameWonPanel>()!.levelManager = lm;
+        GameOverPanel.GetComponent<GameOverPanel>()!.levelManager = lm;
         lm.otherDialogManagerObject = DialogsObject;
         lm.otherDialogsManager = Dialogs;
         lm.fadePanel = Fade;
@@ -291,16 +383,22 @@ public sealed class LevelInterface
 
     private static GameUIIcons Icon(SceneObject parent, string name, Sprite sprite, Vector2 position)
     {
-        SceneObject o = Element(name, parent, Vector2.Zero, position, new Vector2(12, 12));
-        o.AddComponent<Image>().Sprite = sprite;
+        SceneObject o = Picture(parent, name, sprite, position);
         o.AddComponent<Animator>();
         return o.AddComponent<GameUIIcons>();
     }
 
-    private static void Panel(SceneObject o, Atlas atlas)
+    private static SceneObject Picture(SceneObject parent, string name, Sprite sprite, Vector2 position)
+    {
+        SceneObject o = Element(name, parent, Vector2.Zero, position, new Vector2(12, 12));
+        o.AddComponent<Image>().Sprite = sprite;
+        return o;
+    }
+
+    private static void Panel(SceneObject o, Atlas atlas, string look = "panel_frame")
     {
         Image frame = o.AddComponent<Image>();
-        frame.Sprite = atlas["panel_frame"];
+        frame.Sprite = atlas[look];
         frame.Type = ImageType.Sliced;
         frame.Border = SliceBorder.All(8);
     }
@@ -318,9 +416,9 @@ public sealed class LevelInterface
         return b;
     }
 
-    private static Button TextButton(SceneObject parent, string name, Atlas atlas, string label, Vector2 position, string frame)
+    private static Button TextButton(SceneObject parent, string name, Atlas atlas, string label, Vector2 position, string frame, float width = 90)
     {
-        SceneObject o = Element(name, parent, new Vector2(0.5f, 0), position, new Vector2(90, 17));
+        SceneObject o = Element(name, parent, new Vector2(0.5f, 0), position, new Vector2(width, 17));
         Image face = o.AddComponent<Image>();
         face.Sprite = atlas[frame];
         face.Type = ImageType.Sliced;
@@ -329,7 +427,7 @@ public sealed class LevelInterface
         b.TargetGraphic = face;
         b.PressedSprite = atlas[frame == "buttonframe_green" ? "buttonframe_green_pressed" : "buttonframe_pressed"];
         Text t = Label(o, "Label", new Vector2(0, 4), label);
-        Centred(t, PixelFont.Small, 90);
+        Centred(t, PixelFont.Small, width);
         t.Color = Color.FromRgb(0x181425);
         return b;
     }
@@ -358,16 +456,24 @@ public sealed class LevelInterface
     }
 
     /// <summary>A panel that fades in while "isFadeIn" is set (event at the end) and out when it is cleared.</summary>
-    private static AnimatorController PanelController(string name, string fadedIn, string fadedOut)
+    private static AnimatorController PanelController(string name, string? fadedIn, string? fadedOut)
     {
         var c = new AnimatorController(name);
         c.AddBool("isFadeIn");
         var inClip = new AnimationClip(name + "_fade_in", PanelSeconds)
             .SetCurve(string.Empty, AnimatedProperty.Alpha, AnimationCurve.Line(PanelSeconds, 0f, 1f));
-        inClip.AddEvent(PanelSeconds, fadedIn);
+        if (fadedIn is not null)
+        {
+            inClip.AddEvent(PanelSeconds, fadedIn);
+        }
+
         var outClip = new AnimationClip(name + "_fade_out", PanelSeconds)
             .SetCurve(string.Empty, AnimatedProperty.Alpha, AnimationCurve.Line(PanelSeconds, 1f, 0f));
-        outClip.AddEvent(PanelSeconds, fadedOut);
+        if (fadedOut is not null)
+        {
+            outClip.AddEvent(PanelSeconds, fadedOut);
+        }
+
         var hidden = new AnimationClip(name + "_hidden", 1f, loop: true).SetCurve(string.Empty, AnimatedProperty.Alpha, AnimationCurve.Constant(0f));
         var layer = c.BaseLayer;
         AnimatorState hiddenState = layer.AddState("Hidden", hidden);

@@ -90,12 +90,7 @@ public partial class PlayerController
         ClearInvincibility();
         anim?.SetBool(isBlinking_hash, false);
         anim?.SetBool(isDying_hash, true);
-        if (levelManager is not null)
-        {
-            // The level's game-over flow (world frozen, revive offer) is reached by name: a level controller
-            // built without it still lets the hero die.
-            NamedOperations.Resolve(levelManager.GetType(), "GameOver")?.Invoke(levelManager);
-        }
+        levelManager?.GameOver();
 
         GameObject.Layer = InertLayer;
         SetChildLayer(stompBox, InertLayer);

@@ -100,10 +100,6 @@ public class GameUICanvas : Behaviour
     public void CheckRevive()
     {
         levelManager ??= FindObjectOfType<LevelManager>();
-        if (levelManager != null)
-        {
-            // The revive check belongs to the dying flow of the controller; it is reached by name like any animation call.
-            NamedOperations.Resolve(typeof(LevelManager), "CheckRevive")?.Invoke(levelManager!);
-        }
+        levelManager?.CheckRevive();
     }
 }

@@ -1,0 +1,59 @@
+using Tarvok.Engine;
+using Tarvok.Engine.Animation;
+using Tarvok.Engine.UI;
+using Tarvok.Game.Level;
+
+namespace Tarvok.Game.UI;
+
+/// <summary>
+/// The level-won panel. The level controller shows it and writes its figures; on the frame after it appears it
+/// lights one star picture per star earned. Its buttons leave the level: on to the next one, again, or back to the menu.
+/// </summary>
+public class GameWonPanel : Behaviour
+{
+    public LevelManager? levelManager;
+    public Animator? anim;
+
+    // Set in the scene: the three star pictures and their lit and unlit looks.
+    public Image?[] stars = [];
+    public Engine.Graphics.Sprite? starLit;
+    public Engine.Graphics.Sprite? starUnlit;
+
+    public override void Awake()
+    {
+        levelManager ??= FindObjectOfType<LevelManager>();
+        anim = GetComponent<Animator>();
+    }
+
+    private bool starsPending;
+
+    // The controller works the stars out after it has shown the panel, so they are lit on the next frame.
+    public override void OnEnable() => starsPending = true;
+
+    public override void Update()
+    {
+        if (starsPending)
+        {
+            starsPending = false;
+            ShowStars(levelManager != null ? levelManager!.starsEarned : 0);
+        }
+    }
+
+    /// <summary>Lights the first <paramref name="earned"/> stars.</summary>
+    public void ShowStars(int earned)
+    {
+        for (int i = 0; i < stars.Length; i++)
+        {
+            if (stars[i] != null)
+            {
+                stars[i]!.Sprite = i < earned ? starLit : starUnlit;
+            }
+        }
+    }
+
+    public void OnClickMenuButton() => levelManager?.StartLoadMenu();
+
+    public void OnClickRestartButton() => levelManager?.StartRestart();
+
+    public void OnClickNextLevelButton() => levelManager?.StartNextLevel();
+}
