@@ -47,11 +47,12 @@ public static class GameScenes
 
         var sound = new SceneObject("GameSoundManager");
         sound.AddComponent<AudioSource>();
-        sound.AddComponent<GameSoundManager>();
+        GameSoundManager soundPlayer = sound.AddComponent<GameSoundManager>();
 
         var music = new SceneObject("GameMusicManager");
         music.AddComponent<AudioSource>();
-        music.AddComponent<GameMusicManager>();
+        GameMusicManager musicPlayer = music.AddComponent<GameMusicManager>();
+        AudioWiring.Fill(soundPlayer, musicPlayer);
 
         new SceneObject("AdManager").AddComponent<AdManager>();
         new SceneObject("GoogleMobileAdsDemo").AddComponent<GoogleMobileAdsDemo>();
