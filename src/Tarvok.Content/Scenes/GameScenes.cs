@@ -18,7 +18,7 @@ namespace Tarvok.Content.Scenes;
 
 /// <summary>
 /// The build list: "0A" (main menu), "0B" (level selection), then the levels "1" to "100" in level order. Until
-/// the menus are built, "0A" and "0B" are plain scenes that carry the run-wide objects. A level with a map
+/// the menus are built, "0A" and "0B" are both the <see cref="TitleScreen"/>. A level with a map
 /// (content/levels/&lt;n&gt;.tmj) is built by <see cref="LevelScene"/>; the others are still the same placeholder
 /// level: the ready banner, the timer, pause and resume, the hurry-up warning and the time-out.
 /// </summary>
@@ -26,8 +26,8 @@ public static class GameScenes
 {
     public static void Register(EngineRuntime rt)
     {
-        rt.Scenes.Add("0A", _ => BuildRunWideObjects());
-        rt.Scenes.Add("0B", _ => BuildRunWideObjects());
+        rt.Scenes.Add("0A", _ => TitleScreen.Build());
+        rt.Scenes.Add("0B", _ => TitleScreen.Build());
         for (int level = 1; level <= GameManager.levelCount; level++)
         {
             int n = level;
@@ -47,11 +47,12 @@ public static class GameScenes
 
         var sound = new SceneObject("GameSoundManager");
         sound.AddComponent<AudioSource>();
-        sound.AddComponent<GameSoundManager>();
+        GameSoundManager soundPlayer = sound.AddComponent<GameSoundManager>();
 
         var music = new SceneObject("GameMusicManager");
         music.AddComponent<AudioSource>();
-        music.AddComponent<GameMusicManager>();
+        GameMusicManager musicPlayer = music.AddComponent<GameMusicManager>();
+        AudioWiring.Fill(soundPlayer, musicPlayer);
 
         new SceneObject("AdManager").AddComponent<AdManager>();
         new SceneObject("GoogleMobileAdsDemo").AddComponent<GoogleMobileAdsDemo>();

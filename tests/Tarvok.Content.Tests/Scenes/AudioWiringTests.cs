@@ -1,0 +1,59 @@
+using System.Reflection;
+using Tarvok.Content.Boot;
+using Tarvok.Engine;
+using Tarvok.Engine.Audio;
+using Tarvok.Engine.Logging;
+using Tarvok.Game.Audio;
+using Tarvok.Game.Data;
+
+namespace Tarvok.Content.Tests.Scenes;
+
+/// <summary>The sound and music players of a real run have every clip, and a level is heard.</summary>
+public sealed class AudioWiringTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tarvok-audio-wiring-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Log.Reset();
+        if (Directory.Exists(dataDir))
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_level_plays_its_music_and_effects_through_filled_players()
+    {
+        RunWide.ForgetAll();
+        EngineRuntime rt = GameBoot.CreateRuntime(new BootOptions { Headless = true, DataDirectory = dataDir, NetworkReachable = false });
+        Log.Configure(stderr: false, logFilePath: null);
+        rt.AudioRecording = new AudioRecording();
+        rt.Start("1");
+        for (int i = 0; i < 240; i++)
+        {
+            rt.Step();
+        }
+
+        foreach (object player in new object[] { GameSoundManager.instance!, GameMusicManager.instance! })
+        {
+            foreach (FieldInfo f in player.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public))
+            {
+                if (f.FieldType == typeof(AudioClip))
+                {
+                    Assert.True(f.GetValue(player) is AudioClip clip && clip.Name == f.Name, $"{player.GetType().Name}.{f.Name}");
+                }
+            }
+        }
+
+        Assert.Equal("MainTheme", rt.ReportSections.All.First(s => s.Key == "music").Value()!["clip"]);
+        float[] heard = rt.AudioRecording.ToInterleaved();
+        float peak = 0f;
+        foreach (float s in heard)
+        {
+            peak = Math.Max(peak, Math.Abs(s));
+        }
+
+        Assert.InRange(peak, 0.05f, 1f);
+    }
+}
