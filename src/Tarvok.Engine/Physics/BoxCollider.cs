@@ -22,10 +22,7 @@ public sealed class BoxCollider : Collider
 
     internal override void ComputeWorldBox(out Aabb box)
     {
-        Transform t = Transform;
-        Vector2 o = Offset;
-        Vector3 scale = t.LossyScale;
-        Vector3 c = t.TransformPoint(new Vector3(o.X, o.Y, 0f));
+        Vector3 c = WorldCentre(out Vector3 scale);
         float hx = MathF.Abs(size.X * scale.X) * 0.5f;
         float hy = MathF.Abs(size.Y * scale.Y) * 0.5f;
         box = new Aabb(c.X - hx, c.Y - hy, c.X + hx, c.Y + hy);

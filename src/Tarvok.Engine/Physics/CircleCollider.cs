@@ -22,10 +22,7 @@ public sealed class CircleCollider : Collider
 
     internal override void ComputeWorldBox(out Aabb box)
     {
-        Transform t = Transform;
-        Vector2 o = Offset;
-        Vector3 scale = t.LossyScale;
-        Vector3 c = t.TransformPoint(new Vector3(o.X, o.Y, 0f));
+        Vector3 c = WorldCentre(out Vector3 scale);
         float r = radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         box = new Aabb(c.X - r, c.Y - r, c.X + r, c.Y + r);
     }

@@ -87,6 +87,14 @@ public abstract class Collider : Behaviour
     internal bool IsCircle => this is CircleCollider;
 
     /// <summary>Computes the world box of the shape from the current transforms.</summary>
+    /// <summary>The shape's centre in the world (the offset placed through the object) and the object's world scale.</summary>
+    private protected Vector3 WorldCentre(out Vector3 scale)
+    {
+        Transform t = Transform;
+        scale = t.LossyScale;
+        return t.TransformPoint(new Vector3(Offset.X, Offset.Y, 0f));
+    }
+
     internal abstract void ComputeWorldBox(out Aabb box);
 
     /// <summary>Whether the shape (standing in <paramref name="box"/>) and the circle overlap by more than <paramref name="margin"/>.</summary>
