@@ -36,8 +36,17 @@ public static class GameScenes
     }
 
     /// <summary>A level built from its map; levels without a map yet are the placeholder level.</summary>
-    public static LevelManager BuildLevel(int level) =>
-        Levels.LevelLoader.Exists(level) ? LevelScene.Build(level) : BuildPlaceholderLevel();
+    public static LevelManager BuildLevel(int level)
+    {
+        if (Levels.LevelLoader.Exists(level))
+        {
+            return LevelScene.Build(level);
+        }
+
+        LevelManager placeholder = BuildPlaceholderLevel();
+        UnbuiltLevelNotice.Build(level);
+        return placeholder;
+    }
 
     /// <summary>Start-up, the progress store, the music and sound players and the ad facade; a copy met later removes itself.</summary>
     public static void BuildRunWideObjects()

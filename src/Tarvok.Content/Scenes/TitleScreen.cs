@@ -61,11 +61,17 @@ public sealed class TitleScreen : Behaviour
     [NonSerialized]
     private bool starting;
 
-    /// <summary>The level the player goes on with: the highest unlocked one, 1 to 100.</summary>
+    /// <summary>The level the player goes on with: the highest unlocked one (1 to 100) that is built.</summary>
     public static int LevelToPlay()
     {
         int unlocked = GameManager.instance is { } gm ? gm.levelsUnlocked : 1;
-        return Math.Clamp(unlocked, 1, GameManager.levelCount);
+        int level = Math.Clamp(unlocked, 1, GameManager.levelCount);
+        while (level > 1 && !Levels.LevelLoader.Exists(level))
+        {
+            level--;
+        }
+
+        return level;
     }
 
     /// <summary>The scene recipe: the run-wide objects, the world behind and the interface.</summary>

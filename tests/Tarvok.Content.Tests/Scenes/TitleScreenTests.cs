@@ -95,7 +95,9 @@ public sealed class TitleScreenTests : IDisposable
     [InlineData(3, 0, 3)]
     [InlineData(3, 2, 3)]
     [InlineData(0, 0, 1)]
-    [InlineData(250, 0, 100)]
+    // Levels without a map yet are skipped: world 1 (levels 1 to 10) is the highest built.
+    [InlineData(12, 0, 10)]
+    [InlineData(250, 0, 10)]
     public void It_offers_the_highest_unlocked_level_with_its_stars(int unlocked, int stars, int offered)
     {
         EngineRuntime rt = Start("0A", (GameManager.LevelsUnlockedKey, unlocked), (GameManager.StarsKey(Math.Clamp(unlocked, 1, 100)), stars));
@@ -112,6 +114,21 @@ public sealed class TitleScreenTests : IDisposable
 
         Press(rt, Key.Space);
         Assert.Equal(offered.ToString(System.Globalization.CultureInfo.InvariantCulture), rt.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_level_not_built_yet_says_so_and_leads_back_to_the_title()
+    {
+        EngineRuntime rt = Start("11");
+        Text notice = EngineObject.FindObjectsOfType<Text>().Single(t => t.Name == "UnbuiltLevelText");
+        Assert.Contains("Level 11 is still being built", notice.Value, StringComparison.Ordinal);
+        Press(rt, Key.Enter);
+        Assert.Equal("0A", rt.Scenes.ActiveSceneName);
+
+        rt = Start("57");
+        Assert.True(rt.RequireSystem<UISystem>().Click("MenuButton"));
+        Steps(rt, 2);
+        Assert.Equal("0A", rt.Scenes.ActiveSceneName);
     }
 
     [Fact]
