@@ -11,7 +11,9 @@ internal sealed class Lifecycle
     private readonly List<Component> pendingAwake = [];
     private readonly List<Behaviour> pendingStart = [];
     private readonly List<EngineObject> pendingDestroy = [];
+    private readonly Stack<int> batchStarts = new();
     private int batchDepth;
+    private bool waking;
 
     public Lifecycle(EngineRuntime runtime)
     {
@@ -28,28 +30,45 @@ internal sealed class Lifecycle
 
     // ---- batches: objects built together (a scene recipe, a template copy) wake together ----
 
-    public void BeginBatch() => batchDepth++;
+    public void BeginBatch()
+    {
+        batchStarts.Push(pendingAwake.Count);
+        batchDepth++;
+    }
 
+    /// <summary>
+    /// Wakes what this batch built, in creation order. A batch opened inside a waking component (a copy made in
+    /// <c>Awake</c>) wakes only its own objects, so that no component is enabled before its own created step ends.
+    /// </summary>
     public void EndBatch()
     {
-        if (--batchDepth > 0)
+        int start = batchStarts.Pop();
+        if (--batchDepth > 0 && !waking)
         {
-            return;
+            return; // the outer batch wakes everything together
         }
 
-        for (int i = 0; i < pendingAwake.Count; i++)
+        bool outerWaking = waking;
+        waking = true;
+        try
         {
-            Component c = pendingAwake[i];
-            SceneObject? owner = c.OwnerOrNull;
-            if (c.IsDestroyed || owner is null || !owner.ActiveInHierarchy)
+            for (int i = start; i < pendingAwake.Count; i++)
             {
-                continue;
+                Component c = pendingAwake[i];
+                SceneObject? owner = c.OwnerOrNull;
+                if (c.IsDestroyed || owner is null || !owner.ActiveInHierarchy || c.IsAwake)
+                {
+                    continue;
+                }
+
+                WakeAndEnable(c);
             }
-
-            WakeAndEnable(c);
         }
-
-        pendingAwake.Clear();
+        finally
+        {
+            waking = outerWaking;
+            pendingAwake.RemoveRange(start, pendingAwake.Count - start);
+        }
     }
 
     // ---- roots and hierarchy ----

@@ -113,3 +113,45 @@ public class TemplateTests
         }
     }
 }
+
+/// <summary>Makes a copy of a template while it wakes, as coins and the level controller do.</summary>
+public sealed class Spawner : Behaviour
+{
+    public static readonly List<string> Journal = [];
+    public SceneObject? template;
+    public string label = "?";
+
+    public override void Awake()
+    {
+        Journal.Add(label + ".Awake.begin");
+        if (template is not null)
+        {
+            Instantiate(template);
+        }
+
+        Journal.Add(label + ".Awake.end");
+    }
+
+    public override void OnEnable() => Journal.Add(label + ".OnEnable");
+}
+
+public class NestedBatchTests
+{
+    [Fact]
+    public void A_copy_made_while_waking_wakes_inside_its_maker_and_the_rest_keep_their_order()
+    {
+        Spawner.Journal.Clear();
+        var rt = new EngineRuntime();
+        SceneObject prefab = SceneObject.CreateTemplate("P");
+        prefab.AddComponent<Spawner>().label = "P";
+        rt.Scenes.Add("s", _ =>
+        {
+            Spawner a = new SceneObject("A").AddComponent<Spawner>();
+            a.label = "A";
+            a.template = prefab;
+            new SceneObject("B").AddComponent<Spawner>().label = "B";
+        });
+        rt.Start();
+        Assert.Equal(["A.Awake.begin", "P.Awake.begin", "P.Awake.end", "P.OnEnable", "A.Awake.end", "A.OnEnable", "B.Awake.begin", "B.Awake.end", "B.OnEnable"], Spawner.Journal);
+    }
+}
