@@ -83,9 +83,8 @@ internal sealed class DelayedCallScheduler(EngineRuntime runtime)
             {
                 next.Operation(next.Owner);
             }
-            catch (Exception ex)
+            catch (Exception ex) when (runtime.Caught(ex))
             {
-                Logging.Log.Exception(ex);
             }
         }
 

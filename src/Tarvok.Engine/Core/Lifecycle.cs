@@ -294,12 +294,23 @@ internal sealed class Lifecycle
 
     public void FlushDestroys()
     {
-        for (int i = 0; i < pendingDestroy.Count; i++)
+        try
         {
-            DestroyImmediate(pendingDestroy[i]);
+            for (int i = 0; i < pendingDestroy.Count; i++)
+            {
+                try
+                {
+                    DestroyImmediate(pendingDestroy[i]);
+                }
+                catch (Exception ex) when (runtime.Caught(ex))
+                {
+                }
+            }
         }
-
-        pendingDestroy.Clear();
+        finally
+        {
+            pendingDestroy.Clear();
+        }
     }
 
     public void DestroyImmediate(EngineObject obj)
@@ -393,35 +404,40 @@ internal sealed class Lifecycle
             return;
         }
 
-        if (c is Behaviour b)
+        try
         {
-            runtime.Routines.StopAll(b);
-            runtime.DelayedCalls.Cancel(b, null);
-            if (b.IsRunning)
+            if (c is Behaviour b)
             {
-                DisableBehaviour(b);
+                runtime.Routines.StopAll(b);
+                runtime.DelayedCalls.Cancel(b, null);
+                if (b.IsRunning)
+                {
+                    DisableBehaviour(b);
+                }
+
+                if (b.IsAwake)
+                {
+                    b.OnDestroy();
+                }
+            }
+            else if (c.IsAwake && c.GameObject.ActiveInHierarchy)
+            {
+                c.EngineDisable();
             }
 
-            if (b.IsAwake)
+            if (c.IsAwake)
             {
-                b.OnDestroy();
+                c.EngineDestroy();
             }
         }
-        else if (c.IsAwake && c.GameObject.ActiveInHierarchy)
+        finally
         {
-            c.EngineDisable();
-        }
-
-        if (c.IsAwake)
-        {
-            c.EngineDestroy();
-        }
-
-        c.IsDestroyed = true;
-        runtime.Registry.MarkDead();
-        if (detach)
-        {
-            c.GameObject.RemoveComponentFromList(c);
+            c.IsDestroyed = true;
+            runtime.Registry.MarkDead();
+            if (detach)
+            {
+                c.GameObject.RemoveComponentFromList(c);
+            }
         }
     }
 

@@ -177,8 +177,13 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
             }
             catch (Exception ex)
             {
-                Logging.Log.Exception(ex);
+                // A failing routine ends; the error stops the run or is logged, as for every other step.
                 Finish(r);
+                if (!runtime.Caught(ex))
+                {
+                    throw;
+                }
+
                 return;
             }
 
