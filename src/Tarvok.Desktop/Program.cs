@@ -51,6 +51,18 @@ public static class Program
                 return ExitBadArguments;
             }
 
+            if (r.GetValue(screenshot) is not null && r.GetValue(headless))
+            {
+                Console.Error.WriteLine("tarvok: --screenshot needs a window; leave out --headless.");
+                return ExitBadArguments;
+            }
+
+            if (r.GetValue(remoteConfig) is { } address && !Engine.Platform.AppServices.TryCheckWebAddress(address, out _))
+            {
+                Console.Error.WriteLine($"tarvok: --remote-config needs an http or https address, not '{address}'.");
+                return ExitBadArguments;
+            }
+
             if (r.GetValue(screenshot) is not null && r.GetValue(atFrame) is null)
             {
                 Console.Error.WriteLine("tarvok: --screenshot needs --at-frame N.");
@@ -108,20 +120,32 @@ public static class Program
             Console.Error.WriteLine($"tarvok: {options.InputFile}: {e.Message}");
             return ExitBadArguments;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"tarvok: cannot read the input script: {e.Message}");
             return ExitBadArguments;
         }
 
-        EngineRuntime rt = GameBoot.CreateRuntime(new BootOptions
+        EngineRuntime rt;
+        try
         {
-            Seed = options.Seed,
-            Headless = options.Headless,
-            DataDirectory = options.DataDirectory,
-            NetworkReachable = options.NetworkReachable,
-            RemoteConfigAddress = options.RemoteConfigAddress,
-        });
+            rt = GameBoot.CreateRuntime(new BootOptions
+            {
+                Seed = options.Seed,
+                Headless = options.Headless,
+                DataDirectory = options.DataDirectory,
+                NetworkReachable = options.NetworkReachable,
+                RemoteConfigAddress = options.RemoteConfigAddress,
+            });
+        }
+        catch (Exception e)
+        {
+            // Nothing ran: the report says so and why (the data folder cannot be made, the content is damaged...).
+            Console.Error.WriteLine($"tarvok: the game could not start: {e}");
+            WriteStartFailureReport(options.ReportFile, e);
+            return ExitError;
+        }
+
         if (options.Scene is not null && !rt.Scenes.Contains(options.Scene))
         {
             Console.Error.WriteLine($"tarvok: unknown scene '{options.Scene}'.");
@@ -155,7 +179,15 @@ public static class Program
         rt.Settings.Flush();
         if (options.RecordAudioFile is not null && rt.AudioRecording is not null)
         {
-            rt.AudioRecording.WriteWav(options.RecordAudioFile);
+            try
+            {
+                rt.AudioRecording.WriteWav(options.RecordAudioFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                session.Fail($"cannot write the sound recording: {e.Message}", null);
+                outcome = RunOutcome.Failed;
+            }
         }
 
         if (options.ReportFile is not null)
@@ -164,7 +196,7 @@ public static class Program
             {
                 session.WriteReport(options.ReportFile);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
             {
                 Console.Error.WriteLine($"tarvok: cannot write the report: {e.Message}");
                 return ExitError;
@@ -174,16 +206,64 @@ public static class Program
         return (int)outcome;
     }
 
+    private static void WriteStartFailureReport(string? path, Exception e)
+    {
+        if (path is null)
+        {
+            return;
+        }
+
+        try
+        {
+            using FileStream f = File.Create(path);
+            RunReportWriter.Write(f, 0, string.Empty, new RunStateSections(), static _ => { }, [], $"the game could not start: {e.Message}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tarvok: cannot write the report: {ex.Message}");
+        }
+    }
+
     private static RunOutcome RunWindow(RunSession session, RunOptions options)
     {
+        bool badScript = false;
         int code = Host.WindowHost.Run(session.Runtime, new Host.WindowHostOptions
         {
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotFile,
             ScreenshotFrame = options.ScreenshotFrame ?? 0,
-            BeforeStep = _ => session.BeforeFrame(),
+            BeforeStep = _ =>
+            {
+                if (badScript)
+                {
+                    return;
+                }
+
+                try
+                {
+                    session.BeforeFrame();
+                }
+                catch (InputScriptException e)
+                {
+                    // The script asked for something that is not there: end the window run as a bad script.
+                    badScript = true;
+                    session.Fail(e.Message, e);
+                    session.Runtime.QuitRequested = true;
+                }
+            },
             AfterStep = _ => session.AfterFrame(),
         });
-        return code == Host.WindowHost.ExitOk ? RunOutcome.Completed : RunOutcome.Failed;
+        if (badScript)
+        {
+            return RunOutcome.BadInput;
+        }
+
+        if (code != Host.WindowHost.ExitOk)
+        {
+            session.Fail("the window run failed (the log says why)", null);
+            return RunOutcome.Failed;
+        }
+
+        return RunOutcome.Completed;
     }
 }

@@ -76,6 +76,13 @@ public static class RunReportWriter
         w.WriteEndObject();
     }
 
+    /// <summary>A vector component; NaN and infinities (a run gone wrong) are written as text, never as bad JSON.</summary>
+    private static void WriteComponent(Utf8JsonWriter w, string name, float v)
+    {
+        w.WritePropertyName(name);
+        WriteValue(w, v);
+    }
+
     public static void WriteValue(Utf8JsonWriter w, object? value)
     {
         switch (value)
@@ -125,15 +132,15 @@ public static class RunReportWriter
                 break;
             case System.Numerics.Vector2 v2:
                 w.WriteStartObject();
-                w.WriteNumber("x", v2.X);
-                w.WriteNumber("y", v2.Y);
+                WriteComponent(w, "x", v2.X);
+                WriteComponent(w, "y", v2.Y);
                 w.WriteEndObject();
                 break;
             case System.Numerics.Vector3 v3:
                 w.WriteStartObject();
-                w.WriteNumber("x", v3.X);
-                w.WriteNumber("y", v3.Y);
-                w.WriteNumber("z", v3.Z);
+                WriteComponent(w, "x", v3.X);
+                WriteComponent(w, "y", v3.Y);
+                WriteComponent(w, "z", v3.Z);
                 w.WriteEndObject();
                 break;
             case IReadOnlyDictionary<string, object?> dict:

@@ -75,7 +75,8 @@ public static class NamedOperations
 
     private static MethodInfo? Find(Type type, string name, Type[] parameters)
     {
-        for (Type? t = type; t is not null && t != typeof(object); t = t.BaseType)
+        // Only the behaviour's own classes: the engine's object bases have nothing to call by name.
+        for (Type? t = type; t is not null && t != typeof(Behaviour) && t != typeof(object); t = t.BaseType)
         {
             MethodInfo? m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, parameters, null);
             if (m is not null && !m.IsGenericMethodDefinition)

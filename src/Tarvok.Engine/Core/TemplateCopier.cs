@@ -195,7 +195,7 @@ internal static class TemplateCopier
                     return false; // other collections: the copy keeps its own
                 }
 
-                if (t.IsDefined(typeof(SerializableAttribute), false) && !t.Namespace!.StartsWith("System", StringComparison.Ordinal))
+                if (t.IsDefined(typeof(SerializableAttribute), false) && !(t.Namespace ?? string.Empty).StartsWith("System", StringComparison.Ordinal))
                 {
                     object clone = MemberwiseCloneMethod.Invoke(value, null)!;
                     foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))

@@ -88,11 +88,26 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("NoSuchButton", doc.RootElement.GetProperty("error").GetString(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_game_that_cannot_start_exits_1_and_still_writes_a_report()
+    {
+        string notAFolder = PathOf("file");
+        File.WriteAllText(notAFolder, "x");
+        string report = PathOf("r.json");
+        Assert.Equal(1, Tarvok("--headless", "--frames", "5", "--data-dir", Path.Combine(notAFolder, "data"), "--report", report));
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(0, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.Contains("could not start", doc.RootElement.GetProperty("error").GetString(), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--frames", "many")]
     [InlineData("--scene", "nowhere", "--headless")]
     [InlineData("--offline", "--online", "--headless")]
     [InlineData("--no-such-option")]
     [InlineData("--screenshot", "x.png")]
+    [InlineData("--headless", "--screenshot", "x.png", "--at-frame", "1")]
+    [InlineData("--headless", "--remote-config", "ftp://example.invalid/settings.json")]
+    [InlineData("--headless", "--frames", "1", "--input", "/")]
     public void Bad_arguments_exit_with_2(params string[] args) => Assert.Equal(2, Tarvok(args));
 }
