@@ -232,6 +232,7 @@ public static class Program
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotFile,
             ScreenshotFrame = options.ScreenshotFrame ?? 0,
+            WallClock = options.InputFile is null,
             BeforeStep = _ =>
             {
                 if (badScript)

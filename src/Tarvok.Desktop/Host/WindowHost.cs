@@ -120,7 +120,10 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        runtime.Time.UseRealClock(static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
+        if (options.WallClock)
+        {
+            runtime.Time.UseRealClock(static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
+        }
         render = runtime.GetSystem<RenderSystem>() ?? AddRenderSystem(runtime);
         UpdateLetterbox();
         screenshotPending = options.ScreenshotPath is not null && options.ScreenshotFrame <= runtime.Time.FrameCount;

@@ -42,4 +42,10 @@ public sealed record WindowHostOptions
     /// itself; a run that records its sound (<c>EngineRuntime.AudioRecording</c>) keeps that and plays silent.
     /// </summary>
     public bool Sound { get; init; } = true;
+
+    /// <summary>
+    /// Real time follows the wall clock (the default), or the frame clock as in headless runs, so that a replayed
+    /// input script gives the same frames in a window as headless.
+    /// </summary>
+    public bool WallClock { get; init; } = true;
 }
