@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvok.Content.Prefabs;
 using Tarvok.Engine;
 using Tarvok.Engine.Animation;
 using Tarvok.Engine.Graphics;
@@ -112,7 +113,7 @@ public sealed class LevelInterface
         var ui = new LevelInterface(canvas);
 
         // The game display: everything of the running level along the edges of the screen.
-        ui.GameUI = Element("GameUICanvas", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        ui.GameUI = PrefabArt.UiElement("GameUICanvas", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         ui.GameUI.GetComponent<RectTransform>()!.Stretch();
         ui.GameUI.AddComponent<CanvasGroup>();
         ui.GameUI.AddComponent<GameUICanvas>();
@@ -131,19 +132,19 @@ public sealed class LevelInterface
         ui.SoundButton = RoundButton(ui.GameUI, "SoundButton", atlas, "sound_on", new Vector2(1, 0), new Vector2(-30, 5), 20);
 
         // The on-screen controls at the bottom corners, big enough for a thumb.
-        SceneObject controls = Element("OnScreenControls", ui.GameUI, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        SceneObject controls = PrefabArt.UiElement("OnScreenControls", ui.GameUI, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         controls.GetComponent<RectTransform>()!.Stretch();
         ui.LeftButton = RoundButton(controls, "LeftButton", atlas, "left", new Vector2(0, 1), new Vector2(8, -8), 32);
         ui.RightButton = RoundButton(controls, "RightButton", atlas, "right", new Vector2(0, 1), new Vector2(46, -8), 32);
         ui.ShootButton = RoundButton(controls, "ShootButton", atlas, "shoot", new Vector2(1, 1), new Vector2(-46, -8), 32);
         ui.JumpButton = RoundButton(controls, "JumpButton", atlas, "jump", new Vector2(1, 1), new Vector2(-8, -8), 32);
-        ui.ShootGemBadge = Element("GemInShoot", ui.ShootButton.GameObject, new Vector2(1, 0), new Vector2(2, -2), new Vector2(12, 12));
+        ui.ShootGemBadge = PrefabArt.UiElement("GemInShoot", ui.ShootButton.GameObject, new Vector2(1, 0), new Vector2(2, -2), new Vector2(12, 12));
         ui.ShootGemBadge.AddComponent<Image>().Sprite = atlas["icon_gem"];
         ui.Controls = ui.GameUI.AddComponent<OnScreenControls>();
         ui.Controls.target = controls;
 
         // The hurry-up warning flashes in the middle of the screen.
-        ui.HurryUp = Element("HurryUp", canvas, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(160, 14));
+        ui.HurryUp = PrefabArt.UiElement("HurryUp", canvas, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(160, 14));
         Text hurry = ui.HurryUp.AddComponent<Text>();
         hurry.Value = "<color=red>HURRY UP!</color>";
         hurry.Font = PixelFont.Large;
@@ -154,7 +155,7 @@ public sealed class LevelInterface
         ui.HurryUpAnimator.Controller = HurryUpController();
 
         // The ready banner: "Level N" on a panel, fading away when the level starts.
-        ui.ReadyBanner = Element("ReadyCanvas", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 44));
+        ui.ReadyBanner = PrefabArt.UiElement("ReadyCanvas", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 44));
         ui.ReadyBanner.AddComponent<CanvasGroup>();
         Panel(ui.ReadyBanner, atlas);
         ui.LevelNo = Label(ui.ReadyBanner, "LevelNoText", new Vector2(0, 9), "Level " + level);
@@ -164,7 +165,7 @@ public sealed class LevelInterface
         ui.ReadyBanner.AddComponent<Animator>().Controller = FadingController("ready", "isFading", 0.5f);
 
         // The pause panel.
-        ui.PausePanel = Element("PausedPanel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 96));
+        ui.PausePanel = PrefabArt.UiElement("PausedPanel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 96));
         ui.PausePanel.AddComponent<CanvasGroup>();
         Panel(ui.PausePanel, atlas);
         Text paused = Label(ui.PausePanel, "Title", new Vector2(0, 9), "Paused");
@@ -183,15 +184,15 @@ public sealed class LevelInterface
         ui.BuildGameOverPanel(canvas, atlas);
 
         // The dialogs come with their own work; the controller needs their object.
-        ui.DialogsObject = Element("OtherDialogsManager", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        ui.DialogsObject = PrefabArt.UiElement("OtherDialogsManager", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         ui.DialogsObject.Tag = "OtherDialogsManager";
         ui.Dialogs = ui.DialogsObject.AddComponent<OtherDialogsManager>();
-        ui.BossPanel = Element("BossHPPanel", canvas, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(100, 10));
+        ui.BossPanel = PrefabArt.UiElement("BossHPPanel", canvas, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(100, 10));
         ui.BossPanel.Tag = "BossHPPanel";
         ui.BossPanel.AddComponent<Animator>();
 
         // The full-screen fade, over everything.
-        ui.Fade = Element("FadePanel", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        ui.Fade = PrefabArt.UiElement("FadePanel", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         ui.Fade.GetComponent<RectTransform>()!.Stretch();
         ui.Fade.AddComponent<CanvasGroup>().Alpha = 0f;
         Image black = ui.Fade.AddComponent<Image>();
@@ -209,7 +210,7 @@ public sealed class LevelInterface
     private void BuildGameWonPanel(SceneObject canvas, Atlas atlas)
     {
         const float Width = 170;
-        GameWonPanel = Element("GameWonPanel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, 106));
+        GameWonPanel = PrefabArt.UiElement("GameWonPanel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, 106));
         GameWonPanel.AddComponent<CanvasGroup>();
         Panel(GameWonPanel, atlas, "panel_frame_gold");
         Centred(Label(GameWonPanel, "Title", new Vector2(0, 8), "Level complete!"), PixelFont.Large, Width);
@@ -220,7 +221,7 @@ public sealed class LevelInterface
         won.stars = new Image?[3];
         for (int i = 0; i < 3; i++)
         {
-            SceneObject star = Element("Star" + (i + 1), GameWonPanel, new Vector2(0.5f, 0), new Vector2((i - 1) * 20, 24), new Vector2(16, 16));
+            SceneObject star = PrefabArt.UiElement("Star" + (i + 1), GameWonPanel, new Vector2(0.5f, 0), new Vector2((i - 1) * 20, 24), new Vector2(16, 16));
             Image picture = star.AddComponent<Image>();
             picture.Sprite = won.starUnlit;
             won.stars[i] = picture;
@@ -252,7 +253,7 @@ public sealed class LevelInterface
     private void BuildGameOverPanel(SceneObject canvas, Atlas atlas)
     {
         const float Width = 150;
-        GameOverPanel = Element("GameOverPanel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, 62));
+        GameOverPanel = PrefabArt.UiElement("GameOverPanel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, 62));
         GameOverPanel.AddComponent<CanvasGroup>();
         Panel(GameOverPanel, atlas);
         Centred(Label(GameOverPanel, "Title", new Vector2(0, 10), "Game over"), PixelFont.Large, Width);
@@ -358,17 +359,10 @@ public sealed class LevelInterface
         return t;
     }
 
-    private static SceneObject Element(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        o.AddComponent<RectTransform>().Place(anchor, position, size);
-        return o;
-    }
 
     private static Text Label(SceneObject parent, string name, Vector2 position, string value)
     {
-        Text t = Element(name, parent, Vector2.Zero, position, new Vector2(60, 10)).AddComponent<Text>();
+        Text t = PrefabArt.UiElement(name, parent, Vector2.Zero, position, new Vector2(60, 10)).AddComponent<Text>();
         t.Value = value;
         return t;
     }
@@ -390,7 +384,7 @@ public sealed class LevelInterface
 
     private static SceneObject Picture(SceneObject parent, string name, Sprite sprite, Vector2 position)
     {
-        SceneObject o = Element(name, parent, Vector2.Zero, position, new Vector2(12, 12));
+        SceneObject o = PrefabArt.UiElement(name, parent, Vector2.Zero, position, new Vector2(12, 12));
         o.AddComponent<Image>().Sprite = sprite;
         return o;
     }
@@ -405,7 +399,7 @@ public sealed class LevelInterface
 
     private static Button RoundButton(SceneObject parent, string name, Atlas atlas, string glyph, Vector2 anchor, Vector2 position, float size)
     {
-        SceneObject o = Element(name, parent, anchor, position, new Vector2(size, size));
+        SceneObject o = PrefabArt.UiElement(name, parent, anchor, position, new Vector2(size, size));
         Image face = o.AddComponent<Image>();
         face.Sprite = atlas["button_" + glyph];
         face.Color = ButtonTint;
@@ -418,7 +412,7 @@ public sealed class LevelInterface
 
     private static Button TextButton(SceneObject parent, string name, Atlas atlas, string label, Vector2 position, string frame, float width = 90)
     {
-        SceneObject o = Element(name, parent, new Vector2(0.5f, 0), position, new Vector2(width, 17));
+        SceneObject o = PrefabArt.UiElement(name, parent, new Vector2(0.5f, 0), position, new Vector2(width, 17));
         Image face = o.AddComponent<Image>();
         face.Sprite = atlas[frame];
         face.Type = ImageType.Sliced;

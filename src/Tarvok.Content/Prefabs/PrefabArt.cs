@@ -128,6 +128,16 @@ public static class PrefabArt
         return root;
     }
 
+    /// <summary>An interface element under <paramref name="parent"/>, placed by anchor, position and size (virtual pixels).</summary>
+    public static SceneObject UiElement(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        o.AddComponent<Tarvok.Engine.UI.RectTransform>().Place(anchor, position, size);
+        return o;
+    }
+
     /// <summary>A child at a local position: a template child under a template, a scene object otherwise.</summary>
     public static SceneObject Child(SceneObject parent, string name, Vector3 localPosition = default)
     {

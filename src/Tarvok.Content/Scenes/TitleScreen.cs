@@ -87,7 +87,7 @@ public sealed class TitleScreen : Behaviour
         ShadowedLabel(canvasObj, "Title", Title, new Vector2(0, 26), PixelFont.Large, 2, Yellow, Orange, 2);
 
         // The level to play on a panel, with its stars and the Play button.
-        SceneObject info = Element("LevelPanel", canvasObj, new Vector2(0.5f, 0), new Vector2(0, 74), new Vector2(InfoWidth, PanelHeight));
+        SceneObject info = PrefabArt.UiElement("LevelPanel", canvasObj, new Vector2(0.5f, 0), new Vector2(0, 74), new Vector2(InfoWidth, PanelHeight));
         Image frame = info.AddComponent<Image>();
         frame.Sprite = atlas["panel_frame"];
         frame.Type = ImageType.Sliced;
@@ -95,11 +95,11 @@ public sealed class TitleScreen : Behaviour
         frame.RaycastTarget = false;
 
         Text levelText = Label(info, "LevelText", "Level 1", new Vector2(0, 10), PixelFont.Large, InfoWidth);
-        SceneObject starsRow = Element("Stars", info, new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(52, 16));
+        SceneObject starsRow = PrefabArt.UiElement("Stars", info, new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(52, 16));
         var stars = new Image[3];
         for (int i = 0; i < stars.Length; i++)
         {
-            SceneObject star = Element("Star" + i.ToString(CultureInfo.InvariantCulture), starsRow, Vector2.Zero, new Vector2(i * 18, 0), new Vector2(16, 16));
+            SceneObject star = PrefabArt.UiElement("Star" + i.ToString(CultureInfo.InvariantCulture), starsRow, Vector2.Zero, new Vector2(i * 18, 0), new Vector2(16, 16));
             stars[i] = star.AddComponent<Image>();
             stars[i].Sprite = atlas["icon_star_unlit"];
         }
@@ -219,7 +219,7 @@ public sealed class TitleScreen : Behaviour
 
     private static Button PlayButton(SceneObject parent, Atlas atlas)
     {
-        SceneObject o = Element(PlayButtonName, parent, new Vector2(0.5f, 0), new Vector2(0, PlayButtonY), new Vector2(90, 17));
+        SceneObject o = PrefabArt.UiElement(PlayButtonName, parent, new Vector2(0.5f, 0), new Vector2(0, PlayButtonY), new Vector2(90, 17));
         Image face = o.AddComponent<Image>();
         face.Sprite = atlas["buttonframe_green"];
         face.Type = ImageType.Sliced;
@@ -249,7 +249,7 @@ public sealed class TitleScreen : Behaviour
 
     private static Text Label(SceneObject parent, string name, string value, Vector2 position, PixelFont font, float width)
     {
-        Text t = Element(name, parent, new Vector2(0.5f, 0), position, new Vector2(width, font.LineHeight)).AddComponent<Text>();
+        Text t = PrefabArt.UiElement(name, parent, new Vector2(0.5f, 0), position, new Vector2(width, font.LineHeight)).AddComponent<Text>();
         t.Value = value;
         t.Font = font;
         t.Alignment = TextAnchor.UpperCenter;
@@ -257,11 +257,4 @@ public sealed class TitleScreen : Behaviour
         return t;
     }
 
-    private static SceneObject Element(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        o.AddComponent<RectTransform>().Place(anchor, position, size);
-        return o;
-    }
 }

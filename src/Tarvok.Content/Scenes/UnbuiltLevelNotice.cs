@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tarvok.Content.Boot;
+using Tarvok.Content.Prefabs;
 using Tarvok.Engine;
 using Tarvok.Engine.Graphics;
 using Tarvok.Engine.Input;
@@ -25,18 +26,14 @@ public sealed class UnbuiltLevelNotice : Behaviour
         canvasObj.AddComponent<Canvas>().SortingOrder = 20;
         PixelFont font = PixelFont.Small;
 
-        var textObj = new SceneObject("UnbuiltLevelText");
-        textObj.Transform.SetParent(canvasObj.Transform, worldPositionStays: false);
-        textObj.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -24f), new Vector2(VirtualScreen.Width, font.LineHeight * 2));
+        SceneObject textObj = PrefabArt.UiElement("UnbuiltLevelText", canvasObj, new Vector2(0.5f, 0.5f), new Vector2(0f, -24f), new Vector2(VirtualScreen.Width, font.LineHeight * 2));
         Text text = textObj.AddComponent<Text>();
         text.Font = font;
         text.Alignment = TextAnchor.UpperCenter;
         text.RaycastTarget = false;
         text.Value = "Level " + level.ToString(CultureInfo.InvariantCulture) + " is still being built.\nPress Enter for the title screen.";
 
-        var buttonObj = new SceneObject("MenuButton");
-        buttonObj.Transform.SetParent(canvasObj.Transform, worldPositionStays: false);
-        buttonObj.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(80f, 17f));
+        SceneObject buttonObj = PrefabArt.UiElement("MenuButton", canvasObj, new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(80f, 17f));
         Image frame = buttonObj.AddComponent<Image>();
         frame.Sprite = ContentLibrary.Art.Atlas["buttonframe_green"];
         frame.Type = ImageType.Sliced;
