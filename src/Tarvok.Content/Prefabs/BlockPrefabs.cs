@@ -40,6 +40,8 @@ public sealed record RewardBoxSettings
 /// with the picture, the solid one-tile box on the terrain layer and the <see cref="KnockableBlock"/> that the bump's
 /// end calls, and below it the knock area: a thin trigger strip just under the block's bottom edge, which a hero's
 /// head reaches only by jumping into the block from below (a small hero walking under a block one tile up does not).
+/// The strip is an object of its own on the default layer: the level keeps the hero's layers away from the
+/// terrain, so a strip on the terrain layer would never hear the hero's head.
 /// </summary>
 public static class BlockPrefabs
 {
@@ -61,6 +63,8 @@ public static class BlockPrefabs
     /// </summary>
     public static readonly Vector2 KnockAreaSize = new(0.7f, 0.1f);
     public static readonly Vector2 KnockAreaOffset = new(0f, -0.51f);
+
+    public const string KnockStripName = "KnockStrip";
 
     /// <summary>Where a box releases its coins and items: its own middle (an item rises out of it).</summary>
     public static readonly Vector3 SpawnPointPosition = Vector3.Zero;
@@ -105,6 +109,7 @@ public static class BlockPrefabs
         }
 
         SceneObject trigger = PrefabArt.Child(body, "BrickTrigger");
+        trigger.Layer = PrefabLayers.Default;
         PrefabArt.AddBox(trigger, KnockAreaSize, KnockAreaOffset, trigger: true);
         BreakableBlock brick = trigger.AddComponent<BreakableBlock>();
         brick.world = world;
@@ -114,9 +119,10 @@ public static class BlockPrefabs
 
     /// <summary>
     /// A reward box centred at <paramref name="position"/>: the root (the whole box), "RewardBoxAnim" (animator,
-    /// picture, knockable part), "RewardBoxBody" (the solid box, the knock strip and the box component) and the
-    /// "spawnPoint" where coins and items come out. A coin box keeps its flying coins ready; an item box carries the
-    /// template of the item it releases.
+    /// picture, knockable part), "RewardBoxBody" (the solid box and the box component, with a still kinematic body
+    /// that gathers the contacts of its children), its child "KnockStrip" (the knock strip, whose contacts the box
+    /// component hears through that body) and the "spawnPoint" where coins and items come out. A coin box keeps its
+    /// flying coins ready; an item box carries the template of the item it releases.
     /// </summary>
     public static SceneObject RewardBox(Vector3 position, RewardBoxSettings? settings = null, Transform? parent = null)
     {
@@ -129,9 +135,12 @@ public static class BlockPrefabs
         holder.AddComponent<KnockableBlock>();
         SceneObject boxObj = PrefabArt.Child(holder, "RewardBoxBody");
 
-        // The solid box first: the box component takes the first box collider as its own.
+        // The box component takes the box collider of its own object, the solid one, as its own.
         PrefabArt.AddBox(boxObj, Vector2.One);
-        PrefabArt.AddBox(boxObj, KnockAreaSize, KnockAreaOffset, trigger: true);
+        PrefabArt.AddKinematicBody(boxObj);
+        SceneObject strip = PrefabArt.Child(boxObj, KnockStripName);
+        strip.Layer = PrefabLayers.Default;
+        PrefabArt.AddBox(strip, KnockAreaSize, KnockAreaOffset, trigger: true);
         SceneObject spawn = PrefabArt.Child(root, "spawnPoint", SpawnPointPosition);
 
         RewardBox box = boxObj.AddComponent<RewardBox>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvok.Content.Levels;
 using Tarvok.Content.Prefabs;
 using Tarvok.Content.Scenes;
 using Tarvok.Engine;
@@ -10,8 +11,8 @@ using Tarvok.Game.Player;
 namespace Tarvok.Content.Tests.Prefabs;
 
 /// <summary>
-/// A level to put prefabs in, with the animation system: the placeholder level (controller, camera, hero, display) with the level's layer
-/// rules, a floor on the terrain layer whose top is at height 0, and the hero given a trigger box and a kinematic
+/// A level to put prefabs in, with the animation system: the placeholder level (controller, camera, hero, display) with
+/// the built levels' layer rules (<see cref="LevelLayers"/>), a floor on the terrain layer whose top is at height 0, and the hero given a trigger box and a kinematic
 /// body as the hero prefab has them. The level is put straight into play.
 /// </summary>
 internal sealed class PrefabLevel
@@ -32,7 +33,7 @@ internal sealed class PrefabLevel
         RunWide.ForgetAll();
         Engine.Animation.AnimationSystem.AddTo(rt);
         var settings = new PhysicsSettings();
-        PrefabLayers.ApplyLayerRules(settings.Matrix);
+        LevelLayers.Apply(settings.Matrix);
         PhysicsWorld.Install(rt, settings);
         var level = new PrefabLevel(rt);
         rt.Scenes.Add("5", _ =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvok.Content.Levels;
 using Tarvok.Content.Prefabs;
 using Tarvok.Engine;
 using Tarvok.Engine.Animation;
@@ -109,6 +110,7 @@ public sealed class PrefabStructureTests
         Assert.True(PrefabLevel.Shows(b.parentAnim, "breakable_ice_still"));
         Assert.Equal("brick_ice", b.spriteRend!.Sprite!.Name);
         AssertKnockStrip(b.GetComponent<BoxCollider>()!, b.boxCol);
+        AssertMeetsTheHero(b.GetComponent<BoxCollider>()!);
 
         RewardBox r = box.GetComponentInChildren<RewardBox>()!;
         Assert.Same(box, r.grandparent);
@@ -116,7 +118,13 @@ public sealed class PrefabStructureTests
         Assert.Same(r.boxCol, r.GameObject.GetComponents<BoxCollider>()[0]);
         Assert.False(r.boxCol!.IsTrigger);
         Assert.Equal(PrefabLayers.Terrain, r.GameObject.Layer);
-        AssertKnockStrip(r.GameObject.GetComponents<BoxCollider>()[1], r.boxCol);
+        Assert.Single(r.GameObject.GetComponents<BoxCollider>());
+        BoxCollider strip = r.Transform.Find(BlockPrefabs.KnockStripName)!.GameObject.GetComponent<BoxCollider>()!;
+        AssertKnockStrip(strip, r.boxCol);
+        AssertMeetsTheHero(strip);
+
+        // The strip's contacts reach the box component through the box's body.
+        Assert.Same(r.GameObject, strip.AttachedBody!.GameObject);
         Assert.NotNull(r.parentAnim!.GetComponent<KnockableBlock>());
         Assert.NotNull(r.transformFood);
         Assert.True(r.transformFood!.IsTemplate);
@@ -258,6 +266,15 @@ public sealed class PrefabStructureTests
 
         // A small hero walking under the block one tile up does not reach it.
         Assert.True(s.Y > b.Y - 1f + 0.92f);
+    }
+
+    /// <summary>The level's layer rules let the hero's box, blinking or not, meet the strip.</summary>
+    private static void AssertMeetsTheHero(BoxCollider strip)
+    {
+        var matrix = new CollisionMatrix();
+        LevelLayers.Apply(matrix);
+        Assert.True(matrix.Interacts(PrefabLayers.Player, strip.Layer), $"the hero's layer does not meet the knock strip's layer {strip.Layer}");
+        Assert.True(matrix.Interacts(PrefabLayers.PlayerBlink, strip.Layer), $"the blinking hero's layer does not meet the knock strip's layer {strip.Layer}");
     }
 
     private static void AssertStates(AnimatorController c, string[] states)
