@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarvok.Content.Art;
 using Tarvok.Engine;
 using Tarvok.Engine.Animation;
+using Tarvok.Game.Framework;
 using Tarvok.Game.World;
 
 namespace Tarvok.Content.Prefabs;
@@ -96,7 +97,7 @@ public static class BlockPrefabs
         string look = GameArt.Looks[world];
         SceneObject root = PrefabArt.Root("Brick", position, parent);
         SceneObject body = PrefabArt.Child(root, "BrickBody");
-        body.Layer = PrefabLayers.Terrain;
+        body.Layer = GameLayers.Terrain;
         PrefabArt.AddRenderer(body, "brick_" + look, PrefabArt.BlockOrder);
         PrefabArt.AddAnimator(body, BrickController);
         PrefabArt.AddBox(body, Vector2.One);
@@ -109,7 +110,7 @@ public static class BlockPrefabs
         }
 
         SceneObject trigger = PrefabArt.Child(body, "BrickTrigger");
-        trigger.Layer = PrefabLayers.Default;
+        trigger.Layer = GameLayers.Default;
         PrefabArt.AddBox(trigger, KnockAreaSize, KnockAreaOffset, trigger: true);
         BreakableBlock brick = trigger.AddComponent<BreakableBlock>();
         brick.world = world;
@@ -129,7 +130,7 @@ public static class BlockPrefabs
         settings ??= new RewardBoxSettings();
         SceneObject root = PrefabArt.Root("RewardBox", position, parent);
         SceneObject holder = PrefabArt.Child(root, "RewardBoxAnim");
-        holder.Layer = PrefabLayers.Terrain;
+        holder.Layer = GameLayers.Terrain;
         PrefabArt.AddRenderer(holder, "rewardbox_active_0", PrefabArt.BlockOrder);
         PrefabArt.AddAnimator(holder, RewardBoxController);
         holder.AddComponent<KnockableBlock>();
@@ -139,7 +140,7 @@ public static class BlockPrefabs
         PrefabArt.AddBox(boxObj, Vector2.One);
         PrefabArt.AddKinematicBody(boxObj);
         SceneObject strip = PrefabArt.Child(boxObj, KnockStripName);
-        strip.Layer = PrefabLayers.Default;
+        strip.Layer = GameLayers.Default;
         PrefabArt.AddBox(strip, KnockAreaSize, KnockAreaOffset, trigger: true);
         SceneObject spawn = PrefabArt.Child(root, "spawnPoint", SpawnPointPosition);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarvok.Engine;
 using Tarvok.Engine.Animation;
 using Tarvok.Engine.Physics;
+using Tarvok.Game.Framework;
 using Tarvok.Game.World;
 
 namespace Tarvok.Content.Prefabs;
@@ -102,7 +103,7 @@ public static class CoinPrefabs
         food.ScoreValue = scoreValue;
         food.startPoint = start.Transform;
         food.endPoint = stop.Transform;
-        food.layermask = Physics2D.MaskOf(PrefabLayers.Terrain);
+        food.layermask = Physics2D.MaskOf(GameLayers.Terrain);
         item.AddComponent<ParentShredder>();
         return t;
     }

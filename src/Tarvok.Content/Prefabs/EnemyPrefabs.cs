@@ -3,6 +3,7 @@ using Tarvok.Engine;
 using Tarvok.Engine.Animation;
 using Tarvok.Engine.Physics;
 using Tarvok.Game.Enemies;
+using Tarvok.Game.Framework;
 
 namespace Tarvok.Content.Prefabs;
 
@@ -92,7 +93,7 @@ public static class EnemyPrefabs
 
         string name = char.ToUpperInvariant(kind[0]) + kind[1..];
         SceneObject root = PrefabArt.Root(name, position, parent);
-        root.Layer = PrefabLayers.Enemy;
+        root.Layer = GameLayers.Enemy;
         if (settings.MoveSpeed > 0f)
         {
             root.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
@@ -103,7 +104,7 @@ public static class EnemyPrefabs
 
         SceneObject enemy = PrefabArt.Child(root, name + "Body");
         enemy.Tag = "MonsterBallKnock";
-        enemy.Layer = PrefabLayers.Enemy;
+        enemy.Layer = GameLayers.Enemy;
         PrefabArt.AddRenderer(enemy, kind + "_walk0", PrefabArt.EnemyOrder);
         PrefabArt.AddAnimator(enemy, WalkerController(kind));
         PrefabArt.AddBox(enemy, BoxSize, BoxOffset);
@@ -121,7 +122,7 @@ public static class EnemyPrefabs
         m.FadeRate = settings.FadeRate;
         m.castStartPoint = castStart.Transform;
         m.castEndPoint = castEnd.Transform;
-        m.layermask = Physics2D.MaskOf(PrefabLayers.Enemy, PrefabLayers.Terrain);
+        m.layermask = Physics2D.MaskOf(GameLayers.Enemy, GameLayers.Terrain);
         if (settings.IsSmart)
         {
             // The limits stay where they are while the walker moves, so they are not its children.

@@ -3,6 +3,7 @@ using Tarvok.Content.Tuning;
 using Tarvok.Engine;
 using Tarvok.Engine.Animation;
 using Tarvok.Engine.Physics;
+using Tarvok.Game.Framework;
 using Tarvok.Game.Player;
 
 namespace Tarvok.Content.Prefabs;
@@ -16,12 +17,6 @@ public static class FireballPrefab
 {
     public const string Name = "Fireball";
 
-    /// <summary>
-    /// The fireballs' own layer: it must meet terrain (14), enemies (12, 20), obstacles, the activator and the left
-    /// shredder, and never the hero's layers (8, 9, 10), or a fireball would burst on the hero's own body.
-    /// </summary>
-    public const int FireballLayer = 11;
-
     /// <summary>The looks in the order of the fireball's animation states.</summary>
     public static readonly string[] Looks = ["defaultskin", "bear", "gentleman", "ninja"];
 
@@ -33,7 +28,7 @@ public static class FireballPrefab
     {
         ArgumentNullException.ThrowIfNull(tuning);
         SceneObject ball = SceneObject.CreateTemplate(Name);
-        ball.Layer = FireballLayer;
+        ball.Layer = GameLayers.Fireball;
         Rigidbody body = ball.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.GravityScale = 0f;

@@ -5,6 +5,7 @@ using Tarvok.Engine;
 using Tarvok.Engine.Animation;
 using Tarvok.Engine.Graphics;
 using Tarvok.Engine.Physics;
+using Tarvok.Game.Framework;
 using Tarvok.Game.Player;
 
 namespace Tarvok.Content.Prefabs;
@@ -28,9 +29,6 @@ public static class HeroPrefab
     /// <summary>Fireballs start at the hand ahead of the hero (mirrored with the hero when it faces left).</summary>
     public static readonly Vector3 ProjectileSpawnPosition = new(0.65f, 0.05f, 0f);
 
-    private const int EnemyLayer = 12;
-    private const int FlyingEnemyLayer = 20;
-
     private static readonly string[] Forms = ["normal", "super"];
 
     /// <summary>Builds the hero template with the given tuning (and the art's sprites and animations when given).</summary>
@@ -39,7 +37,7 @@ public static class HeroPrefab
         ArgumentNullException.ThrowIfNull(tuning);
         SceneObject hero = SceneObject.CreateTemplate(Name);
         hero.Tag = "Player";
-        hero.Layer = PlayerController.PlayerLayer;
+        hero.Layer = GameLayers.Player;
 
         Rigidbody body = hero.AddComponent<Rigidbody>();
         body.IsKinematic = true;
@@ -53,14 +51,14 @@ public static class HeroPrefab
         ArtClips.AddLook(hero, art, "hero_defaultskin_normal_idle", sortingOrder: 10, CreateController(art));
 
         SceneObject stomp = Child(hero, "StompBox", new Vector3(0f, FeetY + 0.1f, 0f));
-        stomp.Layer = PlayerController.StompBoxLayer;
+        stomp.Layer = GameLayers.StompBox;
         BoxCollider stompBox = stomp.AddComponent<BoxCollider>();
         stompBox.IsTrigger = true;
         stompBox.Size = new Vector2(0.6f, 0.2f);
 
         SceneObject foot = Child(hero, "FootTrigger", new Vector3(0f, FeetY + 0.05f, 0f));
         foot.Tag = "Player_Foot";
-        foot.Layer = PlayerController.PlayerLayer;
+        foot.Layer = GameLayers.Player;
         BoxCollider footBox = foot.AddComponent<BoxCollider>();
         footBox.IsTrigger = true;
         footBox.Size = new Vector2(0.5f, 0.1f);
@@ -78,22 +76,6 @@ public static class HeroPrefab
         // The desktop drives the hero from the keyboard and the gamepad mapped onto it.
         player.isTest = true;
         return hero;
-    }
-
-    /// <summary>
-    /// The hero's share of the collision matrix: fireballs never meet the hero's own layers, and the inert layer of
-    /// the dying hero (and of dead enemies) meets no enemy.
-    /// </summary>
-    public static void ApplyLayerRules(CollisionMatrix matrix)
-    {
-        ArgumentNullException.ThrowIfNull(matrix);
-        foreach (int layer in (int[])[PlayerController.PlayerLayer, PlayerController.PlayerBlinkLayer, PlayerController.StompBoxLayer, PlayerController.InertLayer])
-        {
-            matrix.SetInteracts(FireballPrefab.FireballLayer, layer, false);
-        }
-
-        matrix.SetInteracts(PlayerController.InertLayer, EnemyLayer, false);
-        matrix.SetInteracts(PlayerController.InertLayer, FlyingEnemyLayer, false);
     }
 
     /// <summary>Writes the scene-set values of the tuning into a hero (before it wakes).</summary>

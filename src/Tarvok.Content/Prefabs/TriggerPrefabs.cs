@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvok.Engine;
 using Tarvok.Engine.Animation;
+using Tarvok.Game.Framework;
 using Tarvok.Game.Player;
 using Tarvok.Game.World;
 
@@ -113,7 +114,7 @@ public static class TriggerPrefabs
     {
         SceneObject root = PrefabArt.Root("BottomShredder", center, parent);
         root.Tag = "Bottom_Shredder";
-        root.Layer = PrefabLayers.Areas;
+        root.Layer = GameLayers.Areas;
         PrefabArt.AddBox(root, size, trigger: true);
         root.AddComponent<bottomShredder>();
         return PrefabArt.Finish(root);
@@ -188,7 +189,7 @@ public static class TriggerPrefabs
     {
         SceneObject area = PrefabArt.Child(camera, name, new Vector3(x, 0f, 0f));
         area.Tag = tag;
-        area.Layer = PrefabLayers.Areas;
+        area.Layer = GameLayers.Areas;
         PrefabArt.AddKinematicBody(area);
         PrefabArt.AddBox(area, new Vector2(1f, CameraAreaHeight), trigger: true);
         return area;

@@ -8,6 +8,7 @@ using Tarvok.Engine.UI;
 using Tarvok.Game.Ads;
 using Tarvok.Game.Audio;
 using Tarvok.Game.Data;
+using Tarvok.Game.Framework;
 using Tarvok.Game.Level;
 using Tarvok.Game.Platform;
 using Tarvok.Game.Player;
@@ -80,7 +81,7 @@ public static class GameScenes
             new SceneObject(area).Transform.SetParent(camObj.Transform, worldPositionStays: false);
         }
 
-        var hero = new SceneObject("Player") { Tag = "Player", Layer = PlayerController.PlayerLayer };
+        var hero = new SceneObject("Player") { Tag = "Player", Layer = GameLayers.Player };
         hero.AddComponent<Animator>();
         new SceneObject("StompBox").Transform.SetParent(hero.Transform, false);
         new SceneObject("FootTrigger").Transform.SetParent(hero.Transform, false);

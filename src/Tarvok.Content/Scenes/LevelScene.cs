@@ -9,6 +9,7 @@ using Tarvok.Engine.Animation;
 using Tarvok.Engine.Audio;
 using Tarvok.Engine.Graphics;
 using Tarvok.Engine.Physics;
+using Tarvok.Game.Framework;
 using Tarvok.Game.Level;
 
 namespace Tarvok.Content.Scenes;
@@ -39,7 +40,7 @@ public static class LevelScene
             AnimationSystem.AddTo(rt);
         }
 
-        LevelLayers.Apply(PhysicsWorld.Of(rt).Matrix);
+        GameLayers.ApplyRules(PhysicsWorld.Of(rt).Matrix);
         GameScenes.BuildRunWideObjects();
 
         var objects = new LevelObjects(map);
@@ -96,7 +97,7 @@ public static class LevelScene
         }
 
         // The boxes are placed from the map's top-left corner, rows counting down.
-        var ground = new SceneObject("TerrainColliders") { Layer = LevelLayers.Terrain };
+        var ground = new SceneObject("TerrainColliders") { Layer = GameLayers.Terrain };
         ground.Transform.Position = new Vector3(0f, map.TopRow + 1, 0f);
         TerrainBuilder.AddColliders(ground, solid, map.Width, map.Height);
     }

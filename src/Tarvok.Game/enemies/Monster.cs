@@ -6,6 +6,7 @@ using Tarvok.Engine.Physics;
 using Tarvok.Engine.UI;
 using Tarvok.Game.Audio;
 using Tarvok.Game.Data;
+using Tarvok.Game.Framework;
 using Tarvok.Game.Level;
 using Tarvok.Game.Platform;
 using Tarvok.Game.Player;
@@ -20,12 +21,6 @@ namespace Tarvok.Game.Enemies;
 /// </summary>
 public class Monster : Behaviour
 {
-    /// <summary>Live, unfrozen walkers.</summary>
-    public const int EnemyLayer = 12;
-
-    /// <summary>Frozen and dead enemies: it touches nothing.</summary>
-    public const int InertLayer = 16;
-
     public const string IsKilledParameter = "isKilled";
     public const string IsStompedParameter = "isStomped";
 
@@ -326,7 +321,7 @@ public class Monster : Behaviour
         }
 
         StopBody();
-        GameObject.Layer = InertLayer;
+        GameObject.Layer = GameLayers.Inert;
         if (anim != null)
         {
             anim.Speed = 0f;
@@ -356,7 +351,7 @@ public class Monster : Behaviour
 
         if (!isDying)
         {
-            GameObject.Layer = EnemyLayer;
+            GameObject.Layer = GameLayers.Enemy;
         }
     }
 
@@ -374,8 +369,8 @@ public class Monster : Behaviour
 
     private void MakeInert()
     {
-        GameObject.Layer = InertLayer;
-        Body.GameObject.Layer = InertLayer;
+        GameObject.Layer = GameLayers.Inert;
+        Body.GameObject.Layer = GameLayers.Inert;
     }
 
     private void FindPlayer()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvok.Engine;
+using Tarvok.Game.Framework;
 using Tarvok.Game.Level;
 
 namespace Tarvok.Game.Player;
@@ -56,7 +57,7 @@ public partial class PlayerController
     public void Degrade()
     {
         BeginFormChange(PlayerStates.Super2Normal, isTransitingNormal_hash);
-        GameObject.Layer = PlayerBlinkLayer;
+        GameObject.Layer = GameLayers.PlayerBlink;
         anim?.SetBool(isBlinking_hash, true);
         HurtInvincibleTimeLeft = HurtInvincibleDuration;
         gameManager?.PlayerToNormal();
@@ -92,9 +93,9 @@ public partial class PlayerController
         anim?.SetBool(isDying_hash, true);
         levelManager?.GameOver();
 
-        GameObject.Layer = InertLayer;
-        SetChildLayer(stompBox, InertLayer);
-        SetChildLayer(FootTrigger, InertLayer);
+        GameObject.Layer = GameLayers.Inert;
+        SetChildLayer(stompBox, GameLayers.Inert);
+        SetChildLayer(FootTrigger, GameLayers.Inert);
         DieFreezeTimeLeft = DieFreezeDuration;
     }
 
@@ -111,9 +112,9 @@ public partial class PlayerController
 
         anim?.SetBool(isBlinking_hash, true);
         anim?.SetBool(isDying_hash, false);
-        GameObject.Layer = PlayerBlinkLayer;
-        SetChildLayer(stompBox, StompBoxLayer);
-        SetChildLayer(FootTrigger, PlayerLayer);
+        GameObject.Layer = GameLayers.PlayerBlink;
+        SetChildLayer(stompBox, GameLayers.StompBox);
+        SetChildLayer(FootTrigger, GameLayers.Player);
         isMoveLeft = false;
         isMoveRight = false;
         myTransform.Position = savePoinPlayer + new Vector3(0f, 0.5f, 0f);
@@ -227,9 +228,9 @@ public partial class PlayerController
             if (HurtInvincibleTimeLeft <= 0f)
             {
                 anim?.SetBool(isBlinking_hash, false);
-                if (GameObject.Layer == PlayerBlinkLayer)
+                if (GameObject.Layer == GameLayers.PlayerBlink)
                 {
-                    GameObject.Layer = PlayerLayer;
+                    GameObject.Layer = GameLayers.Player;
                 }
             }
         }

@@ -17,18 +17,6 @@ namespace Tarvok.Game.Player;
 /// </summary>
 public partial class PlayerController : Behaviour
 {
-    /// <summary>Layer of the hero normally.</summary>
-    public const int PlayerLayer = 8;
-
-    /// <summary>Layer of the hero while it blinks after a hit or a respawn.</summary>
-    public const int PlayerBlinkLayer = 9;
-
-    /// <summary>Layer of the child "StompBox".</summary>
-    public const int StompBoxLayer = 10;
-
-    /// <summary>Layer of the dying hero and its children.</summary>
-    public const int InertLayer = 16;
-
     /// <summary>The power-up's invincibility always lasts this long.</summary>
     public const float InvincibleSeconds = 10f;
 

@@ -5,6 +5,7 @@ using Tarvok.Engine.Physics;
 using Tarvok.Game.Audio;
 using Tarvok.Game.Data;
 using Tarvok.Game.Enemies;
+using Tarvok.Game.Framework;
 using Tarvok.Game.Level;
 
 namespace Tarvok.Game.Player;
@@ -17,9 +18,6 @@ public class Player_Projectile : MovableWorldObject
 {
     /// <summary>Horizontal speed of a thrown fireball.</summary>
     public const float LaunchSpeed = 10f;
-
-    /// <summary>Layer the fireball bounces on.</summary>
-    public const int TerrainLayer = 14;
 
     public Animator? anim;
     public CircleCollider? circleCol;
@@ -156,7 +154,7 @@ public class Player_Projectile : MovableWorldObject
             gameSoundManager?.Play("bulletExplodes");
         }
 
-        if (obj.Layer == TerrainLayer)
+        if (obj.Layer == GameLayers.Terrain)
         {
             hitEventCount = 2;
         }

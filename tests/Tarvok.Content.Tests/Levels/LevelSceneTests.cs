@@ -5,7 +5,9 @@ using Tarvok.Engine.Graphics;
 using Tarvok.Engine.Logging;
 using Tarvok.Engine.Physics;
 using Tarvok.Game.Data;
+using Tarvok.Game.Framework;
 using Tarvok.Game.Level;
+using Tarvok.Game.Player;
 using Tarvok.Game.World;
 
 namespace Tarvok.Content.Tests.Levels;
@@ -74,15 +76,113 @@ public sealed class LevelSceneTests : IDisposable
 
         // The layers of the level meet as the rules say.
         CollisionMatrix m = PhysicsWorld.Of(rt).Matrix;
-        Assert.False(m.Interacts(LevelLayers.Inert, LevelLayers.Terrain));
-        Assert.False(m.Interacts(LevelLayers.Inert, LevelLayers.Enemy));
-        Assert.False(m.Interacts(LevelLayers.Inert, LevelLayers.Default));
-        Assert.True(m.Interacts(LevelLayers.Inert, LevelLayers.Areas));
-        Assert.True(m.Interacts(LevelLayers.Enemy, LevelLayers.Terrain));
-        Assert.True(m.Interacts(LevelLayers.StompBox, LevelLayers.Enemy));
-        Assert.True(m.Interacts(LevelLayers.Player, LevelLayers.Enemy));
-        Assert.False(m.Interacts(LevelLayers.FlyingEnemy, LevelLayers.Terrain));
+        Assert.False(m.Interacts(GameLayers.Inert, GameLayers.Terrain));
+        Assert.False(m.Interacts(GameLayers.Inert, GameLayers.Enemy));
+        Assert.False(m.Interacts(GameLayers.Inert, GameLayers.Default));
+        Assert.True(m.Interacts(GameLayers.Inert, GameLayers.Areas));
+        Assert.True(m.Interacts(GameLayers.Enemy, GameLayers.Terrain));
+        Assert.True(m.Interacts(GameLayers.StompBox, GameLayers.Enemy));
+        Assert.True(m.Interacts(GameLayers.Player, GameLayers.Enemy));
+        Assert.False(m.Interacts(GameLayers.FlyingEnemy, GameLayers.Terrain));
     }
+
+    /// <summary>
+    /// Which parts of a real level meet which, by the layers the level's objects really carry and the matrix the
+    /// level really applies: what the hero knocks, stomps and picks up, what a fireball bursts on, what falls through.
+    /// </summary>
+    private static readonly (string A, string B, bool Meet)[] Meetings =
+    [
+        ("hero", "terrain", false),
+        ("hero", "box knock strip", true),
+        ("hero", "brick knock strip", true),
+        ("blinking hero", "box knock strip", true),
+        ("blinking hero", "brick knock strip", true),
+        ("hero", "coin", true),
+        ("hero", "killing zone", true),
+        ("hero", "walker", true),
+        ("hero", "stomp box", false),
+        ("hero", "feet", false),
+        ("stomp box", "walker", true),
+        ("stomp box", "terrain", false),
+        ("fireball", "hero", false),
+        ("fireball", "blinking hero", false),
+        ("fireball", "stomp box", false),
+        ("fireball", "terrain", true),
+        ("fireball", "box body", true),
+        ("fireball", "walker", true),
+        ("fireball", "activator", true),
+        ("walker", "terrain", true),
+        ("walker", "box body", true),
+        ("walker", "walker", true),
+        ("flyer", "terrain", false),
+        ("flyer", "walker", false),
+        ("flyer", "hero", true),
+        ("inert", "walker", false),
+        ("inert", "flyer", false),
+        ("inert", "terrain", false),
+        ("inert", "box knock strip", false),
+        ("inert", "hero", false),
+        ("inert", "activator", true),
+        ("inert", "bottom shredder", true),
+    ];
+
+    [Fact]
+    public void The_parts_of_a_real_level_meet_as_the_game_needs()
+    {
+        EngineRuntime rt = Start("1", frames: 200);
+        CollisionMatrix matrix = PhysicsWorld.Of(rt).Matrix;
+        Dictionary<string, int> layers = LayersOfTheLevel();
+
+        var wrong = new List<string>();
+        foreach ((string a, string b, bool meets) in Meetings)
+        {
+            if (matrix.Interacts(layers[a], layers[b]) != meets)
+            {
+                wrong.Add($"{a} (layer {layers[a]}) and {b} (layer {layers[b]}) should {(meets ? "meet" : "not meet")}");
+            }
+        }
+
+        Assert.True(wrong.Count == 0, string.Join(Environment.NewLine, wrong));
+    }
+
+    /// <summary>
+    /// The layer of each part, read from the objects the level built; the blinking hero, awake enemies (the level's
+    /// enemies sleep on the inert layer until the camera reaches them) and dead ones take the layers the game gives them.
+    /// </summary>
+    private static Dictionary<string, int> LayersOfTheLevel()
+    {
+        PlayerController hero = EngineObject.FindObjectOfType<PlayerController>()!;
+        LevelManager lm = EngineObject.FindObjectOfType<LevelManager>()!;
+        RewardBox box = EngineObject.FindObjectsOfType<RewardBox>(includeInactive: true)[0];
+        BreakableBlock brick = EngineObject.FindObjectsOfType<BreakableBlock>(includeInactive: true)[0];
+        SceneObject boxRoot = box.Transform.Parent!.Parent!.GameObject;
+        return new Dictionary<string, int>
+        {
+            ["hero"] = hero.GameObject.Layer,
+            ["blinking hero"] = GameLayers.PlayerBlink,
+            ["stomp box"] = hero.Transform.Find("StompBox")!.GameObject.Layer,
+            ["feet"] = hero.Transform.Find("FootTrigger")!.GameObject.Layer,
+            ["fireball"] = hero.projectile!.Layer,
+            ["terrain"] = SceneObject.Find("TerrainColliders")!.Layer,
+            ["box body"] = SolidOf(boxRoot).GameObject.Layer,
+            ["box knock strip"] = KnockStripOf(boxRoot).GameObject.Layer,
+            ["brick knock strip"] = KnockStripOf(brick.Transform.Parent!.Parent!.GameObject).GameObject.Layer,
+            ["coin"] = EngineObject.FindObjectsOfType<CollectableCoin>(includeInactive: true)[0].GameObject.Layer,
+            ["killing zone"] = SceneObject.Find("KillingZone")!.Layer,
+            ["walker"] = GameLayers.Enemy,
+            ["flyer"] = GameLayers.FlyingEnemy,
+            ["inert"] = GameLayers.Inert,
+            ["activator"] = lm.activator!.Layer,
+            ["bottom shredder"] = SceneObject.FindWithTag("Bottom_Shredder")!.Layer,
+        };
+    }
+
+    /// <summary>The knock strip of a box or brick: the thin trigger along its bottom.</summary>
+    private static BoxCollider KnockStripOf(SceneObject root) =>
+        Assert.Single(root.GetComponentsInChildren<BoxCollider>(includeInactive: true), c => c.IsTrigger && c.Size == Content.Prefabs.BlockPrefabs.KnockAreaSize);
+
+    private static BoxCollider SolidOf(SceneObject root) =>
+        Assert.Single(root.GetComponentsInChildren<BoxCollider>(includeInactive: true), c => !c.IsTrigger);
 
     [Fact]
     public void A_restart_rebuilds_the_level_and_the_run_wide_copies_remove_themselves()

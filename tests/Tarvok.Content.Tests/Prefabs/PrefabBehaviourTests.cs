@@ -3,6 +3,7 @@ using Tarvok.Content.Prefabs;
 using Tarvok.Engine;
 using Tarvok.Engine.Graphics;
 using Tarvok.Game.Enemies;
+using Tarvok.Game.Framework;
 using Tarvok.Game.World;
 
 namespace Tarvok.Content.Tests.Prefabs;
@@ -24,7 +25,7 @@ public sealed class PrefabBehaviourTests
         level.Seconds(1f);
         Assert.True(root.Transform.Position.X > 6f, $"walked right to {root.Transform.Position.X}");
         Assert.Equal(0.5f, root.Transform.Position.Y, 2);
-        Assert.Equal(Monster.EnemyLayer, m.GameObject.Layer);
+        Assert.Equal(GameLayers.Enemy, m.GameObject.Layer);
 
         level.Seconds(2.5f);
         Assert.True(m.MoveSpeed < 0f, "turned at the wall");

@@ -5,6 +5,7 @@ using Tarvok.Content.Scenes;
 using Tarvok.Engine;
 using Tarvok.Engine.Physics;
 using Tarvok.Game.Data;
+using Tarvok.Game.Framework;
 using Tarvok.Game.Level;
 using Tarvok.Game.Player;
 
@@ -12,7 +13,7 @@ namespace Tarvok.Content.Tests.Prefabs;
 
 /// <summary>
 /// A level to put prefabs in, with the animation system: the placeholder level (controller, camera, hero, display) with
-/// the built levels' layer rules (<see cref="LevelLayers"/>), a floor on the terrain layer whose top is at height 0, and the hero given a trigger box and a kinematic
+/// the built levels' layer rules (<see cref="GameLayers"/>), a floor on the terrain layer whose top is at height 0, and the hero given a trigger box and a kinematic
 /// body as the hero prefab has them. The level is put straight into play.
 /// </summary>
 internal sealed class PrefabLevel
@@ -33,7 +34,7 @@ internal sealed class PrefabLevel
         RunWide.ForgetAll();
         Engine.Animation.AnimationSystem.AddTo(rt);
         var settings = new PhysicsSettings();
-        LevelLayers.Apply(settings.Matrix);
+        GameLayers.ApplyRules(settings.Matrix);
         PhysicsWorld.Install(rt, settings);
         var level = new PrefabLevel(rt);
         rt.Scenes.Add("5", _ =>
@@ -56,7 +57,7 @@ internal sealed class PrefabLevel
     /// <summary>A static solid box on the terrain layer.</summary>
     public static SceneObject Solid(string name, Vector3 center, Vector2 size)
     {
-        var o = new SceneObject(name) { Layer = PrefabLayers.Terrain };
+        var o = new SceneObject(name) { Layer = GameLayers.Terrain };
         o.Transform.Position = center;
         PrefabArt.AddBox(o, size);
         return o;

@@ -6,6 +6,7 @@ using Tarvok.Engine.Animation;
 using Tarvok.Engine.Graphics;
 using Tarvok.Engine.Physics;
 using Tarvok.Game.Enemies;
+using Tarvok.Game.Framework;
 using Tarvok.Game.World;
 
 namespace Tarvok.Content.Tests.Prefabs;
@@ -22,7 +23,7 @@ public sealed class PrefabStructureTests
         SceneObject root = null!;
         PrefabLevel.Create(_ => root = EnemyPrefabs.Walker(kind, new Vector3(3f, 0.5f, 0f), new WalkerSettings { MoveSpeed = 2f, KillScoreValue = 300, Stompable = kind != "spiky" }));
 
-        Assert.Equal(PrefabLayers.Enemy, root.Layer);
+        Assert.Equal(GameLayers.Enemy, root.Layer);
         Rigidbody body = Assert.IsType<Rigidbody>(root.GetComponent<Rigidbody>());
         Assert.True(body.GravityScale > 0f);
         Assert.Equal(-1f, root.Transform.LocalScale.X); // starts walking right, so mirrored
@@ -37,7 +38,7 @@ public sealed class PrefabStructureTests
         Assert.False(enemy.GetComponent<BoxCollider>()!.IsTrigger);
         Assert.Same(EnemyPrefabs.WalkerController(kind), m.anim!.Controller);
         Assert.Equal((2f, 300, kind != "spiky"), (m.MoveSpeed, m.KillScoreValue, m.stompable));
-        Assert.Equal(Physics2D.MaskOf(PrefabLayers.Enemy, PrefabLayers.Terrain), m.layermask);
+        Assert.Equal(Physics2D.MaskOf(GameLayers.Enemy, GameLayers.Terrain), m.layermask);
 
         // Mirrored, the side test looks to the right, ahead of the walk.
         Assert.True(m.castEndPoint!.Position.X > m.castStartPoint!.Position.X);
@@ -104,7 +105,7 @@ public sealed class PrefabStructureTests
 
         BreakableBlock b = brick.GetComponentInChildren<BreakableBlock>()!;
         Assert.Equal((3, 70), (b.world, b.ScoreValue));
-        Assert.Equal(PrefabLayers.Terrain, b.boxCol!.GameObject.Layer);
+        Assert.Equal(GameLayers.Terrain, b.boxCol!.GameObject.Layer);
         Assert.False(b.boxCol.IsTrigger);
         Assert.NotNull(b.boxCol.GetComponent<KnockableBlock>());
         Assert.True(PrefabLevel.Shows(b.parentAnim, "breakable_ice_still"));
@@ -117,7 +118,7 @@ public sealed class PrefabStructureTests
         Assert.Equal("spawnPoint", r.spawnPoint!.Name);
         Assert.Same(r.boxCol, r.GameObject.GetComponents<BoxCollider>()[0]);
         Assert.False(r.boxCol!.IsTrigger);
-        Assert.Equal(PrefabLayers.Terrain, r.GameObject.Layer);
+        Assert.Equal(GameLayers.Terrain, r.GameObject.Layer);
         Assert.Single(r.GameObject.GetComponents<BoxCollider>());
         BoxCollider strip = r.Transform.Find(BlockPrefabs.KnockStripName)!.GameObject.GetComponent<BoxCollider>()!;
         AssertKnockStrip(strip, r.boxCol);
@@ -224,7 +225,7 @@ public sealed class PrefabStructureTests
             Transform area = camera.Transform.GetChild(i);
             Assert.True(area.GameObject.GetComponent<Rigidbody>()!.IsKinematic);
             Assert.True(area.GameObject.GetComponent<BoxCollider>()!.IsTrigger);
-            Assert.Equal(PrefabLayers.Areas, area.GameObject.Layer);
+            Assert.Equal(GameLayers.Areas, area.GameObject.Layer);
         }
 
         Assert.Equal("Bottom_Shredder", bottom.Tag);
@@ -272,9 +273,9 @@ public sealed class PrefabStructureTests
     private static void AssertMeetsTheHero(BoxCollider strip)
     {
         var matrix = new CollisionMatrix();
-        LevelLayers.Apply(matrix);
-        Assert.True(matrix.Interacts(PrefabLayers.Player, strip.Layer), $"the hero's layer does not meet the knock strip's layer {strip.Layer}");
-        Assert.True(matrix.Interacts(PrefabLayers.PlayerBlink, strip.Layer), $"the blinking hero's layer does not meet the knock strip's layer {strip.Layer}");
+        GameLayers.ApplyRules(matrix);
+        Assert.True(matrix.Interacts(GameLayers.Player, strip.Layer), $"the hero's layer does not meet the knock strip's layer {strip.Layer}");
+        Assert.True(matrix.Interacts(GameLayers.PlayerBlink, strip.Layer), $"the blinking hero's layer does not meet the knock strip's layer {strip.Layer}");
     }
 
     private static void AssertStates(AnimatorController c, string[] states)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarvok.Engine;
 using Tarvok.Engine.Physics;
 using Tarvok.Game.Enemies;
+using Tarvok.Game.Framework;
 using Tarvok.Game.Level;
 using Tarvok.Game.Tests.World;
 using Tarvok.Game.World;
@@ -24,7 +25,7 @@ public class MonsterTests
         LevelFixture f = LevelFixture.Create();
         Monster m = EnemyFactory.Walker<Rabbit>(f, new Vector3(3f, 0f, 0f));
         Assert.True(m.frozen);
-        Assert.Equal(Monster.InertLayer, m.GameObject.Layer);
+        Assert.Equal(GameLayers.Inert, m.GameObject.Layer);
         Assert.True(m.rb2D!.IsKinematic);
         Assert.Equal(new Vector2(-1.5f, 0f), m.velocityBeforeFreeze);
 
@@ -34,7 +35,7 @@ public class MonsterTests
         m.OnTriggerEnter(f.ActivatorArea);
         Assert.True(m.appeared);
         Assert.False(m.frozen);
-        Assert.Equal(Monster.EnemyLayer, m.GameObject.Layer);
+        Assert.Equal(GameLayers.Enemy, m.GameObject.Layer);
         Assert.False(m.rb2D.IsKinematic);
         Assert.Equal(new Vector2(-1.5f, 0f), m.rb2D.Velocity);
     }
@@ -113,8 +114,8 @@ public class MonsterTests
         {
             Assert.False(m.canHarmPlayer);
             Assert.False(f.Player.isDying);
-            Assert.Equal(Monster.InertLayer, m.GameObject.Layer);
-            Assert.Equal(Monster.InertLayer, m.Transform.Parent!.GameObject.Layer);
+            Assert.Equal(GameLayers.Inert, m.GameObject.Layer);
+            Assert.Equal(GameLayers.Inert, m.Transform.Parent!.GameObject.Layer);
         }
     }
 
@@ -143,7 +144,7 @@ public class MonsterTests
 
         m.Unfreeze();
         Assert.True(m.rb2D!.IsKinematic);
-        Assert.Equal(Monster.InertLayer, m.GameObject.Layer);
+        Assert.Equal(GameLayers.Inert, m.GameObject.Layer);
         int frames = 10;
         while (!m.isFading && frames < 60)
         {

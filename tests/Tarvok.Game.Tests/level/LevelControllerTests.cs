@@ -7,6 +7,7 @@ using Tarvok.Engine.Physics;
 using Tarvok.Engine.UI;
 using Tarvok.Game.Data;
 using Tarvok.Game.Enemies;
+using Tarvok.Game.Framework;
 using Tarvok.Game.Level;
 using Tarvok.Game.Platform;
 using Tarvok.Game.Player;
@@ -333,8 +334,8 @@ public sealed class LevelControllerTests
         Assert.False(level.Near.frozen);
         Assert.False(level.Far.appeared);
         Assert.True(level.Far.frozen);
-        Assert.Equal(Monster.EnemyLayer, level.Near.GameObject.Layer);
-        Assert.Equal(Monster.InertLayer, level.Far.GameObject.Layer);
+        Assert.Equal(GameLayers.Enemy, level.Near.GameObject.Layer);
+        Assert.Equal(GameLayers.Inert, level.Far.GameObject.Layer);
         Assert.True(level.ActivatorCollider.Enabled);
     }
 

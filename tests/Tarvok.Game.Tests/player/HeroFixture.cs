@@ -7,6 +7,7 @@ using Tarvok.Engine.Graphics;
 using Tarvok.Engine.Input;
 using Tarvok.Engine.Physics;
 using Tarvok.Game.Data;
+using Tarvok.Game.Framework;
 using Tarvok.Game.Level;
 using Tarvok.Game.Player;
 
@@ -36,7 +37,6 @@ internal sealed record HeroLevelOptions
 /// </summary>
 internal sealed class HeroLevel
 {
-    public const int TerrainLayer = 14;
     public const float Dt = 1f / 60f;
 
     private HeroLevel(EngineRuntime rt)
@@ -82,7 +82,7 @@ internal sealed class HeroLevel
 
     private static void Build(HeroLevelOptions options)
     {
-        HeroPrefab.ApplyLayerRules(PhysicsWorld.Current.Matrix);
+        GameLayers.ApplyRules(PhysicsWorld.Current.Matrix);
         var camObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camObject.AddComponent<Camera>();
         camObject.Transform.Position = new Vector3(VirtualScreen.ViewWidth / 32f, 7.5f, -10f);
@@ -105,7 +105,7 @@ internal sealed class HeroLevel
     }
 
     /// <summary>A static solid box on the terrain layer with its bottom-left corner at (x, y).</summary>
-    public static BoxCollider AddBlock(float x, float y, float w, float h, int layer = TerrainLayer)
+    public static BoxCollider AddBlock(float x, float y, float w, float h, int layer = GameLayers.Terrain)
     {
         var block = new SceneObject("Block") { Layer = layer };
         block.Transform.Position = new Vector3(x + w * 0.5f, y + h * 0.5f, 0f);

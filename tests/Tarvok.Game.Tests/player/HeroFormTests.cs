@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvok.Engine;
 using Tarvok.Engine.Physics;
+using Tarvok.Game.Framework;
 using Tarvok.Game.Level;
 using Tarvok.Game.Player;
 
@@ -63,14 +64,14 @@ public class HeroFormTests
         h.GrowToSuper();
         h.Player.GotHit();
         Assert.Equal(PlayerStates.Super2Normal, h.Player.playerState);
-        Assert.Equal(PlayerController.PlayerBlinkLayer, h.Player.GameObject.Layer);
+        Assert.Equal(GameLayers.PlayerBlink, h.Player.GameObject.Layer);
         Assert.True(h.AnimBool("isBlinking"));
         Assert.Equal(h.Player.HurtInvincibleDuration, h.Player.HurtInvincibleTimeLeft);
 
         h.StepUntil(() => h.Player.playerState == PlayerStates.Normal);
-        Assert.Equal(PlayerController.PlayerBlinkLayer, h.Player.GameObject.Layer); // the blink outlasts the shrink
+        Assert.Equal(GameLayers.PlayerBlink, h.Player.GameObject.Layer); // the blink outlasts the shrink
         h.StepUntil(() => h.Player.HurtInvincibleTimeLeft <= 0f);
-        Assert.Equal(PlayerController.PlayerLayer, h.Player.GameObject.Layer);
+        Assert.Equal(GameLayers.Player, h.Player.GameObject.Layer);
         Assert.False(h.AnimBool("isBlinking"));
         Assert.False(h.Player.isDying);
     }
@@ -82,9 +83,9 @@ public class HeroFormTests
         h.Player.GotHit();
         Assert.True(h.Player.isDying);
         Assert.Equal(LevelManager.GameStates.Dying, h.Level.gameState);
-        Assert.Equal(PlayerController.InertLayer, h.Player.GameObject.Layer);
-        Assert.Equal(PlayerController.InertLayer, h.Player.Transform.Find("StompBox")!.GameObject.Layer);
-        Assert.Equal(PlayerController.InertLayer, h.Player.Transform.Find("FootTrigger")!.GameObject.Layer);
+        Assert.Equal(GameLayers.Inert, h.Player.GameObject.Layer);
+        Assert.Equal(GameLayers.Inert, h.Player.Transform.Find("StompBox")!.GameObject.Layer);
+        Assert.Equal(GameLayers.Inert, h.Player.Transform.Find("FootTrigger")!.GameObject.Layer);
     }
 
     [Fact]
@@ -153,9 +154,9 @@ public class HeroFormTests
         Assert.Equal(LevelManager.GameStates.InGame, h.Level.gameState);
         Assert.Equal(saved + new Vector3(0f, 0.5f, 0f), h.Position);
         Assert.False(h.Player.isMoveRight);
-        Assert.Equal(PlayerController.PlayerBlinkLayer, h.Player.GameObject.Layer);
-        Assert.Equal(PlayerController.StompBoxLayer, h.Player.Transform.Find("StompBox")!.GameObject.Layer);
-        Assert.Equal(PlayerController.PlayerLayer, h.Player.Transform.Find("FootTrigger")!.GameObject.Layer);
+        Assert.Equal(GameLayers.PlayerBlink, h.Player.GameObject.Layer);
+        Assert.Equal(GameLayers.StompBox, h.Player.Transform.Find("StompBox")!.GameObject.Layer);
+        Assert.Equal(GameLayers.Player, h.Player.Transform.Find("FootTrigger")!.GameObject.Layer);
         Assert.Equal(h.Player.HurtInvincibleDuration, h.Player.HurtInvincibleTimeLeft);
 
         // A later death hangs still again before the hop.

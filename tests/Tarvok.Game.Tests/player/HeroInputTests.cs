@@ -1,6 +1,7 @@
 using Tarvok.Engine;
 using Tarvok.Engine.Input;
 using Tarvok.Game.Data;
+using Tarvok.Game.Framework;
 using Tarvok.Game.Level;
 using Tarvok.Game.Player;
 
@@ -185,7 +186,7 @@ public class HeroReportTests
         Assert.NotNull(hero);
         Assert.Equal("Normal", hero["playerState"]);
         Assert.Equal(h.Position, hero["position"]);
-        Assert.Equal(PlayerController.PlayerLayer, hero["layer"]);
+        Assert.Equal(GameLayers.Player, hero["layer"]);
         Assert.Single((List<object?>)hero["fireballs"]!);
         foreach (string key in (string[])["playerVelocity", "isGrounded", "isDying", "isInvincible", "InvincibleTimeLeft", "HurtInvincibleTimeLeft", "isTransitionFrozen"])
         {

@@ -2,6 +2,7 @@ using Tarvok.Content.Art;
 using Tarvok.Content.Prefabs;
 using Tarvok.Engine;
 using Tarvok.Engine.Animation;
+using Tarvok.Game.Framework;
 using Tarvok.Game.Player;
 
 namespace Tarvok.Game.Tests.Player;
@@ -32,9 +33,9 @@ public class HeroPrefabTests
             Assert.NotNull(heroAnimations.BaseLayer.FindState($"player_{skin}_super_resting"));
         }
 
-        Assert.Equal(PlayerController.PlayerLayer, hero.Layer);
+        Assert.Equal(GameLayers.Player, hero.Layer);
         Assert.Equal("Player_Foot", hero.Transform.Find("FootTrigger")!.GameObject.Tag);
-        Assert.Equal(PlayerController.StompBoxLayer, hero.Transform.Find("StompBox")!.GameObject.Layer);
+        Assert.Equal(GameLayers.StompBox, hero.Transform.Find("StompBox")!.GameObject.Layer);
         Assert.False(fireball.ActiveSelf);
     }
 }

@@ -4,6 +4,7 @@ using Tarvok.Engine.Animation;
 using Tarvok.Engine.Graphics;
 using Tarvok.Engine.Physics;
 using Tarvok.Game.Enemies;
+using Tarvok.Game.Framework;
 using Tarvok.Game.Level;
 using Tarvok.Game.Platform;
 using Tarvok.Game.World;
@@ -18,9 +19,9 @@ internal static class EnemyFactory
     {
         _ = f;
         SceneObject root = LevelFixture.Inactive(typeof(T).Name, null, position);
-        root.Layer = Monster.EnemyLayer;
+        root.Layer = GameLayers.Enemy;
         root.AddComponent<Rigidbody>();
-        SceneObject body = new(typeof(T).Name + "Body") { Tag = "MonsterBallKnock", Layer = Monster.EnemyLayer };
+        SceneObject body = new(typeof(T).Name + "Body") { Tag = "MonsterBallKnock", Layer = GameLayers.Enemy };
         body.Transform.SetParent(root.Transform, false);
         LevelFixture.AnimatorWith(body, ["walking", "stomped", "killed"], Monster.IsKilledParameter, Monster.IsStompedParameter);
         body.AddComponent<SpriteRenderer>();
