@@ -33,5 +33,6 @@ public static class RunWide
         Ads.GoogleMobileAdsDemo.instance = null;
         Context.ResetForNewRun();
         RemoteConfigController.ResetForNewRun();
+        Services.GameAnalytics.ResetForNewRun();
     }
 }

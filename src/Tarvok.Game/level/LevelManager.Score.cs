@@ -5,6 +5,7 @@ using Tarvok.Engine.Animation;
 using Tarvok.Engine.Graphics;
 using Tarvok.Engine.UI;
 using Tarvok.Game.Platform;
+using Tarvok.Game.Services;
 
 namespace Tarvok.Game.Level;
 
@@ -144,7 +145,7 @@ public partial class LevelManager
 
     private void ShowWonPanel(bool touchCoinSlider)
     {
-        GamePlatform.Current.EngineAnalytics.CustomEvent("LevelEnded", dict);
+        GamePlatform.Current.EngineAnalytics.CustomEvent(EngineAnalyticsEvents.LevelEnded, dict);
         gameUICanvas?.GetComponent<Animator>()?.SetBool("isFadeOut", true);
         if (gameWonPanel != null)
         {

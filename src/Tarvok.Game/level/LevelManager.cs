@@ -305,8 +305,8 @@ public partial class LevelManager : Behaviour
     /// <summary>Puts the level into <see cref="GameStates.GettingReady"/>: the banner up and the world frozen.</summary>
     public void Initialization()
     {
-        dict["level_no"] = levelNumber;
-        GamePlatform.Current.EngineAnalytics.CustomEvent("LevelStarted", dict);
+        dict[EngineAnalyticsEvents.LevelNo] = levelNumber;
+        GamePlatform.Current.EngineAnalytics.CustomEvent(EngineAnalyticsEvents.LevelStarted, dict);
 
         GameSecLeftRunning = false;
         isTimeFrozen = false;

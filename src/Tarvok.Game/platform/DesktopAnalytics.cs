@@ -5,31 +5,53 @@ namespace Tarvok.Game.Platform;
 /// <summary>
 /// The desktop's analytics: every event and user property is appended as one JSON line to a file in the data
 /// folder (or only kept in memory when there is no file), and the most recent lines are kept for inspection.
-/// Serves both the analytics service and the engine's analytics service.
+/// Serves both the analytics service and the engine's analytics service. Each line carries the game clock
+/// ("time", seconds) and its source ("analytics" or "engine"). A file past <see cref="MaxFileBytes"/> is moved
+/// aside to <see cref="RotatedFileName"/> (replacing the older one), so the log never grows without bound.
 /// </summary>
 public sealed class DesktopAnalytics : IAnalyticsService, IEngineAnalytics
 {
     /// <summary>Name of the file in the data folder.</summary>
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>Where the full file is moved when it grows past <see cref="MaxFileBytes"/>.</summary>
+    public const string RotatedFileName = "analytics.1.jsonl";
+
     /// <summary>Lines kept in memory.</summary>
     public const int RecentCapacity = 200;
 
+    /// <summary>The size past which the file is moved aside and a new one begun.</summary>
+    public const long DefaultMaxFileBytes = 4L * 1024 * 1024;
+
+    /// <summary>The "source" of the analytics service's lines and of the engine's analytics service's.</summary>
+    public const string AnalyticsSource = "analytics";
+    public const string EngineSource = "engine";
+
     private readonly string? path;
     private readonly Queue<string> recent = new();
+    private long fileBytes = -1;
 
     /// <param name="path">The file to append to; null keeps the lines in memory only.</param>
-    public DesktopAnalytics(string? path)
+    /// <param name="clock">The game clock in seconds; by default the current run's.</param>
+    public DesktopAnalytics(string? path, Func<double>? clock = null)
     {
         this.path = path;
+        Clock = clock ?? CurrentGameTime;
     }
+
+    /// <summary>The size past which the file is moved aside.</summary>
+    public long MaxFileBytes { get; init; } = DefaultMaxFileBytes;
+
+    private Func<double> Clock { get; }
+
+    private static double CurrentGameTime() => Engine.EngineRuntime.HasCurrent ? Engine.EngineRuntime.Current.Time.GameTimeExact : 0d;
 
     /// <summary>The most recent lines, oldest first.</summary>
     public IReadOnlyCollection<string> Recent => recent;
 
     public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters)
     {
-        Write(w =>
+        Write(AnalyticsSource, w =>
         {
             w.WriteString("event", name);
             w.WriteStartObject("parameters");
@@ -46,7 +68,7 @@ public sealed class DesktopAnalytics : IAnalyticsService, IEngineAnalytics
 
     public void SetUserProperty(string name, string value)
     {
-        Write(w =>
+        Write(AnalyticsSource, w =>
         {
             w.WriteString("userProperty", name);
             w.WriteString("value", value);
@@ -55,7 +77,7 @@ public sealed class DesktopAnalytics : IAnalyticsService, IEngineAnalytics
 
     public void CustomEvent(string name, IDictionary<string, object> values)
     {
-        Write(w =>
+        Write(EngineSource, w =>
         {
             w.WriteString("customEvent", name);
             w.WriteStartObject("values");
@@ -69,12 +91,14 @@ public sealed class DesktopAnalytics : IAnalyticsService, IEngineAnalytics
         });
     }
 
-    private void Write(Action<Utf8JsonWriter> body)
+    private void Write(string source, Action<Utf8JsonWriter> body)
     {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>();
         using (var w = new Utf8JsonWriter(buffer))
         {
             w.WriteStartObject();
+            w.WriteNumber("time", Math.Round(Clock(), 4));
+            w.WriteString("source", source);
             body(w);
             w.WriteEndObject();
         }
@@ -99,11 +123,31 @@ public sealed class DesktopAnalytics : IAnalyticsService, IEngineAnalytics
                 Directory.CreateDirectory(dir);
             }
 
+            RotateIfFull(path, buffer.WrittenCount + 1);
             File.AppendAllText(path, line + "\n");
+            fileBytes += buffer.WrittenCount + 1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Engine.Logging.Log.Warning("Analytics cannot be written to " + path + ": " + e.Message);
         }
+    }
+
+    /// <summary>Moves a file that the next line would take past the limit aside, replacing the older copy.</summary>
+    private void RotateIfFull(string file, long nextLine)
+    {
+        if (fileBytes < 0)
+        {
+            fileBytes = File.Exists(file) ? new FileInfo(file).Length : 0;
+        }
+
+        if (fileBytes == 0 || fileBytes + nextLine <= MaxFileBytes)
+        {
+            return;
+        }
+
+        string rotated = Path.Combine(Path.GetDirectoryName(file) ?? string.Empty, RotatedFileName);
+        File.Move(file, rotated, overwrite: true);
+        fileBytes = 0;
     }
 }

@@ -13,6 +13,9 @@ public sealed class GameServices
     public IAnalyticsService Analytics { get; init; } = new DesktopAnalytics(null);
 
     public IEngineAnalytics EngineAnalytics { get; init; } = new DesktopAnalytics(null);
+
+    /// <summary>The Android Java bridge; absent on the desktop.</summary>
+    public IJavaBridge JavaBridge { get; init; } = AbsentJavaBridge.Instance;
 }
 
 /// <summary>

@@ -1,6 +1,7 @@
 using Tarvok.Engine;
 using Tarvok.Engine.Animation;
 using Tarvok.Game.Level;
+using Tarvok.Game.Services;
 
 namespace Tarvok.Game.UI;
 
@@ -14,6 +15,10 @@ public class GameOverPanel : Behaviour
     {
         levelManager ??= FindObjectOfType<LevelManager>();
         anim = GetComponent<Animator>();
+        if (levelManager != null)
+        {
+            GameAnalytics.Instance.LogFinishLevel(levelManager!.levelNumber, false);
+        }
     }
 
     public void OnClickMenuButton() => levelManager?.StartLoadMenu();

@@ -2,6 +2,7 @@ using Tarvok.Engine;
 using Tarvok.Engine.Animation;
 using Tarvok.Engine.UI;
 using Tarvok.Game.Level;
+using Tarvok.Game.Services;
 
 namespace Tarvok.Game.UI;
 
@@ -23,6 +24,10 @@ public class GameWonPanel : Behaviour
     {
         levelManager ??= FindObjectOfType<LevelManager>();
         anim = GetComponent<Animator>();
+        if (levelManager != null)
+        {
+            GameAnalytics.Instance.LogFinishLevel(levelManager!.levelNumber, true);
+        }
     }
 
     private bool starsPending;
