@@ -97,7 +97,8 @@ public partial class PlayerController
             JumpButtonUp();
         }
 
-        if (input.GetKeyDown(Key.Z) && ShootGapTimeLeft <= 0f)
+        // Z and X both shoot; pressed together they make one shot.
+        if ((input.GetKeyDown(Key.Z) || input.GetKeyDown(Key.X)) && ShootGapTimeLeft <= 0f)
         {
             levelManager?.SetPlayerShootButtonDown();
         }

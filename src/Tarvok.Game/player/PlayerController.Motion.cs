@@ -167,16 +167,14 @@ public partial class PlayerController
                 vx = -initialMoveSpeed;
             }
 
+            // Leftward the hero only accelerates toward the cap; unlike the rightward rule, a faster leftward
+            // speed (a swim stroke carried onto the bottom) is kept until the direction is released.
             if (myTransform.Position.X > leftViewportVector3.X + ViewEdgeMargin)
             {
                 float cap = -RunCap();
                 if (vx > cap)
                 {
                     vx = MathF.Max(vx - accRate * dt, cap);
-                }
-                else if (isInWater && vx < cap)
-                {
-                    vx = cap;
                 }
             }
 

@@ -140,13 +140,28 @@ public class HeroInputTests
         Assert.False(h.Player.isMoveRight);
     }
 
+    [Theory]
+    [InlineData(Key.Z)]
+    [InlineData(Key.X)]
+    public void Z_and_X_shoot_through_the_gem_gate(Key key)
+    {
+        HeroLevel h = HeroLevel.Start();
+        GameManager gm = h.Player.gameManager!;
+        gm.AddGem(2 - gm.gemsOwned);
+        h.Key(key, true);
+        h.Step();
+        Assert.Equal(1, ActiveFireballs(h));
+        Assert.Equal(1, gm.gemsOwned);
+    }
+
     [Fact]
-    public void Z_shoots_through_the_gem_gate()
+    public void Z_and_X_pressed_in_one_frame_fire_one_shot_for_one_gem()
     {
         HeroLevel h = HeroLevel.Start();
         GameManager gm = h.Player.gameManager!;
         gm.AddGem(2 - gm.gemsOwned);
         h.Key(Key.Z, true);
+        h.Key(Key.X, true);
         h.Step();
         Assert.Equal(1, ActiveFireballs(h));
         Assert.Equal(1, gm.gemsOwned);

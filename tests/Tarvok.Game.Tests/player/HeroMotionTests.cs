@@ -295,4 +295,32 @@ public class HeroMotionTests
 
         Assert.InRange(top - y, 1.8f, 2.2f);
     }
+
+    /// <summary>
+    /// In water the rightward rule cuts a speed above its cap at once, while the leftward rule only accelerates
+    /// toward its cap: a fast leftward swim carried onto the bottom keeps its speed while left is held.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 0.5f, 4f, 2f)] // right on the bottom: cut to the walking cap (4 x 0.5)
+    [InlineData(true, 6f, 5f, 4f)] // right while swimming: cut to the swimming cap
+    [InlineData(false, 0.5f, -4f, -4f)] // left on the bottom after a fast swim: kept
+    [InlineData(false, 0.5f, 0f, -2.5f)] // left on the bottom from a standstill: the initial speed, already past the cap
+    [InlineData(false, 6f, -3f, -3.25f)] // left while swimming: accelerates toward the swimming cap
+    public void In_water_only_the_rightward_rule_cuts_a_speed_above_the_cap(bool right, float y, float vx, float expected)
+    {
+        HeroLevel h = HeroLevel.Start(new HeroLevelOptions { IsWater = true, HeroStart = new Vector3(8f, y, 0f) });
+        Assert.Equal(y < 1f, h.Player.isGrounded);
+        h.Player.playerVelocity = new Vector2(vx, 0f);
+        if (right)
+        {
+            h.Player.SetIsMoveRight();
+        }
+        else
+        {
+            h.Player.SetIsMoveLeft();
+        }
+
+        h.Step();
+        Assert.Equal(expected, h.Player.playerVelocity.X, 3);
+    }
 }
