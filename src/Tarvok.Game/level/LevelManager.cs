@@ -22,9 +22,9 @@ using Tarvok.Game.World;
 namespace Tarvok.Game.Level;
 
 /// <summary>
-/// The level controller, one per level scene: it wires the level together, runs the level's states, counts the
-/// timer down, raises the hurry-up warning, shows the ready banner, pauses and resumes, toggles sound and changes
-/// scenes. The freeze protocol, scoring and winning, and dying and reviving are further parts of this class.
+/// The level controller, one per level scene: it wires the level together and runs the level's states. Each
+/// further part of this class is one topic: the ready banner and the timer, pausing, sound, ads and dialogs, scene
+/// changes, the on-screen controls, the freeze protocol, scoring and winning, dying and reviving, and the report.
 /// </summary>
 public partial class LevelManager : Behaviour
 {
@@ -296,12 +296,6 @@ public partial class LevelManager : Behaviour
         AppServices.RequestFullCollection();
     }
 
-    private static bool HasInterstitialReady()
-    {
-        GoogleMobileAdsDemo? ads = GoogleMobileAdsDemo.instance;
-        return ads != null && ads!.HasInterstitialADS();
-    }
-
     /// <summary>Puts the level into <see cref="GameStates.GettingReady"/>: the banner up and the world frozen.</summary>
     public void Initialization()
     {
@@ -344,27 +338,6 @@ public partial class LevelManager : Behaviour
         ApplyPendingAddOns();
     }
 
-    /// <summary>The sound button's picture and both players follow the sound switch.</summary>
-    private void ApplySoundSetting()
-    {
-        bool on = gameManager != null && gameManager!.IsSoundEnabled;
-        if (soundButton != null && soundButton!.TargetGraphic is Image picture)
-        {
-            picture.Sprite = on ? unMutedSprite : mutedSprite;
-        }
-
-        if (on)
-        {
-            gameSoundManager?.Unmute();
-            gameMusicManager?.Unmute();
-        }
-        else
-        {
-            gameSoundManager?.Mute();
-            gameMusicManager?.Mute();
-        }
-    }
-
     /// <summary>Add-ons bought before the level ran take effect now.</summary>
     private void ApplyPendingAddOns()
     {
@@ -392,25 +365,7 @@ public partial class LevelManager : Behaviour
 
     public override void Update()
     {
-        if (fadeCompleted)
-        {
-            SceneManager scenes = EngineRuntime.Current.Scenes;
-            if (restarting)
-            {
-                DataManager.RewardBoxHiddenShow = 0;
-                scenes.LoadScene(scenes.ActiveSceneIndex);
-            }
-            else if (loadingMenu)
-            {
-                scenes.LoadScene(LevelSelectionScene);
-            }
-            else if (loadingNextLevel)
-            {
-                DataManager.RewardBoxHiddenShow = 0;
-                scenes.LoadScene(scenes.ActiveSceneIndex + 1);
-            }
-        }
-
+        LoadPendingScene();
         switch (gameState)
         {
             case GameStates.PausedScreen:
@@ -451,278 +406,12 @@ public partial class LevelManager : Behaviour
         }
     }
 
-    private void DialogsBackKey(bool resume)
-    {
-        bool dialogConsidered = otherDialogsManager != null && otherDialogsManager!.BackKeyPressed();
-        if (!dialogConsidered && resume)
-        {
-            UnPauseGame();
-        }
-    }
-
-    private void ReadyBannerStep(float dt)
-    {
-        if (readyStayLeft > 0f)
-        {
-            readyStayLeft -= dt;
-            if (readyStayLeft <= 0f)
-            {
-                readyCanvasAnim?.SetBool(IsFading, true);
-            }
-        }
-        else if (readyFadeLeft > 0f)
-        {
-            readyFadeLeft -= dt;
-            if (readyFadeLeft <= 0f)
-            {
-                readyCanvas?.SetActive(false);
-                gameUICanvas?.SetActive(true);
-                GemUpdate();
-            }
-        }
-    }
-
-    /// <summary>One step of the level timer; the display shows the time left rounded up, the warning comes below 50 seconds.</summary>
-    public void TimerStep(float dt)
-    {
-        NewGameSecLeft = GameSecLeft - dt;
-        int oldWhole = (int)GameSecLeft;
-        int newWhole = (int)NewGameSecLeft;
-        if (newWhole != oldWhole)
-        {
-            SetText(GameSecLeftText, numString[Math.Clamp(oldWhole, 0, numString.Length - 1)]);
-        }
-
-        GameSecLeft = NewGameSecLeft;
-        if (newWhole <= 49 && !HurryUpAlready)
-        {
-            HurryUpObject?.SetActive(true);
-            HurryUpAnimator?.Play("hurryup_flash");
-            gameSoundManager?.Play("clockTicking");
-            HurryUpAlready = true;
-            HurryUpFlashing = true;
-        }
-    }
-
-    /// <summary>Pauses a level being played: the world freezes and the pause panel comes in.</summary>
-    public void PauseGame()
-    {
-        if (gameState != GameStates.InGame)
-        {
-            return;
-        }
-
-        pauseCompleted = false;
-        gameState = GameStates.PausedScreen;
-        GameSecLeftRunning = false;
-        player?.FreezeOnPause();
-        FreezeAllObjectsPause();
-        gameSoundManager?.Pause();
-        gameMusicManager?.Pause();
-        if (pausedPanel != null)
-        {
-            pausedPanel!.SetActive(true);
-            SetBool(pausedPanel, IsFadeIn, true);
-        }
-
-        SetBool(gameUICanvas, IsFadeOut, true);
-        AdManager.instance?.ShowBanner();
-        if (HurryUpFlashing && HurryUpAnimator != null)
-        {
-            HurryUpAnimator!.Speed = 0f;
-        }
-
-        if (bossAppeared)
-        {
-            boss = FindObjectOfType<Boss>();
-            boss?.HPPanelAnim?.SetBool(IsHidden, true);
-        }
-    }
-
-    /// <summary>Brings the display back; the display calls <see cref="GameResumes"/> once it is in.</summary>
-    public void UnPauseGame()
-    {
-        Click();
-        SetBool(gameUICanvas, IsFadeOut, false);
-        if (pausedPanel != null && pausedPanel!.ActiveSelf)
-        {
-            SetBool(pausedPanel, IsFadeIn, false);
-        }
-
-        AdManager.instance?.HideBanner();
-    }
-
-    /// <summary>Enters <see cref="GameStates.InGame"/> and releases the world.</summary>
-    public void GameResumes()
-    {
-        if (firstStart)
-        {
-            UnfreezeAppearedMonsterOnStart();
-            gameMusicManager?.Play(musicToPlay);
-            firstStart = false;
-        }
-        else
-        {
-            gameMusicManager?.Resume();
-        }
-
-        // Enemies unfreeze only while the level is being played, so the state changes first.
-        gameState = GameStates.InGame;
-        UnfreezeAllObjectsPause();
-        player?.UnfreezeAfterPause();
-        GameSecLeftRunning = true;
-        gameSoundManager?.UnPause();
-        ApplyPendingAddOns();
-        if (HurryUpFlashing && HurryUpAnimator != null)
-        {
-            HurryUpAnimator!.Speed = 1f;
-        }
-
-        if (bossAppeared)
-        {
-            boss = FindObjectOfType<Boss>();
-            boss?.HPPanelAnim?.SetBool(IsHidden, false);
-        }
-    }
-
-    /// <summary>Any pause or resume notice of the application pauses a level being played.</summary>
-    public override void OnApplicationPause(bool paused)
-    {
-        if (gameState == GameStates.InGame)
-        {
-            PauseGame();
-        }
-    }
-
     /// <summary>Shows the stored gems.</summary>
     public void GemUpdate() =>
         SetText(currentGem, GamePlatform.Settings.GetInt(GameManager.GemsOwnedKey, 0).ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The gem price badge on the shoot button shows exactly when shots are not free.</summary>
     public void UpdateShootButton(bool status) => gemInShootObject?.SetActive(!status);
-
-    /// <summary>The level's sound switch.</summary>
-    public void SetSound()
-    {
-        gameManager?.TurnSound();
-        ApplySoundSetting();
-    }
-
-    public void SkinButtonPressed()
-    {
-        Click();
-        otherDialogsManager?.SkinsPanelFadeIn();
-    }
-
-    public void ViewAdPressed()
-    {
-        Click();
-        AdManager.instance?.ShowRewardedVideoBonusGem();
-    }
-
-    public void OpenLink(string url)
-    {
-        Click();
-        GamePlatform.App.OpenUrl(url);
-    }
-
-    public void AddOnWithPause()
-    {
-        otherDialogManagerObject?.SetActive(true);
-        otherDialogsManager?.UpdateAddOnDisplay();
-        otherDialogsManager?.AddOnPanelFadeIn();
-        PauseGame();
-    }
-
-    public void AddOnWithoutPause()
-    {
-        Click();
-        otherDialogManagerObject?.SetActive(true);
-        otherDialogsManager?.UpdateAddOnDisplay();
-        otherDialogsManager?.AddOnPanelFadeIn();
-    }
-
-    public void ShowBanner() => AdManager.instance?.ShowBanner();
-
-    /// <summary>The level's interstitial rule, on the progress store's per-run counters.</summary>
-    public void CheckInterstitial()
-    {
-        if (gameManager == null)
-        {
-            return;
-        }
-
-        GameManager gm = gameManager!;
-        if (gm.gamesPlayedSession <= 1)
-        {
-            randNo = GameRandom.Range(0f, 1f);
-            if (randNo < 0.1f)
-            {
-                return;
-            }
-        }
-        else
-        {
-            if (gm.interstitialBefore && gm.secSinceLastInterstitial >= 75)
-            {
-                AdManager.instance?.ShowInterStitital(null);
-                gm.secSinceLastInterstitial = 0;
-            }
-
-            return;
-        }
-
-        AdManager.instance?.ShowInterStitital(null);
-        gm.secSinceLastInterstitial = 0;
-        gm.interstitialBefore = true;
-    }
-
-    public void StartLoadMenu()
-    {
-        Click();
-        ShowFadePanel();
-        loadingMenu = true;
-    }
-
-    public void StartRestart()
-    {
-        Click();
-        ShowFadePanel();
-        restarting = true;
-        AdManager.instance?.HideBanner();
-    }
-
-    public void StartNextLevel()
-    {
-        Click();
-        AdManager.instance?.HideBanner();
-        if (levelNumber >= GameManager.levelCount)
-        {
-            gameWonPanel?.GetComponent<Animator>()?.Play("GameWonPanel_all_levels_fade_in");
-            return;
-        }
-
-        ShowFadePanel();
-        loadingNextLevel = true;
-    }
-
-    private void ShowFadePanel()
-    {
-        if (fadePanel != null)
-        {
-            fadePanel!.SetActive(true);
-            SetBool(fadePanel, IsFadeIn, true);
-        }
-    }
-
-    /// <summary>The button click, when sound is on.</summary>
-    private void Click()
-    {
-        if (gameManager != null && gameManager!.IsSoundEnabled && audioSource != null)
-        {
-            audioSource!.Play();
-        }
-    }
 
     private static void SetText(Text? label, string value)
     {
@@ -735,18 +424,4 @@ public partial class LevelManager : Behaviour
     private static void SetBool(SceneObject? owner, string parameter, bool value) =>
         owner?.GetComponent<Animator>()?.SetBool(parameter, value);
 
-    private Dictionary<string, object?> ReportState() => new()
-    {
-        ["gameState"] = gameState == 0 ? "None" : gameState.ToString(),
-        ["levelNumber"] = levelNumber,
-        ["GameSecLeft"] = GameSecLeft,
-        ["timerText"] = GameSecLeftText?.Value,
-        ["scoreObtainedInLevel"] = scoreObtainedInLevel,
-        ["coinsThisLevel"] = coinsThisLevel,
-        ["coinsObtainedThisLevel"] = coinsObtainedThisLevel,
-        ["starsEarned"] = starsEarned,
-        ["reviveCount"] = reviveCount,
-        ["isTimeFrozen"] = isTimeFrozen,
-        ["HurryUpAlready"] = HurryUpAlready,
-    };
 }
