@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tarvok.Content.Interface;
 using Tarvok.Engine;
 using Tarvok.Engine.Animation;
 using Tarvok.Engine.Audio;
@@ -19,7 +20,7 @@ namespace Tarvok.Content.Scenes;
 
 /// <summary>
 /// The build list: "0A" (main menu), "0B" (level selection), then the levels "1" to "100" in level order. Until
-/// the menus are built, "0A" and "0B" are both the <see cref="TitleScreen"/>. A level with a map
+/// the menus are built, "0A" and "0B" are both the title screen (<see cref="TitleScene"/>). A level with a map
 /// (content/levels/&lt;n&gt;.tmj) is built by <see cref="LevelScene"/>; the others are still the same placeholder
 /// level: the ready banner, the timer, pause and resume, the hurry-up warning and the time-out.
 /// </summary>
@@ -27,8 +28,8 @@ public static class GameScenes
 {
     public static void Register(EngineRuntime rt)
     {
-        rt.Scenes.Add("0A", _ => TitleScreen.Build());
-        rt.Scenes.Add("0B", _ => TitleScreen.Build());
+        rt.Scenes.Add("0A", _ => TitleScene.Build());
+        rt.Scenes.Add("0B", _ => TitleScene.Build());
         for (int level = 1; level <= GameManager.levelCount; level++)
         {
             int n = level;
@@ -45,7 +46,7 @@ public static class GameScenes
         }
 
         LevelManager placeholder = BuildPlaceholderLevel();
-        UnbuiltLevelNotice.Build(level);
+        UnbuiltLevelNoticeRecipe.Build(Boot.ContentLibrary.Art.Atlas, level);
         return placeholder;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvok.Content.Art;
 using Tarvok.Content.Boot;
+using Tarvok.Content.Interface;
 using Tarvok.Content.Levels;
 using Tarvok.Content.Prefabs;
 using Tarvok.Content.Tuning;

@@ -1,7 +1,6 @@
 using Tarvok.Engine;
-using Tarvok.Game.Level;
 
-namespace Tarvok.Content.Levels;
+namespace Tarvok.Game.UI;
 
 /// <summary>
 /// Shows the on-screen buttons while the last input was a pointer or a touch, and hides them while the keyboard or
@@ -28,21 +27,5 @@ public sealed class OnScreenControls : Behaviour
 
         shown = want;
         target!.SetActive(pointer);
-    }
-}
-
-/// <summary>The on-screen buttons drive the hero through the level controller on press and release.</summary>
-internal static class LevelControls
-{
-    public static void Wire(LevelInterface ui, LevelManager lm)
-    {
-        ui.LeftButton.OnPress.AddListener(lm.SetPlayerIsMoveLeft);
-        ui.LeftButton.OnRelease.AddListener(lm.SetPlayerNotMoveLeft);
-        ui.RightButton.OnPress.AddListener(lm.SetPlayerIsMoveRight);
-        ui.RightButton.OnRelease.AddListener(lm.SetPlayerNotMoveRight);
-        ui.JumpButton.OnPress.AddListener(lm.SetPlayerJumpButtonDown);
-        ui.JumpButton.OnRelease.AddListener(lm.SetPlayerJumpButtonUp);
-        ui.ShootButton.OnPress.AddListener(lm.SetPlayerShootButtonDown);
-        ui.ShootButton.OnRelease.AddListener(lm.SetPlayerShootButtonUp);
     }
 }

@@ -2,7 +2,7 @@ using Tarvok.Engine;
 using Tarvok.Engine.Input;
 using Tarvok.Engine.UI;
 
-namespace Tarvok.Content.Levels;
+namespace Tarvok.Game.UI;
 
 /// <summary>
 /// The keyboard on an end-of-level panel: Space or Enter presses its first button, Escape its menu button. Keys

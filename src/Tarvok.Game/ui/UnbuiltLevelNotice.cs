@@ -1,17 +1,11 @@
-using System.Globalization;
-using System.Numerics;
-using Tarvok.Content.Boot;
-using Tarvok.Content.Prefabs;
 using Tarvok.Engine;
-using Tarvok.Engine.Graphics;
 using Tarvok.Engine.Input;
-using Tarvok.Engine.UI;
 
-namespace Tarvok.Content.Scenes;
+namespace Tarvok.Game.UI;
 
 /// <summary>
-/// Shown over a level that has no map yet: it says so and offers the way back to the title screen (Enter, or the
-/// "MenuButton"), so that a player who goes on past the last built level is never left stuck in an empty level.
+/// Shown over a level that has no map yet: it offers the way back to the title screen (Enter, or the notice's
+/// button), so that a player who goes on past the last built level is never left stuck in an empty level.
 /// </summary>
 public sealed class UnbuiltLevelNotice : Behaviour
 {
@@ -19,39 +13,6 @@ public sealed class UnbuiltLevelNotice : Behaviour
 
     [NonSerialized]
     private bool leaving;
-
-    public static void Build(int level)
-    {
-        var canvasObj = new SceneObject("UnbuiltLevelCanvas");
-        canvasObj.AddComponent<Canvas>().SortingOrder = 20;
-        PixelFont font = PixelFont.Small;
-
-        SceneObject textObj = PrefabArt.UiElement("UnbuiltLevelText", canvasObj, new Vector2(0.5f, 0.5f), new Vector2(0f, -24f), new Vector2(VirtualScreen.Width, font.LineHeight * 2));
-        Text text = textObj.AddComponent<Text>();
-        text.Font = font;
-        text.Alignment = TextAnchor.UpperCenter;
-        text.RaycastTarget = false;
-        text.Value = "Level " + level.ToString(CultureInfo.InvariantCulture) + " is still being built.\nPress Enter for the title screen.";
-
-        SceneObject buttonObj = PrefabArt.UiElement("MenuButton", canvasObj, new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(80f, 17f));
-        Image frame = buttonObj.AddComponent<Image>();
-        frame.Sprite = ContentLibrary.Art.Atlas["buttonframe_green"];
-        frame.Type = ImageType.Sliced;
-        frame.Border = SliceBorder.All(5);
-        Button button = buttonObj.AddComponent<Button>();
-        button.TargetGraphic = frame;
-        var labelObj = new SceneObject("Label");
-        labelObj.Transform.SetParent(buttonObj.Transform, worldPositionStays: false);
-        labelObj.AddComponent<RectTransform>().Stretch();
-        Text label = labelObj.AddComponent<Text>();
-        label.Font = font;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.RaycastTarget = false;
-        label.Value = "Title";
-
-        UnbuiltLevelNotice notice = canvasObj.AddComponent<UnbuiltLevelNotice>();
-        button.OnClick.AddListener(notice.GoToTitle);
-    }
 
     public override void Update()
     {

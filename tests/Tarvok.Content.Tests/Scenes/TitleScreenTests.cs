@@ -7,6 +7,7 @@ using Tarvok.Engine.Logging;
 using Tarvok.Engine.UI;
 using Tarvok.Game.Audio;
 using Tarvok.Game.Data;
+using Tarvok.Game.UI;
 
 namespace Tarvok.Content.Tests.Scenes;
 

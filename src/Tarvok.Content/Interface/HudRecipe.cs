@@ -1,0 +1,66 @@
+using System.Numerics;
+using Tarvok.Content.Prefabs;
+using Tarvok.Engine;
+using Tarvok.Engine.Animation;
+using Tarvok.Engine.Graphics;
+using Tarvok.Engine.UI;
+using Tarvok.Game.UI;
+using static Tarvok.Content.Interface.InterfaceKit;
+
+namespace Tarvok.Content.Interface;
+
+/// <summary>
+/// The game display along the top edge of a running level: the timer, the score, the coins collected of the coins
+/// in the level and the gems owned, with their icons, and the pause and sound buttons in the top-right corner.
+/// </summary>
+public static class HudRecipe
+{
+    private const float ComeInSeconds = 0.35f;
+
+    public static void Build(LevelInterface ui, SceneObject canvas, Atlas atlas)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        ArgumentNullException.ThrowIfNull(atlas);
+        ui.GameUI = PrefabArt.UiElement("GameUICanvas", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        ui.GameUI.GetComponent<RectTransform>()!.Stretch();
+        ui.GameUI.AddComponent<CanvasGroup>();
+        ui.GameUI.AddComponent<GameUICanvas>();
+        ui.GameUI.AddComponent<Animator>().Controller = DisplayController();
+
+        ui.TimerIcon = Icon(ui.GameUI, "IconTimeLeft", atlas["icon_timer"], new Vector2(8, 6));
+        ui.Timer = Label(ui.GameUI, "GameSecLeftText", new Vector2(23, 8), "250");
+        ui.Score = Label(ui.GameUI, "ScoreText", new Vector2(60, 8), "000000");
+        ui.CoinIcon = Icon(ui.GameUI, "IconCoin", atlas["icon_coin"], new Vector2(120, 6));
+        ui.CoinsObtained = Label(ui.GameUI, "CoinsObtainedText", new Vector2(135, 8), "000");
+        Label(ui.GameUI, "CoinsSlash", new Vector2(154, 8), "/");
+        ui.CoinsAvailable = Label(ui.GameUI, "CoinsAvailableText", new Vector2(161, 8), "000");
+        Picture(ui.GameUI, "IconGem", atlas["icon_gem"], new Vector2(200, 6));
+        ui.Gems = Label(ui.GameUI, "CurrentGem", new Vector2(215, 8), "0000");
+        ui.PauseButton = RoundButton(ui.GameUI, "PauseButton", atlas, "pause", new Vector2(1, 0), new Vector2(-6, 5), 20);
+        ui.SoundButton = RoundButton(ui.GameUI, "SoundButton", atlas, "sound_on", new Vector2(1, 0), new Vector2(-30, 5), 20);
+    }
+
+    /// <summary>The display comes in when shown (then resumes the level) and goes out while "isFadeOut" is set.</summary>
+    private static AnimatorController DisplayController()
+    {
+        const float OutSeconds = PanelAnimations.PanelSeconds;
+        var c = new AnimatorController("game_ui");
+        c.AddBool("isFadeOut");
+        var comeIn = new AnimationClip("gameUI_come_in", ComeInSeconds)
+            .SetCurve(string.Empty, AnimatedProperty.Alpha, AnimationCurve.Line(ComeInSeconds, 0f, 1f));
+        comeIn.AddEvent(ComeInSeconds, nameof(GameUICanvas.ResumeGame));
+        var shown = new AnimationClip("gameUI_shown", 1f, loop: true).SetCurve(string.Empty, AnimatedProperty.Alpha, AnimationCurve.Constant(1f));
+        var goOut = new AnimationClip("gameUI_fade_out", OutSeconds)
+            .SetCurve(string.Empty, AnimatedProperty.Alpha, AnimationCurve.Line(OutSeconds, 1f, 0f));
+        var layer = c.BaseLayer;
+        AnimatorState inState = layer.AddState("ComeIn", comeIn);
+        AnimatorState shownState = layer.AddState("Shown", shown);
+        AnimatorState outState = layer.AddState("FadeOut", goOut);
+        layer.DefaultState = inState;
+        inState.AddTransition(shownState).AfterExitTime();
+        inState.AddTransition(outState).When("isFadeOut");
+        shownState.AddTransition(outState).When("isFadeOut");
+        outState.AddTransition(inState).When("isFadeOut", false);
+        return c;
+    }
+}

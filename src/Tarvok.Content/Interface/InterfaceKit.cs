@@ -1,0 +1,115 @@
+using System.Numerics;
+using Tarvok.Content.Prefabs;
+using Tarvok.Engine;
+using Tarvok.Engine.Animation;
+using Tarvok.Engine.Graphics;
+using Tarvok.Engine.UI;
+using Tarvok.Game.World;
+
+namespace Tarvok.Content.Interface;
+
+/// <summary>
+/// The pieces the screens are made of: labels, pictures and icons, framed panels, round and framed text buttons.
+/// Every element is made by <see cref="PrefabArt.UiElement"/>; positions and sizes are virtual pixels.
+/// </summary>
+public static class InterfaceKit
+{
+    /// <summary>The dark ink of button labels.</summary>
+    public static readonly Color Ink = Color.FromRgb(0x181425);
+
+    /// <summary>The round buttons are a little see-through, so that the level shows behind them.</summary>
+    public static readonly Color ButtonTint = new(1f, 1f, 1f, 0.6f);
+
+    /// <summary>A line of text anchored at the parent's top-left corner.</summary>
+    public static Text Label(SceneObject parent, string name, Vector2 position, string value)
+    {
+        Text t = PrefabArt.UiElement(name, parent, Vector2.Zero, position, new Vector2(60, 10)).AddComponent<Text>();
+        t.Value = value;
+        return t;
+    }
+
+    /// <summary>Sets a label's font and centres it on a line <paramref name="width"/> wide.</summary>
+    public static Text Centred(Text text, PixelFont font, float width)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(font);
+        text.Font = font;
+        text.Alignment = TextAnchor.UpperCenter;
+        var rect = text.GetComponent<RectTransform>()!;
+        rect.Place(Vector2.Zero, rect.AnchoredPosition, new Vector2(width, font.LineHeight));
+        return text;
+    }
+
+    /// <summary>A line of text centred on the parent's top edge, that lets pointers through.</summary>
+    public static Text CentredLabel(SceneObject parent, string name, string value, Vector2 position, PixelFont font, float width)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        Text t = PrefabArt.UiElement(name, parent, new Vector2(0.5f, 0), position, new Vector2(width, font.LineHeight)).AddComponent<Text>();
+        t.Value = value;
+        t.Font = font;
+        t.Alignment = TextAnchor.UpperCenter;
+        t.RaycastTarget = false;
+        return t;
+    }
+
+    /// <summary>A 12-pixel picture at the parent's top-left corner.</summary>
+    public static SceneObject Picture(SceneObject parent, string name, Sprite sprite, Vector2 position)
+    {
+        SceneObject o = PrefabArt.UiElement(name, parent, Vector2.Zero, position, new Vector2(12, 12));
+        o.AddComponent<Image>().Sprite = sprite;
+        return o;
+    }
+
+    /// <summary>A picture that the level controller can animate (the timer and coin icons).</summary>
+    public static GameUIIcons Icon(SceneObject parent, string name, Sprite sprite, Vector2 position)
+    {
+        SceneObject o = Picture(parent, name, sprite, position);
+        o.AddComponent<Animator>();
+        return o.AddComponent<GameUIIcons>();
+    }
+
+    /// <summary>The sliced frame of a panel.</summary>
+    public static Image Panel(SceneObject o, Atlas atlas, string look = "panel_frame")
+    {
+        ArgumentNullException.ThrowIfNull(o);
+        ArgumentNullException.ThrowIfNull(atlas);
+        Image frame = o.AddComponent<Image>();
+        frame.Sprite = atlas[look];
+        frame.Type = ImageType.Sliced;
+        frame.Border = SliceBorder.All(8);
+        return frame;
+    }
+
+    /// <summary>A round button showing the glyph <c>button_GLYPH</c>, pressed as <c>button_GLYPH_pressed</c>.</summary>
+    public static Button RoundButton(SceneObject parent, string name, Atlas atlas, string glyph, Vector2 anchor, Vector2 position, float size)
+    {
+        ArgumentNullException.ThrowIfNull(atlas);
+        SceneObject o = PrefabArt.UiElement(name, parent, anchor, position, new Vector2(size, size));
+        Image face = o.AddComponent<Image>();
+        face.Sprite = atlas["button_" + glyph];
+        face.Color = ButtonTint;
+        Button b = o.AddComponent<Button>();
+        b.TargetGraphic = face;
+        b.PressedSprite = atlas["button_" + glyph + "_pressed"];
+        b.NormalColor = ButtonTint;
+        return b;
+    }
+
+    /// <summary>A framed button with a label, centred on the parent's top edge at <paramref name="position"/>.</summary>
+    public static Button TextButton(SceneObject parent, string name, Atlas atlas, string label, Vector2 position, string frame, float width = 90)
+    {
+        ArgumentNullException.ThrowIfNull(atlas);
+        SceneObject o = PrefabArt.UiElement(name, parent, new Vector2(0.5f, 0), position, new Vector2(width, 17));
+        Image face = o.AddComponent<Image>();
+        face.Sprite = atlas[frame];
+        face.Type = ImageType.Sliced;
+        face.Border = SliceBorder.All(5);
+        Button b = o.AddComponent<Button>();
+        b.TargetGraphic = face;
+        b.PressedSprite = atlas[frame == "buttonframe_green" ? "buttonframe_green_pressed" : "buttonframe_pressed"];
+        Text t = Label(o, "Label", new Vector2(0, 4), label);
+        Centred(t, PixelFont.Small, width);
+        t.Color = Ink;
+        return b;
+    }
+}
