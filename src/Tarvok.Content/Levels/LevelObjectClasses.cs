@@ -7,7 +7,7 @@ namespace Tarvok.Content.Levels;
 /// <param name="Max">Highest allowed number (int and float).</param>
 /// <param name="Choices">Allowed values: strings for string properties, numbers (as text) for int properties.</param>
 /// <param name="Required">Whether the object must carry it.</param>
-public sealed record PropertySpec(
+public sealed record PropertyRule(
     string Name,
     MapPropertyType Type,
     double Min = double.MinValue,
@@ -52,7 +52,7 @@ public static class LevelObjectClasses
 
     private const double Score = 100000;
 
-    private static readonly Dictionary<string, PropertySpec[]> Common = new()
+    private static readonly Dictionary<string, PropertyRule[]> Common = new()
     {
         [PlayerStart] = [],
         [Coin] = [new("CoinScoreValue", MapPropertyType.Int, 0, Score)],
@@ -92,7 +92,7 @@ public static class LevelObjectClasses
         [BossActivator] = [new("bossKind", MapPropertyType.String, Choices: BossKinds)],
     };
 
-    private static readonly Dictionary<string, PropertySpec[]> ByKind = new()
+    private static readonly Dictionary<string, PropertyRule[]> ByKind = new()
     {
         ["Platform/moving"] =
         [
@@ -126,8 +126,8 @@ public static class LevelObjectClasses
 
     public static bool IsKnown(string objectClass) => Common.ContainsKey(objectClass);
 
-    /// <summary>The property specs of an object of this class (and kind, for classes that have kinds).</summary>
-    public static IEnumerable<PropertySpec> SpecsFor(string objectClass, string? kind)
+    /// <summary>The property rules of an object of this class (and kind, for classes that have kinds).</summary>
+    public static IEnumerable<PropertyRule> RulesFor(string objectClass, string? kind)
     {
         if (!Common.TryGetValue(objectClass, out var common))
         {

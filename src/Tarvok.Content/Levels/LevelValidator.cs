@@ -158,40 +158,40 @@ public static class LevelValidator
     private static void CheckProperties(MapObject o, Action<string> problem)
     {
         string? kind = o.Properties["kind"]?.Text;
-        var specs = LevelObjectClasses.SpecsFor(o.Class, kind).ToList();
-        foreach (var spec in specs)
+        var rules = LevelObjectClasses.RulesFor(o.Class, kind).ToList();
+        foreach (var rule in rules)
         {
-            var p = o.Properties[spec.Name];
+            var p = o.Properties[rule.Name];
             if (p is null)
             {
-                if (spec.Required)
+                if (rule.Required)
                 {
-                    problem($"misses the property '{spec.Name}' ({MapProperty.TypeName(spec.Type)})");
+                    problem($"misses the property '{rule.Name}' ({MapProperty.TypeName(rule.Type)})");
                 }
 
                 continue;
             }
 
-            if (p.Type != spec.Type)
+            if (p.Type != rule.Type)
             {
-                problem($"property '{spec.Name}' is a {MapProperty.TypeName(p.Type)}, it must be a {MapProperty.TypeName(spec.Type)}");
+                problem($"property '{rule.Name}' is a {MapProperty.TypeName(p.Type)}, it must be a {MapProperty.TypeName(rule.Type)}");
                 continue;
             }
 
-            if (spec.Type is MapPropertyType.Int or MapPropertyType.Float && (p.Number < spec.Min || p.Number > spec.Max))
+            if (rule.Type is MapPropertyType.Int or MapPropertyType.Float && (p.Number < rule.Min || p.Number > rule.Max))
             {
-                problem($"property '{spec.Name}' is {p.ValueText}, out of range {Num(spec.Min)} to {Num(spec.Max)}");
+                problem($"property '{rule.Name}' is {p.ValueText}, out of range {Num(rule.Min)} to {Num(rule.Max)}");
             }
 
-            if (spec.Choices is { } choices && !choices.Contains(p.ValueText))
+            if (rule.Choices is { } choices && !choices.Contains(p.ValueText))
             {
-                problem($"property '{spec.Name}' is '{p.ValueText}', not one of {string.Join(", ", choices)}");
+                problem($"property '{rule.Name}' is '{p.ValueText}', not one of {string.Join(", ", choices)}");
             }
         }
 
         foreach (var p in o.Properties.Items)
         {
-            if (!specs.Exists(s => s.Name == p.Name))
+            if (!rules.Exists(s => s.Name == p.Name))
             {
                 problem($"has the unknown property '{p.Name}'");
             }
