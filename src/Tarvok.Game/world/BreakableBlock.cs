@@ -53,8 +53,8 @@ public class BreakableBlock : MovableWorldObject
 
     public override void OnEnable()
     {
-        WorldObjectParts.SetSpeed(parentAnim, 1f);
-        WorldObjectParts.SetEnabled(boxCol, true);
+        OptionalParts.SetSpeed(parentAnim, 1f);
+        OptionalParts.SetEnabled(boxCol, true);
         if ((uint)world < (uint)StillStates.Length)
         {
             parentAnim?.Play(StillStates[world]);
@@ -78,7 +78,7 @@ public class BreakableBlock : MovableWorldObject
         player.playerVelocity.Y = KnockedVelocityY;
         if (player.playerState == PlayerStates.Super)
         {
-            WorldObjectParts.SetEnabled(boxCol, false);
+            OptionalParts.SetEnabled(boxCol, false);
             if (spriteRend != null)
             {
                 spriteRend!.Enabled = false;
@@ -98,14 +98,14 @@ public class BreakableBlock : MovableWorldObject
 
     public override void Freeze()
     {
-        WorldObjectParts.SetSpeed(parentAnim, 0f);
-        WorldObjectParts.SetEnabled(boxCol, false);
+        OptionalParts.SetSpeed(parentAnim, 0f);
+        OptionalParts.SetEnabled(boxCol, false);
     }
 
     public override void Unfreeze()
     {
-        WorldObjectParts.SetSpeed(parentAnim, 1f);
-        WorldObjectParts.SetEnabled(boxCol, true);
+        OptionalParts.SetSpeed(parentAnim, 1f);
+        OptionalParts.SetEnabled(boxCol, true);
     }
 }
 

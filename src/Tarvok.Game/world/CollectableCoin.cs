@@ -71,9 +71,9 @@ public class CollectableCoin : MovableWorldObject
         }
     }
 
-    public override void Freeze() => WorldObjectParts.SetSpeed(anim, 0f);
+    public override void Freeze() => OptionalParts.SetSpeed(anim, 0f);
 
-    public override void Unfreeze() => WorldObjectParts.SetSpeed(anim, 1f);
+    public override void Unfreeze() => OptionalParts.SetSpeed(anim, 1f);
 }
 
 /// <summary>The short glitter a collected coin leaves; its animation switches it off at its end.</summary>
@@ -85,9 +85,9 @@ public class Coin_Glitter : MovableWorldObject
 
     public void DestroyIt() => GameObject.SetActive(false);
 
-    public override void Freeze() => WorldObjectParts.SetSpeed(anim, 0f);
+    public override void Freeze() => OptionalParts.SetSpeed(anim, 0f);
 
-    public override void Unfreeze() => WorldObjectParts.SetSpeed(anim, 1f);
+    public override void Unfreeze() => OptionalParts.SetSpeed(anim, 1f);
 }
 
 /// <summary>A component whose freeze answers do nothing; the level's freezing passes it by.</summary>

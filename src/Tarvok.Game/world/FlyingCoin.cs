@@ -50,9 +50,9 @@ public class FlyingCoin : MovableWorldObject
         }
     }
 
-    public override void Freeze() => WorldObjectParts.SetSpeed(anim, 0f);
+    public override void Freeze() => OptionalParts.SetSpeed(anim, 0f);
 
-    public override void Unfreeze() => WorldObjectParts.SetSpeed(anim, 1f);
+    public override void Unfreeze() => OptionalParts.SetSpeed(anim, 1f);
 
     private void FindParts()
     {

@@ -2,6 +2,7 @@ using Tarvok.Engine;
 using Tarvok.Engine.Animation;
 using Tarvok.Engine.Physics;
 using Tarvok.Game.Audio;
+using Tarvok.Game.Framework;
 using Tarvok.Game.Level;
 using Tarvok.Game.Platform;
 using Tarvok.Game.Player;
@@ -45,11 +46,11 @@ public class InvincibleFood : MovableWorldObject
             return;
         }
 
-        Transform.Position = WorldObjectParts.MoveTowards(Transform.Position, endPos!.Position, appearSpeed * Time.DeltaTime);
+        Transform.Position = VectorSteps.MoveTowards(Transform.Position, endPos!.Position, appearSpeed * Time.DeltaTime);
         if (Transform.Position == endPos.Position)
         {
             Appearing = false;
-            WorldObjectParts.SetEnabled(boxCol, true);
+            OptionalParts.SetEnabled(boxCol, true);
         }
     }
 
@@ -72,7 +73,7 @@ public class InvincibleFood : MovableWorldObject
         (Transform.Parent ?? Transform).GameObject.SetActive(false);
     }
 
-    public override void Freeze() => WorldObjectParts.SetSpeed(anim, 0f);
+    public override void Freeze() => OptionalParts.SetSpeed(anim, 0f);
 
-    public override void Unfreeze() => WorldObjectParts.SetSpeed(anim, 1f);
+    public override void Unfreeze() => OptionalParts.SetSpeed(anim, 1f);
 }

@@ -103,10 +103,10 @@ public class RewardBox : MovableWorldObject
             EventDispatcher.Instance.AddListener(EventKey.OnRewardboxFakeHiddenShow, hiddenShowListener);
         }
 
-        WorldObjectParts.SetEnabled(boxCol, true);
-        WorldObjectParts.SetSpeed(parentAnim, 1f);
+        OptionalParts.SetEnabled(boxCol, true);
+        OptionalParts.SetSpeed(parentAnim, 1f);
         ApplyAppearance();
-        WorldObjectParts.SetSpeed(parentAnim, 1f);
+        OptionalParts.SetSpeed(parentAnim, 1f);
     }
 
     public override void OnDisable()
@@ -258,13 +258,13 @@ public class RewardBox : MovableWorldObject
 
     public override void Freeze()
     {
-        WorldObjectParts.SetSpeed(parentAnim, 0f);
-        WorldObjectParts.SetEnabled(boxCol, false);
+        OptionalParts.SetSpeed(parentAnim, 0f);
+        OptionalParts.SetEnabled(boxCol, false);
     }
 
     public override void Unfreeze()
     {
-        WorldObjectParts.SetSpeed(parentAnim, 1f);
-        WorldObjectParts.SetEnabled(boxCol, true);
+        OptionalParts.SetSpeed(parentAnim, 1f);
+        OptionalParts.SetEnabled(boxCol, true);
     }
 }

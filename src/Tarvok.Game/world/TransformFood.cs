@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarvok.Engine;
 using Tarvok.Engine.Physics;
 using Tarvok.Game.Audio;
+using Tarvok.Game.Framework;
 using Tarvok.Game.Level;
 using Tarvok.Game.Player;
 
@@ -52,11 +53,11 @@ public class TransformFood : MovableWorldObject
     {
         if (Appearing && !frozen && endPos != null)
         {
-            Transform.Position = WorldObjectParts.MoveTowards(Transform.Position, endPos!.Position, appearSpeed * Time.DeltaTime);
+            Transform.Position = VectorSteps.MoveTowards(Transform.Position, endPos!.Position, appearSpeed * Time.DeltaTime);
             if (Transform.Position == endPos.Position)
             {
                 Appearing = false;
-                WorldObjectParts.SetEnabled(boxCol, true);
+                OptionalParts.SetEnabled(boxCol, true);
                 if (rb2D != null)
                 {
                     rb2D!.IsKinematic = false;
@@ -144,7 +145,7 @@ public class TransformFood : MovableWorldObject
             rb2D.Velocity = Vector2.Zero;
         }
 
-        WorldObjectParts.SetEnabled(boxCol, false);
+        OptionalParts.SetEnabled(boxCol, false);
         frozen = true;
     }
 
@@ -156,7 +157,7 @@ public class TransformFood : MovableWorldObject
             rb2D.IsKinematic = false;
         }
 
-        WorldObjectParts.SetEnabled(boxCol, true);
+        OptionalParts.SetEnabled(boxCol, true);
         frozen = false;
     }
 }
