@@ -21,8 +21,8 @@ public static class LookShowcase
     public const float FloorTop = -4.5f;
 
     // Sorting layers, back to front.
-    private const int SkyLayer = -10, WaterLayer = -10, FarLayer = -9, MidLayer = -8, NearLayer = -7, SceneryLayer = -5;
-    private const int TerrainLayer = 0, DecorationLayer = 1, BlockLayer = 2, ItemLayer = 3, HazardLayer = 4, EnemyLayer = 5, HeroLayer = 6, CaptionLayer = 10;
+    private const int SkySorting = -10, WaterSorting = -10, FarSorting = -9, MidSorting = -8, NearSorting = -7, ScenerySorting = -5;
+    private const int TerrainSorting = 0, DecorationSorting = 1, BlockSorting = 2, ItemSorting = 3, HazardSorting = 4, EnemySorting = 5, HeroSorting = 6, CaptionSorting = 10;
 
     private const string Hero = "player_defaultskin_normal_resting";
     private const string Coin = "coin_spin";
@@ -48,72 +48,72 @@ public static class LookShowcase
     [
         new("green", "GREEN HILLS", "green", "green", "green", "rewardbox_hidden_green", false,
         [
-            new("cloud_big", -8f, 5f, SceneryLayer), new("cloud_small", 7f, 4.5f, SceneryLayer),
-            new("tree", -12f, FloorTop + 1.5f, DecorationLayer), new("deco_grass", -10.5f, FloorTop + 0.5f, DecorationLayer),
-            new("deco_flower", -7.5f, FloorTop + 0.5f, DecorationLayer), new("deco_bush", -4.5f, FloorTop + 2.5f, DecorationLayer),
-            new("deco_rock", 12.5f, FloorTop + 0.5f, DecorationLayer), new("deco_grass", 6.5f, FloorTop + 0.5f, DecorationLayer),
-            new("spike", 9.5f, FloorTop + 0.5f, HazardLayer),
-            new("shroom_walking", 7.5f, FloorTop + 0.5f, EnemyLayer), new("rabbit_walking", 11.5f, FloorTop + 0.5f, EnemyLayer, FlipX: true),
+            new("cloud_big", -8f, 5f, ScenerySorting), new("cloud_small", 7f, 4.5f, ScenerySorting),
+            new("tree", -12f, FloorTop + 1.5f, DecorationSorting), new("deco_grass", -10.5f, FloorTop + 0.5f, DecorationSorting),
+            new("deco_flower", -7.5f, FloorTop + 0.5f, DecorationSorting), new("deco_bush", -4.5f, FloorTop + 2.5f, DecorationSorting),
+            new("deco_rock", 12.5f, FloorTop + 0.5f, DecorationSorting), new("deco_grass", 6.5f, FloorTop + 0.5f, DecorationSorting),
+            new("spike", 9.5f, FloorTop + 0.5f, HazardSorting),
+            new("shroom_walking", 7.5f, FloorTop + 0.5f, EnemySorting), new("rabbit_walking", 11.5f, FloorTop + 0.5f, EnemySorting, FlipX: true),
         ]),
         new("desert", "DESERT RUINS", "desert", "desert", "desert", "rewardbox_hidden_desert", false,
         [
-            new("palm", -12f, FloorTop + 1.5f, DecorationLayer), new("deco_cactus", -7.5f, FloorTop + 0.5f, DecorationLayer),
-            new("deco_dry_grass", -4.5f, FloorTop + 2.5f, DecorationLayer), new("ruin_column", 12.5f, FloorTop + 1.5f, DecorationLayer),
-            new("deco_dry_grass", 5.5f, FloorTop + 0.5f, DecorationLayer),
-            new("firestick_pivot", 9.5f, 0.5f, BlockLayer), new("firestick_long_ground", 9.5f, 0.5f, HazardLayer, Spin: -90f),
-            new("lava_fireball", 3.5f, -5f, HazardLayer), new("platform_falling", -8.5f, 1.5f, BlockLayer),
-            new("spiky_walking", 7.5f, FloorTop + 0.5f, EnemyLayer), new("wasp_flying", 5.5f, 2f, EnemyLayer, FlipX: true),
+            new("palm", -12f, FloorTop + 1.5f, DecorationSorting), new("deco_cactus", -7.5f, FloorTop + 0.5f, DecorationSorting),
+            new("deco_dry_grass", -4.5f, FloorTop + 2.5f, DecorationSorting), new("ruin_column", 12.5f, FloorTop + 1.5f, DecorationSorting),
+            new("deco_dry_grass", 5.5f, FloorTop + 0.5f, DecorationSorting),
+            new("firestick_pivot", 9.5f, 0.5f, BlockSorting), new("firestick_long_ground", 9.5f, 0.5f, HazardSorting, Spin: -90f),
+            new("lava_fireball", 3.5f, -5f, HazardSorting), new("platform_falling", -8.5f, 1.5f, BlockSorting),
+            new("spiky_walking", 7.5f, FloorTop + 0.5f, EnemySorting), new("wasp_flying", 5.5f, 2f, EnemySorting, FlipX: true),
         ]),
         new("castle", "CASTLE", "castle", "castle", "castle", "rewardbox_hidden_castle", false,
         [
-            new("castle_banner", -11.5f, 4f, DecorationLayer), new("deco_chain", -11.5f, 5.5f, DecorationLayer),
-            new("deco_chain", -11.5f, 6.5f, DecorationLayer), new("deco_chain", -11.5f, 7.5f, DecorationLayer),
-            new("castle_banner", 7.5f, 4f, DecorationLayer), new("deco_chain", 7.5f, 5.5f, DecorationLayer),
-            new("deco_chain", 7.5f, 6.5f, DecorationLayer), new("deco_chain", 7.5f, 7.5f, DecorationLayer),
-            new("deco_torch", -8.5f, FloorTop + 0.5f, DecorationLayer), new("deco_torch", 6.5f, FloorTop + 0.5f, DecorationLayer),
-            new("deco_chain", -4.5f, 7.5f, DecorationLayer), new("deco_chain", -4.5f, 6.5f, DecorationLayer), new("deco_chain", -4.5f, 5.5f, DecorationLayer),
-            new("firestick_pivot", -4.5f, 4.5f, BlockLayer), new("firestick_long_ground", -4.5f, 4.5f, HazardLayer, Spin: -120f),
-            new("lava_fireball", 3.5f, -5f, HazardLayer),
-            new("spiky_walking", -10.5f + 3f, FloorTop + 0.5f, EnemyLayer), new("boss_stone_walking", 10.5f, FloorTop + 1.5f, EnemyLayer, FlipX: true),
+            new("castle_banner", -11.5f, 4f, DecorationSorting), new("deco_chain", -11.5f, 5.5f, DecorationSorting),
+            new("deco_chain", -11.5f, 6.5f, DecorationSorting), new("deco_chain", -11.5f, 7.5f, DecorationSorting),
+            new("castle_banner", 7.5f, 4f, DecorationSorting), new("deco_chain", 7.5f, 5.5f, DecorationSorting),
+            new("deco_chain", 7.5f, 6.5f, DecorationSorting), new("deco_chain", 7.5f, 7.5f, DecorationSorting),
+            new("deco_torch", -8.5f, FloorTop + 0.5f, DecorationSorting), new("deco_torch", 6.5f, FloorTop + 0.5f, DecorationSorting),
+            new("deco_chain", -4.5f, 7.5f, DecorationSorting), new("deco_chain", -4.5f, 6.5f, DecorationSorting), new("deco_chain", -4.5f, 5.5f, DecorationSorting),
+            new("firestick_pivot", -4.5f, 4.5f, BlockSorting), new("firestick_long_ground", -4.5f, 4.5f, HazardSorting, Spin: -120f),
+            new("lava_fireball", 3.5f, -5f, HazardSorting),
+            new("spiky_walking", -10.5f + 3f, FloorTop + 0.5f, EnemySorting), new("boss_stone_walking", 10.5f, FloorTop + 1.5f, EnemySorting, FlipX: true),
         ]) { Lava = true },
         new("ice", "ICE FIELDS", "ice", "ice", "ice", "rewardbox_hidden_winter", false,
         [
-            new("deco_snow_mound", -12.5f, FloorTop + 0.5f, DecorationLayer), new("deco_ice_crystal", -7.5f, FloorTop + 0.5f, DecorationLayer),
-            new("deco_snow_mound", -4.5f, FloorTop + 2.5f, DecorationLayer), new("deco_ice_crystal", 12.5f, FloorTop + 0.5f, DecorationLayer),
-            new("spring_idle", 6.5f, FloorTop + 0.5f, BlockLayer),
-            new("cannon_ice", 10.5f, FloorTop + 0.5f, HazardLayer), new("cannon_shell_ice", 7.5f, -1.5f, HazardLayer, FlipX: true),
-            new("penguin_walking", 8.5f, FloorTop + 0.5f, EnemyLayer), new("snail_walking", 12.5f, FloorTop + 0.5f, EnemyLayer, FlipX: true),
+            new("deco_snow_mound", -12.5f, FloorTop + 0.5f, DecorationSorting), new("deco_ice_crystal", -7.5f, FloorTop + 0.5f, DecorationSorting),
+            new("deco_snow_mound", -4.5f, FloorTop + 2.5f, DecorationSorting), new("deco_ice_crystal", 12.5f, FloorTop + 0.5f, DecorationSorting),
+            new("spring_idle", 6.5f, FloorTop + 0.5f, BlockSorting),
+            new("cannon_ice", 10.5f, FloorTop + 0.5f, HazardSorting), new("cannon_shell_ice", 7.5f, -1.5f, HazardSorting, FlipX: true),
+            new("penguin_walking", 8.5f, FloorTop + 0.5f, EnemySorting), new("snail_walking", 12.5f, FloorTop + 0.5f, EnemySorting, FlipX: true),
         ]),
         new("underground", "UNDERGROUND", "underground", "underground", "underground", "rewardbox_hidden_underground", false,
         [
-            new("deco_crystals", -12.5f, FloorTop + 0.5f, DecorationLayer), new("deco_crystals", -5.5f, FloorTop + 2.5f, DecorationLayer),
-            new("deco_crystals", 6.5f, FloorTop + 0.5f, DecorationLayer),
-            new("tube_body", 10f, FloorTop + 0.5f, BlockLayer), new("tube_top", 10f, FloorTop + 1.5f, BlockLayer),
-            new("tube_plant_biting", 10f, FloorTop + 2.25f, DecorationLayer),
-            new("cannon_normal", -3.5f, FloorTop + 2.5f, HazardLayer),
-            new("spider_thread", -7.5f, 6.5f, DecorationLayer), new("spider_thread", -7.5f, 5.5f, DecorationLayer),
-            new("spider_thread", -7.5f, 4.5f, DecorationLayer), new("spider_thread", -7.5f, 3.5f, DecorationLayer),
-            new("spider_thread", -7.5f, 2.5f, DecorationLayer), new("spider_thread", -7.5f, 1.5f, DecorationLayer),
-            new("spider_thread", -7.5f, 0.5f, DecorationLayer), new("spider_thread", -7.5f, -0.5f, DecorationLayer),
-            new("spider_walking", -7.5f, -1.5f, EnemyLayer), new("snail_purple_walking", 12.5f, FloorTop + 0.5f, EnemyLayer, FlipX: true),
+            new("deco_crystals", -12.5f, FloorTop + 0.5f, DecorationSorting), new("deco_crystals", -5.5f, FloorTop + 2.5f, DecorationSorting),
+            new("deco_crystals", 6.5f, FloorTop + 0.5f, DecorationSorting),
+            new("tube_body", 10f, FloorTop + 0.5f, BlockSorting), new("tube_top", 10f, FloorTop + 1.5f, BlockSorting),
+            new("tube_plant_biting", 10f, FloorTop + 2.25f, DecorationSorting),
+            new("cannon_normal", -3.5f, FloorTop + 2.5f, HazardSorting),
+            new("spider_thread", -7.5f, 6.5f, DecorationSorting), new("spider_thread", -7.5f, 5.5f, DecorationSorting),
+            new("spider_thread", -7.5f, 4.5f, DecorationSorting), new("spider_thread", -7.5f, 3.5f, DecorationSorting),
+            new("spider_thread", -7.5f, 2.5f, DecorationSorting), new("spider_thread", -7.5f, 1.5f, DecorationSorting),
+            new("spider_thread", -7.5f, 0.5f, DecorationSorting), new("spider_thread", -7.5f, -0.5f, DecorationSorting),
+            new("spider_walking", -7.5f, -1.5f, EnemySorting), new("snail_purple_walking", 12.5f, FloorTop + 0.5f, EnemySorting, FlipX: true),
         ]) { Cave = true },
         new("sea", "UNDER THE SEA", "sea", "sea", null, null, true,
         [
-            new("deco_seaweed", -12.5f, FloorTop + 0.5f, DecorationLayer), new("deco_coral", -7.5f, FloorTop + 0.5f, DecorationLayer),
-            new("deco_seaweed", -4.5f, FloorTop + 2.5f, DecorationLayer), new("deco_coral", 12.5f, FloorTop + 0.5f, DecorationLayer),
-            new("deco_seaweed", 6.5f, FloorTop + 0.5f, DecorationLayer),
-            new("firestick_pivot", 9.5f, 0.5f, BlockLayer), new("firestick_long_sea", 9.5f, 0.5f, HazardLayer, Spin: -90f),
-            new("bubble", -9.25f, -2.5f, ItemLayer), new("bubble", -8.75f, -1.5f, ItemLayer), new("bubble", -9.25f, -0.25f, ItemLayer),
-            new("fish_flying", 6.5f, -2f, EnemyLayer, FlipX: true), new("octopus_up", 11.5f, 3f, EnemyLayer),
-            new("seahorse_flying", -3.5f, 2.5f, EnemyLayer),
+            new("deco_seaweed", -12.5f, FloorTop + 0.5f, DecorationSorting), new("deco_coral", -7.5f, FloorTop + 0.5f, DecorationSorting),
+            new("deco_seaweed", -4.5f, FloorTop + 2.5f, DecorationSorting), new("deco_coral", 12.5f, FloorTop + 0.5f, DecorationSorting),
+            new("deco_seaweed", 6.5f, FloorTop + 0.5f, DecorationSorting),
+            new("firestick_pivot", 9.5f, 0.5f, BlockSorting), new("firestick_long_sea", 9.5f, 0.5f, HazardSorting, Spin: -90f),
+            new("bubble", -9.25f, -2.5f, ItemSorting), new("bubble", -8.75f, -1.5f, ItemSorting), new("bubble", -9.25f, -0.25f, ItemSorting),
+            new("fish_flying", 6.5f, -2f, EnemySorting, FlipX: true), new("octopus_up", 11.5f, 3f, EnemySorting),
+            new("seahorse_flying", -3.5f, 2.5f, EnemySorting),
         ]),
         new("dusk", "DUSK", "dusk", "green", "green", "rewardbox_hidden_green", false,
         [
-            new("tree", -12f, FloorTop + 1.5f, DecorationLayer), new("deco_bush", -7.5f, FloorTop + 0.5f, DecorationLayer),
-            new("deco_grass", -4.5f, FloorTop + 2.5f, DecorationLayer), new("deco_rock", 12.5f, FloorTop + 0.5f, DecorationLayer),
-            new("spike", 6.5f, FloorTop + 0.5f, HazardLayer),
-            new("firestick_pivot", 9.5f, 0.5f, BlockLayer), new("firestick_short_ground", 9.5f, 0.5f, HazardLayer, Spin: -120f),
-            new("spiky_walking", 8.5f, FloorTop + 0.5f, EnemyLayer), new("bombbird_flying", 11.5f, 3f, EnemyLayer, FlipX: true),
+            new("tree", -12f, FloorTop + 1.5f, DecorationSorting), new("deco_bush", -7.5f, FloorTop + 0.5f, DecorationSorting),
+            new("deco_grass", -4.5f, FloorTop + 2.5f, DecorationSorting), new("deco_rock", 12.5f, FloorTop + 0.5f, DecorationSorting),
+            new("spike", 6.5f, FloorTop + 0.5f, HazardSorting),
+            new("firestick_pivot", 9.5f, 0.5f, BlockSorting), new("firestick_short_ground", 9.5f, 0.5f, HazardSorting, Spin: -120f),
+            new("spiky_walking", 8.5f, FloorTop + 0.5f, EnemySorting), new("bombbird_flying", 11.5f, 3f, EnemySorting, FlipX: true),
         ]),
     ];
 
@@ -282,8 +282,8 @@ public static class LookShowcase
         // with its top on the floor's line, so a pit never shows a pale band that could pass for something solid.
         var background = new SceneObject("Background");
         string sky = $"bg_{recipe.Background}_sky";
-        shop.Put(background, sky, 0f, 0f, SkyLayer).Transform.LocalScale = new Vector3(27f, 1f, 1f);
-        SpriteRenderer depth = shop.Put(background, sky, 0f, FloorTop - 7.5f, SkyLayer);
+        shop.Put(background, sky, 0f, 0f, SkySorting).Transform.LocalScale = new Vector3(27f, 1f, 1f);
+        SpriteRenderer depth = shop.Put(background, sky, 0f, FloorTop - 7.5f, SkySorting);
         depth.SortingOrder = 1;
         depth.Transform.LocalScale = new Vector3(27f, 1f, 1f);
         string[] layers = ["far", "mid", "near"];
@@ -296,7 +296,7 @@ public static class LookShowcase
             float shift = -4f * layer;
             for (float x = -24f; x <= 24f; x += 16f)
             {
-                shop.Put(background, $"bg_{recipe.Background}_{layers[layer]}", x + shift, bottom, FarLayer + layer);
+                shop.Put(background, $"bg_{recipe.Background}_{layers[layer]}", x + shift, bottom, FarSorting + layer);
             }
         }
 
@@ -307,7 +307,7 @@ public static class LookShowcase
             {
                 if (IsSolid(col, row))
                 {
-                    shop.Put(terrain, $"tile_{recipe.Terrain}_{TerrainPiece(IsSolid, col, row)}", MapLeft + col + 0.5f, MapTopRow - row, TerrainLayer);
+                    shop.Put(terrain, $"tile_{recipe.Terrain}_{TerrainPiece(IsSolid, col, row)}", MapLeft + col + 0.5f, MapTopRow - row, TerrainSorting);
                 }
             }
         }
@@ -319,8 +319,8 @@ public static class LookShowcase
             {
                 if (!IsSolid(col, TerrainMap.Length - 2))
                 {
-                    shop.Put(terrain, LavaSurface, MapLeft + col + 0.5f, MapTopRow - (TerrainMap.Length - 2), TerrainLayer);
-                    shop.Put(terrain, LavaDeep, MapLeft + col + 0.5f, MapTopRow - (TerrainMap.Length - 1), TerrainLayer);
+                    shop.Put(terrain, LavaSurface, MapLeft + col + 0.5f, MapTopRow - (TerrainMap.Length - 2), TerrainSorting);
+                    shop.Put(terrain, LavaDeep, MapLeft + col + 0.5f, MapTopRow - (TerrainMap.Length - 1), TerrainSorting);
                 }
             }
         }
@@ -332,10 +332,10 @@ public static class LookShowcase
             var water = new SceneObject("Water");
             for (int x = -14; x < 14; x++)
             {
-                shop.Put(water, "water_top", x + 0.5f, 5.5f, WaterLayer).SortingOrder = 2;
+                shop.Put(water, "water_top", x + 0.5f, 5.5f, WaterSorting).SortingOrder = 2;
                 for (float y = 4.5f; y > 1f; y--)
                 {
-                    shop.Put(water, "water", x + 0.5f, y, WaterLayer).SortingOrder = 2;
+                    shop.Put(water, "water", x + 0.5f, y, WaterSorting).SortingOrder = 2;
                 }
             }
         }
@@ -346,27 +346,27 @@ public static class LookShowcase
         if (recipe.Bricks is not null)
         {
             string brick = $"breakable_{recipe.Bricks}_still";
-            shop.Put(blocks, brick, -1.5f, -1f, BlockLayer);
-            shop.Put(blocks, brick, 0.5f, -1f, BlockLayer);
-            shop.Put(blocks, brick, 1.5f, -1f, BlockLayer);
+            shop.Put(blocks, brick, -1.5f, -1f, BlockSorting);
+            shop.Put(blocks, brick, 0.5f, -1f, BlockSorting);
+            shop.Put(blocks, brick, 1.5f, -1f, BlockSorting);
         }
 
-        shop.Put(blocks, ActiveBox, -0.5f, -1f, BlockLayer);
+        shop.Put(blocks, ActiveBox, -0.5f, -1f, BlockSorting);
         if (recipe.HiddenBox is not null)
         {
-            shop.Put(blocks, recipe.HiddenBox, 3.5f, 0f, BlockLayer);
+            shop.Put(blocks, recipe.HiddenBox, 3.5f, 0f, BlockSorting);
         }
 
-        shop.Put(blocks, FakeBox, -0.5f, 3f, BlockLayer);
+        shop.Put(blocks, FakeBox, -0.5f, 3f, BlockSorting);
         foreach ((float x, float y) in new[] { (2.5f, -2.5f), (3.5f, -2f), (4.5f, -2.5f), (-5.5f, -1f), (-4.5f, -0.5f), (-3.5f, -1f) })
         {
-            shop.Put(blocks, Coin, x, y, ItemLayer);
+            shop.Put(blocks, Coin, x, y, ItemSorting);
         }
 
         var things = new SceneObject("Things");
         foreach (Placed p in recipe.Things)
         {
-            SpriteRenderer r = shop.Put(things, p.Art, p.X, p.Y, p.Layer);
+            SpriteRenderer r = shop.Put(things, p.Art, p.X, p.Y, p.Sorting);
             r.FlipX = p.FlipX;
             if (p.Spin != 0f)
             {
@@ -374,7 +374,7 @@ public static class LookShowcase
             }
         }
 
-        shop.Put(things, Hero, -10.5f + 1f, FloorTop + 0.5f, HeroLayer);
+        shop.Put(things, Hero, -10.5f + 1f, FloorTop + 0.5f, HeroSorting);
         Caption(shop, recipe.Title);
     }
 
@@ -388,8 +388,8 @@ public static class LookShowcase
         foreach (char c in title)
         {
             string glyph = PixelFont.Large.GetGlyphSpriteName(c);
-            shop.Put(caption, glyph, x + Pixel, y - Pixel, CaptionLayer).Color = shadow;
-            shop.Put(caption, glyph, x, y, CaptionLayer).SortingOrder = 1;
+            shop.Put(caption, glyph, x + Pixel, y - Pixel, CaptionSorting).Color = shadow;
+            shop.Put(caption, glyph, x, y, CaptionSorting).SortingOrder = 1;
             x += PixelFont.Large.Advance(c) * Pixel;
         }
     }
@@ -403,7 +403,7 @@ public static class LookShowcase
 
     /// <summary>A thing of a showcase: a sprite or an animation of the art, where it stands, and how it moves.</summary>
     /// <param name="Spin">Degrees per second it turns about its pivot (anticlockwise when positive).</param>
-    private sealed record Placed(string Art, float X, float Y, int Layer, float Spin = 0f, bool FlipX = false);
+    private sealed record Placed(string Art, float X, float Y, int Sorting, float Spin = 0f, bool FlipX = false);
 
     private sealed record Recipe(string Look, string Title, string Background, string Terrain, string? Bricks, string? HiddenBox, bool Water, Placed[] Things)
     {
@@ -420,13 +420,13 @@ public static class LookShowcase
         private readonly Dictionary<string, AnimatorController> controllers = new(StringComparer.Ordinal);
 
         /// <summary>A sprite named <paramref name="art"/>, or one playing the animation of that name.</summary>
-        public SpriteRenderer Put(SceneObject parent, string art, float x, float y, int layer)
+        public SpriteRenderer Put(SceneObject parent, string art, float x, float y, int sorting)
         {
             var child = new SceneObject(art);
             child.Transform.SetParent(parent.Transform);
             child.Transform.Position = new Vector3(x, y, 0f);
             SpriteRenderer r = child.AddComponent<SpriteRenderer>();
-            r.SortingLayer = layer;
+            r.SortingLayer = sorting;
             if (catalog.TryGetAnimation(art, out AnimationDef? def))
             {
                 r.Sprite = atlas[def.Frames[0]];
