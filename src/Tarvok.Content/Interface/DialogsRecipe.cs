@@ -14,10 +14,10 @@ public static class DialogsRecipe
         ArgumentNullException.ThrowIfNull(ui);
 
         // The dialogs come with their own work; the controller needs their object.
-        ui.DialogsObject = PrefabArt.UiElement("OtherDialogsManager", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        ui.DialogsObject = PrefabKit.UiElement("OtherDialogsManager", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         ui.DialogsObject.Tag = "OtherDialogsManager";
         ui.Dialogs = ui.DialogsObject.AddComponent<OtherDialogsManager>();
-        ui.BossPanel = PrefabArt.UiElement("BossHPPanel", canvas, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(100, 10));
+        ui.BossPanel = PrefabKit.UiElement("BossHPPanel", canvas, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(100, 10));
         ui.BossPanel.Tag = "BossHPPanel";
         ui.BossPanel.AddComponent<Animator>();
     }

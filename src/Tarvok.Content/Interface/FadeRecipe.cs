@@ -16,7 +16,7 @@ public static class FadeRecipe
     public static void Build(LevelInterface ui, SceneObject canvas)
     {
         ArgumentNullException.ThrowIfNull(ui);
-        ui.Fade = PrefabArt.UiElement("FadePanel", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        ui.Fade = PrefabKit.UiElement("FadePanel", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         ui.Fade.GetComponent<RectTransform>()!.Stretch();
         ui.Fade.AddComponent<CanvasGroup>().Alpha = 0f;
         Image black = ui.Fade.AddComponent<Image>();

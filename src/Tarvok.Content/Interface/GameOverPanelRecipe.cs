@@ -17,7 +17,7 @@ public static class GameOverPanelRecipe
     public static void Build(LevelInterface ui, SceneObject canvas, Atlas atlas)
     {
         ArgumentNullException.ThrowIfNull(ui);
-        SceneObject panel = PrefabArt.UiElement("GameOverPanel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, 62));
+        SceneObject panel = PrefabKit.UiElement("GameOverPanel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, 62));
         ui.GameOverPanel = panel;
         panel.AddComponent<CanvasGroup>();
         Panel(panel, atlas);

@@ -21,7 +21,7 @@ public static class HudRecipe
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(atlas);
-        ui.GameUI = PrefabArt.UiElement("GameUICanvas", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        ui.GameUI = PrefabKit.UiElement("GameUICanvas", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         ui.GameUI.GetComponent<RectTransform>()!.Stretch();
         ui.GameUI.AddComponent<CanvasGroup>();
         ui.GameUI.AddComponent<GameUICanvas>();

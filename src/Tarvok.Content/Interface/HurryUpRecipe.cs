@@ -16,7 +16,7 @@ public static class HurryUpRecipe
     public static void Build(LevelInterface ui, SceneObject canvas)
     {
         ArgumentNullException.ThrowIfNull(ui);
-        ui.HurryUp = PrefabArt.UiElement("HurryUp", canvas, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(160, 14));
+        ui.HurryUp = PrefabKit.UiElement("HurryUp", canvas, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(160, 14));
         Text hurry = ui.HurryUp.AddComponent<Text>();
         hurry.Value = "<color=red>HURRY UP!</color>";
         hurry.Font = PixelFont.Large;

@@ -10,7 +10,7 @@ namespace Tarvok.Content.Interface;
 
 /// <summary>
 /// The pieces the screens are made of: labels, pictures and icons, framed panels, round and framed text buttons.
-/// Every element is made by <see cref="PrefabArt.UiElement"/>; positions and sizes are virtual pixels.
+/// Every element is made by <see cref="PrefabKit.UiElement"/>; positions and sizes are virtual pixels.
 /// </summary>
 public static class InterfaceKit
 {
@@ -23,7 +23,7 @@ public static class InterfaceKit
     /// <summary>A line of text anchored at the parent's top-left corner.</summary>
     public static Text Label(SceneObject parent, string name, Vector2 position, string value)
     {
-        Text t = PrefabArt.UiElement(name, parent, Vector2.Zero, position, new Vector2(60, 10)).AddComponent<Text>();
+        Text t = PrefabKit.UiElement(name, parent, Vector2.Zero, position, new Vector2(60, 10)).AddComponent<Text>();
         t.Value = value;
         return t;
     }
@@ -44,7 +44,7 @@ public static class InterfaceKit
     public static Text CentredLabel(SceneObject parent, string name, string value, Vector2 position, PixelFont font, float width)
     {
         ArgumentNullException.ThrowIfNull(font);
-        Text t = PrefabArt.UiElement(name, parent, new Vector2(0.5f, 0), position, new Vector2(width, font.LineHeight)).AddComponent<Text>();
+        Text t = PrefabKit.UiElement(name, parent, new Vector2(0.5f, 0), position, new Vector2(width, font.LineHeight)).AddComponent<Text>();
         t.Value = value;
         t.Font = font;
         t.Alignment = TextAnchor.UpperCenter;
@@ -55,7 +55,7 @@ public static class InterfaceKit
     /// <summary>A 12-pixel picture at the parent's top-left corner.</summary>
     public static SceneObject Picture(SceneObject parent, string name, Sprite sprite, Vector2 position)
     {
-        SceneObject o = PrefabArt.UiElement(name, parent, Vector2.Zero, position, new Vector2(12, 12));
+        SceneObject o = PrefabKit.UiElement(name, parent, Vector2.Zero, position, new Vector2(12, 12));
         o.AddComponent<Image>().Sprite = sprite;
         return o;
     }
@@ -84,7 +84,7 @@ public static class InterfaceKit
     public static Button RoundButton(SceneObject parent, string name, Atlas atlas, string glyph, Vector2 anchor, Vector2 position, float size)
     {
         ArgumentNullException.ThrowIfNull(atlas);
-        SceneObject o = PrefabArt.UiElement(name, parent, anchor, position, new Vector2(size, size));
+        SceneObject o = PrefabKit.UiElement(name, parent, anchor, position, new Vector2(size, size));
         Image face = o.AddComponent<Image>();
         face.Sprite = atlas["button_" + glyph];
         face.Color = ButtonTint;
@@ -99,7 +99,7 @@ public static class InterfaceKit
     public static Button TextButton(SceneObject parent, string name, Atlas atlas, string label, Vector2 position, string frame, float width = 90)
     {
         ArgumentNullException.ThrowIfNull(atlas);
-        SceneObject o = PrefabArt.UiElement(name, parent, new Vector2(0.5f, 0), position, new Vector2(width, 17));
+        SceneObject o = PrefabKit.UiElement(name, parent, new Vector2(0.5f, 0), position, new Vector2(width, 17));
         Image face = o.AddComponent<Image>();
         face.Sprite = atlas[frame];
         face.Type = ImageType.Sliced;

@@ -19,13 +19,13 @@ public static class OnScreenButtonsRecipe
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(atlas);
-        SceneObject controls = PrefabArt.UiElement("OnScreenControls", ui.GameUI, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        SceneObject controls = PrefabKit.UiElement("OnScreenControls", ui.GameUI, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         controls.GetComponent<RectTransform>()!.Stretch();
         ui.LeftButton = RoundButton(controls, "LeftButton", atlas, "left", new Vector2(0, 1), new Vector2(8, -8), 32);
         ui.RightButton = RoundButton(controls, "RightButton", atlas, "right", new Vector2(0, 1), new Vector2(46, -8), 32);
         ui.ShootButton = RoundButton(controls, "ShootButton", atlas, "shoot", new Vector2(1, 1), new Vector2(-46, -8), 32);
         ui.JumpButton = RoundButton(controls, "JumpButton", atlas, "jump", new Vector2(1, 1), new Vector2(-8, -8), 32);
-        ui.ShootGemBadge = PrefabArt.UiElement("GemInShoot", ui.ShootButton.GameObject, new Vector2(1, 0), new Vector2(2, -2), new Vector2(12, 12));
+        ui.ShootGemBadge = PrefabKit.UiElement("GemInShoot", ui.ShootButton.GameObject, new Vector2(1, 0), new Vector2(2, -2), new Vector2(12, 12));
         ui.ShootGemBadge.AddComponent<Image>().Sprite = atlas["icon_gem"];
         ui.Controls = ui.GameUI.AddComponent<OnScreenControls>();
         ui.Controls.target = controls;

@@ -17,7 +17,7 @@ public static class PausePanelRecipe
     public static void Build(LevelInterface ui, SceneObject canvas, Atlas atlas)
     {
         ArgumentNullException.ThrowIfNull(ui);
-        ui.PausePanel = PrefabArt.UiElement("PausedPanel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, 96));
+        ui.PausePanel = PrefabKit.UiElement("PausedPanel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, 96));
         ui.PausePanel.AddComponent<CanvasGroup>();
         Panel(ui.PausePanel, atlas);
         Centred(Label(ui.PausePanel, "Title", new Vector2(0, 9), "Paused"), PixelFont.Large, Width);

@@ -16,7 +16,7 @@ public static class ReadyBannerRecipe
     public static void Build(LevelInterface ui, SceneObject canvas, Atlas atlas, int level)
     {
         ArgumentNullException.ThrowIfNull(ui);
-        ui.ReadyBanner = PrefabArt.UiElement("ReadyCanvas", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, 44));
+        ui.ReadyBanner = PrefabKit.UiElement("ReadyCanvas", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, 44));
         ui.ReadyBanner.AddComponent<CanvasGroup>();
         Panel(ui.ReadyBanner, atlas);
         ui.LevelNo = Label(ui.ReadyBanner, "LevelNoText", new Vector2(0, 9), "Level " + level);

@@ -31,15 +31,15 @@ public static class TitleMenuRecipe
 
         // The level to play on a panel, with its stars and the Play button.
         const int Width = TitleScreen.InfoWidth;
-        SceneObject info = PrefabArt.UiElement("LevelPanel", canvasObj, new Vector2(0.5f, 0), new Vector2(0, 74), new Vector2(Width, TitleScreen.PanelHeight));
+        SceneObject info = PrefabKit.UiElement("LevelPanel", canvasObj, new Vector2(0.5f, 0), new Vector2(0, 74), new Vector2(Width, TitleScreen.PanelHeight));
         Panel(info, atlas).RaycastTarget = false;
 
         Text levelText = CentredLabel(info, "LevelText", "Level 1", new Vector2(0, 10), PixelFont.Large, Width);
-        SceneObject starsRow = PrefabArt.UiElement("Stars", info, new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(52, 16));
+        SceneObject starsRow = PrefabKit.UiElement("Stars", info, new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(52, 16));
         var stars = new Image[3];
         for (int i = 0; i < stars.Length; i++)
         {
-            SceneObject star = PrefabArt.UiElement("Star" + i.ToString(CultureInfo.InvariantCulture), starsRow, Vector2.Zero, new Vector2(i * 18, 0), new Vector2(16, 16));
+            SceneObject star = PrefabKit.UiElement("Star" + i.ToString(CultureInfo.InvariantCulture), starsRow, Vector2.Zero, new Vector2(i * 18, 0), new Vector2(16, 16));
             stars[i] = star.AddComponent<Image>();
             stars[i].Sprite = atlas["icon_star_unlit"];
         }

@@ -20,14 +20,14 @@ public static class UnbuiltLevelNoticeRecipe
         canvasObj.AddComponent<Canvas>().SortingOrder = 20;
         PixelFont font = PixelFont.Small;
 
-        SceneObject textObj = PrefabArt.UiElement("UnbuiltLevelText", canvasObj, new Vector2(0.5f, 0.5f), new Vector2(0f, -24f), new Vector2(VirtualScreen.Width, font.LineHeight * 2));
+        SceneObject textObj = PrefabKit.UiElement("UnbuiltLevelText", canvasObj, new Vector2(0.5f, 0.5f), new Vector2(0f, -24f), new Vector2(VirtualScreen.Width, font.LineHeight * 2));
         Text text = textObj.AddComponent<Text>();
         text.Font = font;
         text.Alignment = TextAnchor.UpperCenter;
         text.RaycastTarget = false;
         text.Value = "Level " + level.ToString(CultureInfo.InvariantCulture) + " is still being built.\nPress Enter for the title screen.";
 
-        SceneObject buttonObj = PrefabArt.UiElement(ButtonName, canvasObj, new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(80f, 17f));
+        SceneObject buttonObj = PrefabKit.UiElement(ButtonName, canvasObj, new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(80f, 17f));
         Image frame = buttonObj.AddComponent<Image>();
         frame.Sprite = atlas["buttonframe_green"];
         frame.Type = ImageType.Sliced;

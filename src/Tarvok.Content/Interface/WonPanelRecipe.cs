@@ -21,7 +21,7 @@ public static class WonPanelRecipe
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(atlas);
-        SceneObject panel = PrefabArt.UiElement("GameWonPanel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, 106));
+        SceneObject panel = PrefabKit.UiElement("GameWonPanel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, 106));
         ui.GameWonPanel = panel;
         panel.AddComponent<CanvasGroup>();
         Panel(panel, atlas, "panel_frame_gold");
@@ -33,7 +33,7 @@ public static class WonPanelRecipe
         won.stars = new Image?[3];
         for (int i = 0; i < 3; i++)
         {
-            SceneObject star = PrefabArt.UiElement("Star" + (i + 1), panel, new Vector2(0.5f, 0), new Vector2((i - 1) * 20, 24), new Vector2(16, 16));
+            SceneObject star = PrefabKit.UiElement("Star" + (i + 1), panel, new Vector2(0.5f, 0), new Vector2((i - 1) * 20, 24), new Vector2(16, 16));
             Image picture = star.AddComponent<Image>();
             picture.Sprite = won.starUnlit;
             won.stars[i] = picture;

@@ -95,27 +95,27 @@ public static class BlockPrefabs
         }
 
         string look = GameArt.Looks[world];
-        SceneObject root = PrefabArt.Root("Brick", position, parent);
-        SceneObject body = PrefabArt.Child(root, "BrickBody");
+        SceneObject root = PrefabKit.Root("Brick", position, parent);
+        SceneObject body = PrefabKit.Child(root, "BrickBody");
         body.Layer = GameLayers.Terrain;
-        PrefabArt.AddRenderer(body, "brick_" + look, PrefabArt.BlockOrder);
-        PrefabArt.AddAnimator(body, BrickController);
-        PrefabArt.AddBox(body, Vector2.One);
+        PrefabKit.AddRenderer(body, "brick_" + look, PrefabKit.BlockOrder);
+        PrefabKit.AddAnimator(body, BrickController);
+        PrefabKit.AddBox(body, Vector2.One);
         body.AddComponent<KnockableBlock>();
         for (int i = 0; i < Pieces.Length; i++)
         {
-            SceneObject piece = PrefabArt.Child(body, PieceName(i), new Vector3(Pieces[i].X, Pieces[i].Y, 0f));
-            PrefabArt.AddRenderer(piece, $"brick_{look}_piece", PrefabArt.EffectOrder);
+            SceneObject piece = PrefabKit.Child(body, PieceName(i), new Vector3(Pieces[i].X, Pieces[i].Y, 0f));
+            PrefabKit.AddRenderer(piece, $"brick_{look}_piece", PrefabKit.EffectOrder);
             piece.SetActive(false);
         }
 
-        SceneObject trigger = PrefabArt.Child(body, "BrickTrigger");
+        SceneObject trigger = PrefabKit.Child(body, "BrickTrigger");
         trigger.Layer = GameLayers.Default;
-        PrefabArt.AddBox(trigger, KnockAreaSize, KnockAreaOffset, trigger: true);
+        PrefabKit.AddBox(trigger, KnockAreaSize, KnockAreaOffset, trigger: true);
         BreakableBlock brick = trigger.AddComponent<BreakableBlock>();
         brick.world = world;
         brick.ScoreValue = scoreValue;
-        return PrefabArt.Finish(root);
+        return PrefabKit.Finish(root);
     }
 
     /// <summary>
@@ -128,21 +128,21 @@ public static class BlockPrefabs
     public static SceneObject RewardBox(Vector3 position, RewardBoxSettings? settings = null, Transform? parent = null)
     {
         settings ??= new RewardBoxSettings();
-        SceneObject root = PrefabArt.Root("RewardBox", position, parent);
-        SceneObject holder = PrefabArt.Child(root, "RewardBoxAnim");
+        SceneObject root = PrefabKit.Root("RewardBox", position, parent);
+        SceneObject holder = PrefabKit.Child(root, "RewardBoxAnim");
         holder.Layer = GameLayers.Terrain;
-        PrefabArt.AddRenderer(holder, "rewardbox_active_0", PrefabArt.BlockOrder);
-        PrefabArt.AddAnimator(holder, RewardBoxController);
+        PrefabKit.AddRenderer(holder, "rewardbox_active_0", PrefabKit.BlockOrder);
+        PrefabKit.AddAnimator(holder, RewardBoxController);
         holder.AddComponent<KnockableBlock>();
-        SceneObject boxObj = PrefabArt.Child(holder, "RewardBoxBody");
+        SceneObject boxObj = PrefabKit.Child(holder, "RewardBoxBody");
 
         // The box component takes the box collider of its own object, the solid one, as its own.
-        PrefabArt.AddBox(boxObj, Vector2.One);
-        PrefabArt.AddKinematicBody(boxObj);
-        SceneObject strip = PrefabArt.Child(boxObj, KnockStripName);
+        PrefabKit.AddBox(boxObj, Vector2.One);
+        PrefabKit.AddKinematicBody(boxObj);
+        SceneObject strip = PrefabKit.Child(boxObj, KnockStripName);
         strip.Layer = GameLayers.Default;
-        PrefabArt.AddBox(strip, KnockAreaSize, KnockAreaOffset, trigger: true);
-        SceneObject spawn = PrefabArt.Child(root, "spawnPoint", SpawnPointPosition);
+        PrefabKit.AddBox(strip, KnockAreaSize, KnockAreaOffset, trigger: true);
+        SceneObject spawn = PrefabKit.Child(root, "spawnPoint", SpawnPointPosition);
 
         RewardBox box = boxObj.AddComponent<RewardBox>();
         box.rewardtype = settings.RewardType;
@@ -168,7 +168,7 @@ public static class BlockPrefabs
                 break;
         }
 
-        return PrefabArt.Finish(root);
+        return PrefabKit.Finish(root);
     }
 
     /// <summary>
@@ -176,7 +176,7 @@ public static class BlockPrefabs
     /// bump on "isJump" whose end clears "isJump" and returns to still, and the smash on "isBreak" that throws the
     /// four pieces.
     /// </summary>
-    public static AnimatorController BrickController => PrefabArt.SharedController("brick", () =>
+    public static AnimatorController BrickController => PrefabKit.SharedController("brick", () =>
     {
         var c = new AnimatorController("brick");
         c.AddBool(IsJumpParameter);
@@ -185,7 +185,7 @@ public static class BlockPrefabs
         for (int w = 0; w < GameArt.Looks.Count; w++)
         {
             string look = GameArt.Looks[w];
-            AnimatorState still = layer.AddState(BreakableBlock.StillStates[w], PrefabArt.Clip(BreakableBlock.StillStates[w]));
+            AnimatorState still = layer.AddState(BreakableBlock.StillStates[w], PrefabKit.Clip(BreakableBlock.StillStates[w]));
             AnimatorState bump = layer.AddState($"breakable_{look}_bump", BumpClip($"breakable_{look}_bump", "brick_" + look));
             string breakName = $"breakable_{look}_break";
             AnimatorState smash = layer.AddState(breakName, BreakClip(breakName, breakName));
@@ -207,16 +207,16 @@ public static class BlockPrefabs
     /// (revealed on "isActive"), the bump on "isJump" (its end clears it), and used up on "isExhausted" once the
     /// bump is over.
     /// </summary>
-    public static AnimatorController RewardBoxController => PrefabArt.SharedController("rewardbox", () =>
+    public static AnimatorController RewardBoxController => PrefabKit.SharedController("rewardbox", () =>
     {
         var c = new AnimatorController("rewardbox");
         c.AddBool(IsActiveParameter);
         c.AddBool(IsJumpParameter);
         c.AddBool(IsExhaustedParameter);
         AnimatorControllerLayer layer = c.BaseLayer;
-        AnimatorState active = layer.AddState(Game.World.RewardBox.ActiveState, PrefabArt.Clip(Game.World.RewardBox.ActiveState));
-        AnimatorState fake = layer.AddState(Game.World.RewardBox.FakeHiddenState, PrefabArt.Clip(Game.World.RewardBox.FakeHiddenState));
-        AnimatorState exhausted = layer.AddState(ExhaustedState, PrefabArt.Clip(ExhaustedState));
+        AnimatorState active = layer.AddState(Game.World.RewardBox.ActiveState, PrefabKit.Clip(Game.World.RewardBox.ActiveState));
+        AnimatorState fake = layer.AddState(Game.World.RewardBox.FakeHiddenState, PrefabKit.Clip(Game.World.RewardBox.FakeHiddenState));
+        AnimatorState exhausted = layer.AddState(ExhaustedState, PrefabKit.Clip(ExhaustedState));
         AnimatorState bump = layer.AddState(BoxBumpState, BumpClip(BoxBumpState, "rewardbox_active_0"));
         layer.DefaultState = active;
 
@@ -224,7 +224,7 @@ public static class BlockPrefabs
         fake.AddTransition(bump).When(IsJumpParameter);
         foreach (string hidden in Game.World.RewardBox.HiddenStates)
         {
-            AnimatorState h = layer.AddState(hidden, PrefabArt.Clip(hidden));
+            AnimatorState h = layer.AddState(hidden, PrefabKit.Clip(hidden));
             h.AddTransition(bump).When(IsJumpParameter);
             h.AddTransition(active).When(IsActiveParameter);
         }
@@ -243,7 +243,7 @@ public static class BlockPrefabs
     private static AnimationClip BumpClip(string name, string sprite)
     {
         var clip = new AnimationClip(name, BumpSeconds, loop: false);
-        clip.SetSpriteKeys(string.Empty, (0f, PrefabArt.Sprite(sprite)));
+        clip.SetSpriteKeys(string.Empty, (0f, PrefabKit.Sprite(sprite)));
         clip.SetCurve(string.Empty, AnimatedProperty.PositionY, new AnimationCurve(Interpolation.Linear)
             .Add(0f, 0f).Add(BumpSeconds * 0.35f, BumpHeight).Add(BumpSeconds * 0.7f, 0f).Add(BumpSeconds, 0f));
         clip.AddEvent(BumpSeconds, nameof(KnockableBlock.SetIsJumpBool));
@@ -254,7 +254,7 @@ public static class BlockPrefabs
     private static AnimationClip BreakClip(string name, string animation)
     {
         var clip = new AnimationClip(name, BreakSeconds, loop: false);
-        Engine.Graphics.Sprite piece = PrefabArt.Frames(PrefabArt.Art.Catalog.GetAnimation(animation))[0];
+        Engine.Graphics.Sprite piece = PrefabKit.Frames(PrefabKit.Art.Catalog.GetAnimation(animation))[0];
         const int Steps = 6;
         for (int i = 0; i < Pieces.Length; i++)
         {

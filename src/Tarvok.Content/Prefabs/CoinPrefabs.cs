@@ -41,24 +41,24 @@ public static class CoinPrefabs
     /// </summary>
     public static SceneObject Coin(Vector3 position, int coinScoreValue = 100, Transform? parent = null, SceneObject? glitterTemplate = null)
     {
-        SceneObject coin = PrefabArt.Root("Coin", position, parent);
-        PrefabArt.AddRenderer(coin, "coin_0", PrefabArt.PickupOrder);
-        PrefabArt.AddAnimator(coin, CoinController);
-        PrefabArt.AddBox(coin, CoinArea, trigger: true);
-        SceneObject spawn = PrefabArt.Child(coin, "spawnPos");
+        SceneObject coin = PrefabKit.Root("Coin", position, parent);
+        PrefabKit.AddRenderer(coin, "coin_0", PrefabKit.PickupOrder);
+        PrefabKit.AddAnimator(coin, CoinController);
+        PrefabKit.AddBox(coin, CoinArea, trigger: true);
+        SceneObject spawn = PrefabKit.Child(coin, "spawnPos");
         CollectableCoin c = coin.AddComponent<CollectableCoin>();
         c.CoinScoreValue = coinScoreValue;
         c.coin_glitter = glitterTemplate ?? GlitterTemplate();
         c.spawnPos = spawn.Transform;
-        return PrefabArt.Finish(coin);
+        return PrefabKit.Finish(coin);
     }
 
     /// <summary>The glitter a collected coin leaves: it plays once and its animation's end switches it off.</summary>
     public static SceneObject GlitterTemplate()
     {
         SceneObject t = SceneObject.CreateTemplate("CoinGlitter");
-        PrefabArt.AddRenderer(t, "coin_glitter_0", PrefabArt.EffectOrder);
-        PrefabArt.AddAnimator(t, GlitterController);
+        PrefabKit.AddRenderer(t, "coin_glitter_0", PrefabKit.EffectOrder);
+        PrefabKit.AddAnimator(t, GlitterController);
         t.AddComponent<Coin_Glitter>();
         return t;
     }
@@ -70,9 +70,9 @@ public static class CoinPrefabs
     public static SceneObject FlyingCoinTemplate(float destroyTime = 0.5f)
     {
         SceneObject t = SceneObject.CreateTemplate("FlyingCoin");
-        SceneObject picture = PrefabArt.Child(t, "Coin");
-        PrefabArt.AddRenderer(picture, "coin_0", PrefabArt.EffectOrder);
-        PrefabArt.AddAnimator(t, FlyingCoinController(destroyTime));
+        SceneObject picture = PrefabKit.Child(t, "Coin");
+        PrefabKit.AddRenderer(picture, "coin_0", PrefabKit.EffectOrder);
+        PrefabKit.AddAnimator(t, FlyingCoinController(destroyTime));
         t.AddComponent<FlyingCoin>().destroyTime = destroyTime;
         t.SetActive(false);
         return t;
@@ -89,13 +89,13 @@ public static class CoinPrefabs
         Rigidbody body = t.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.GravityScale = EnemyPrefabs.GravityScale;
-        SceneObject end = PrefabArt.Child(t, "EndPos", ItemRise);
-        SceneObject item = PrefabArt.Child(t, "Item");
-        PrefabArt.AddRenderer(item, GrowthState, PrefabArt.ItemOrder);
-        PrefabArt.AddAnimator(item, GrowthController);
-        PrefabArt.AddBox(item, ItemBox).Enabled = false;
-        SceneObject start = PrefabArt.Child(item, "startPoint", ItemCastStart);
-        SceneObject stop = PrefabArt.Child(item, "endPoint", ItemCastEnd);
+        SceneObject end = PrefabKit.Child(t, "EndPos", ItemRise);
+        SceneObject item = PrefabKit.Child(t, "Item");
+        PrefabKit.AddRenderer(item, GrowthState, PrefabKit.ItemOrder);
+        PrefabKit.AddAnimator(item, GrowthController);
+        PrefabKit.AddBox(item, ItemBox).Enabled = false;
+        SceneObject start = PrefabKit.Child(item, "startPoint", ItemCastStart);
+        SceneObject stop = PrefabKit.Child(item, "endPoint", ItemCastEnd);
         TransformFood food = item.AddComponent<TransformFood>();
         food.endPos = end.Transform;
         food.appearSpeed = appearSpeed;
@@ -115,11 +115,11 @@ public static class CoinPrefabs
     public static SceneObject InvincibleItemTemplate(float appearSpeed = 1f)
     {
         SceneObject t = SceneObject.CreateTemplate("InvincibleFood");
-        SceneObject end = PrefabArt.Child(t, "EndPos", ItemRise);
-        SceneObject item = PrefabArt.Child(t, "Item");
-        PrefabArt.AddRenderer(item, "item_invincible_0", PrefabArt.ItemOrder);
-        PrefabArt.AddAnimator(item, InvincibleController);
-        PrefabArt.AddBox(item, ItemBox, trigger: true).Enabled = false;
+        SceneObject end = PrefabKit.Child(t, "EndPos", ItemRise);
+        SceneObject item = PrefabKit.Child(t, "Item");
+        PrefabKit.AddRenderer(item, "item_invincible_0", PrefabKit.ItemOrder);
+        PrefabKit.AddAnimator(item, InvincibleController);
+        PrefabKit.AddBox(item, ItemBox, trigger: true).Enabled = false;
         InvincibleFood food = item.AddComponent<InvincibleFood>();
         food.endPos = end.Transform;
         food.appearSpeed = appearSpeed;
@@ -130,28 +130,28 @@ public static class CoinPrefabs
     /// <summary>A bubble of a water level: it starts near <paramref name="position"/> (its own random offset) and rises.</summary>
     public static SceneObject Bubble(Vector3 position, Transform? parent = null)
     {
-        SceneObject bubble = PrefabArt.Root("Bubble", position, parent);
-        PrefabArt.AddRenderer(bubble, "bubble", PrefabArt.EffectOrder);
-        PrefabArt.AddBox(bubble, new Vector2(0.5f, 0.5f), trigger: true);
+        SceneObject bubble = PrefabKit.Root("Bubble", position, parent);
+        PrefabKit.AddRenderer(bubble, "bubble", PrefabKit.EffectOrder);
+        PrefabKit.AddBox(bubble, new Vector2(0.5f, 0.5f), trigger: true);
         bubble.AddComponent<Bubble>();
-        return PrefabArt.Finish(bubble);
+        return PrefabKit.Finish(bubble);
     }
 
     /// <summary>The spinning coin.</summary>
-    public static AnimatorController CoinController => PrefabArt.SharedController("coin", () => Single("coin", PrefabArt.Clip(CoinState)));
+    public static AnimatorController CoinController => PrefabKit.SharedController("coin", () => Single("coin", PrefabKit.Clip(CoinState)));
 
     /// <summary>The glitter, played once; its end calls <see cref="Coin_Glitter.DestroyIt"/>.</summary>
-    public static AnimatorController GlitterController => PrefabArt.SharedController("coin_glitter", () =>
+    public static AnimatorController GlitterController => PrefabKit.SharedController("coin_glitter", () =>
     {
-        AnimationClip clip = PrefabArt.Clip(GlitterState);
+        AnimationClip clip = PrefabKit.Clip(GlitterState);
         clip.AddEvent(clip.Length, nameof(Coin_Glitter.DestroyIt));
         return Single("coin_glitter", clip);
     });
 
-    public static AnimatorController GrowthController => PrefabArt.SharedController("item_growth", () => Single("item_growth", PrefabArt.Clip(GrowthState)));
+    public static AnimatorController GrowthController => PrefabKit.SharedController("item_growth", () => Single("item_growth", PrefabKit.Clip(GrowthState)));
 
     public static AnimatorController InvincibleController =>
-        PrefabArt.SharedController("item_invincible", () => Single("item_invincible", PrefabArt.Clip(InvincibleState)));
+        PrefabKit.SharedController("item_invincible", () => Single("item_invincible", PrefabKit.Clip(InvincibleState)));
 
     /// <summary>
     /// The flying coin's jump for a showing time: "coin_rewarded_jump" spins the coin fast while it rises
@@ -160,10 +160,10 @@ public static class CoinPrefabs
     public static AnimatorController FlyingCoinController(float destroyTime)
     {
         string key = "flying_coin_" + destroyTime.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
-        return PrefabArt.SharedController(key, () =>
+        return PrefabKit.SharedController(key, () =>
         {
             float length = Math.Max(destroyTime, 1f / 60f);
-            AnimationClip clip = PrefabArt.CyclingClip(FlyingCoin.JumpState, FlyingCoin.JumpState, length, loop: false, path: "Coin");
+            AnimationClip clip = PrefabKit.CyclingClip(FlyingCoin.JumpState, FlyingCoin.JumpState, length, loop: false, path: "Coin");
             var rise = new AnimationCurve(Interpolation.Linear);
             const int Steps = 8;
             for (int i = 0; i <= Steps; i++)

@@ -92,7 +92,7 @@ public static class EnemyPrefabs
         }
 
         string name = char.ToUpperInvariant(kind[0]) + kind[1..];
-        SceneObject root = PrefabArt.Root(name, position, parent);
+        SceneObject root = PrefabKit.Root(name, position, parent);
         root.Layer = GameLayers.Enemy;
         if (settings.MoveSpeed > 0f)
         {
@@ -102,15 +102,15 @@ public static class EnemyPrefabs
         Rigidbody body = root.AddComponent<Rigidbody>();
         body.GravityScale = GravityScale;
 
-        SceneObject enemy = PrefabArt.Child(root, name + "Body");
+        SceneObject enemy = PrefabKit.Child(root, name + "Body");
         enemy.Tag = "MonsterBallKnock";
         enemy.Layer = GameLayers.Enemy;
-        PrefabArt.AddRenderer(enemy, kind + "_walk0", PrefabArt.EnemyOrder);
-        PrefabArt.AddAnimator(enemy, WalkerController(kind));
-        PrefabArt.AddBox(enemy, BoxSize, BoxOffset);
-        PrefabArt.Child(enemy, "StompLevel", new Vector3(0f, StompLevelY, 0f));
-        SceneObject castStart = PrefabArt.Child(enemy, "castStartPoint", CastStart);
-        SceneObject castEnd = PrefabArt.Child(enemy, "castEndPoint", CastEnd);
+        PrefabKit.AddRenderer(enemy, kind + "_walk0", PrefabKit.EnemyOrder);
+        PrefabKit.AddAnimator(enemy, WalkerController(kind));
+        PrefabKit.AddBox(enemy, BoxSize, BoxOffset);
+        PrefabKit.Child(enemy, "StompLevel", new Vector3(0f, StompLevelY, 0f));
+        SceneObject castStart = PrefabKit.Child(enemy, "castStartPoint", CastStart);
+        SceneObject castEnd = PrefabKit.Child(enemy, "castEndPoint", CastEnd);
 
         Monster m = AddWalkerComponent(enemy, kind);
         m.MoveSpeed = settings.MoveSpeed;
@@ -130,7 +130,7 @@ public static class EnemyPrefabs
             m.rightmost = LimitPoint(name + "Rightmost", new Vector3(settings.Rightmost, position.Y, 0f), parent);
         }
 
-        return PrefabArt.Finish(root);
+        return PrefabKit.Finish(root);
     }
 
     /// <summary>
@@ -138,15 +138,15 @@ public static class EnemyPrefabs
     /// "isStomped" and knocked out on "isKilled" (from walking or flattened).
     /// </summary>
     public static AnimatorController WalkerController(string kind) =>
-        PrefabArt.SharedController("walker_" + kind, () =>
+        PrefabKit.SharedController("walker_" + kind, () =>
         {
             var c = new AnimatorController("walker_" + kind);
             c.AddBool(IsKilledParameter);
             c.AddBool(IsStompedParameter);
             AnimatorControllerLayer layer = c.BaseLayer;
-            AnimatorState walking = layer.AddState(kind + "_walking", PrefabArt.Clip(kind + "_walking"));
-            AnimatorState stomped = layer.AddState(kind + "_stomped", PrefabArt.Clip(kind + "_stomped"));
-            AnimatorState killed = layer.AddState(kind + "_killed", PrefabArt.Clip(kind + "_killed"));
+            AnimatorState walking = layer.AddState(kind + "_walking", PrefabKit.Clip(kind + "_walking"));
+            AnimatorState stomped = layer.AddState(kind + "_stomped", PrefabKit.Clip(kind + "_stomped"));
+            AnimatorState killed = layer.AddState(kind + "_killed", PrefabKit.Clip(kind + "_killed"));
             layer.DefaultState = walking;
             walking.AddTransition(killed).When(IsKilledParameter);
             walking.AddTransition(stomped).When(IsStompedParameter);

@@ -35,10 +35,10 @@ public static class TriggerPrefabs
     /// <summary>The background layers, back to front, with how much of the camera's motion each follows.</summary>
     public static readonly IReadOnlyList<(string Layer, float ParallaxSpeed, int SortingLayer)> BackgroundLayers =
     [
-        ("sky", 1f, PrefabArt.SkySortingLayer),
-        ("far", 0.75f, PrefabArt.FarSortingLayer),
-        ("mid", 0.5f, PrefabArt.MidSortingLayer),
-        ("near", 0.25f, PrefabArt.NearSortingLayer),
+        ("sky", 1f, PrefabKit.SkySortingLayer),
+        ("far", 0.75f, PrefabKit.FarSortingLayer),
+        ("mid", 0.5f, PrefabKit.MidSortingLayer),
+        ("near", 0.25f, PrefabKit.NearSortingLayer),
     ];
 
     /// <summary>The looks that have a background, as level maps name them.</summary>
@@ -59,22 +59,22 @@ public static class TriggerPrefabs
     public static SceneObject WinningFlag(Vector3 position, float fixCameraX, int poleHeight = DefaultPoleHeight, Transform? parent = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(poleHeight, 2);
-        SceneObject root = PrefabArt.Root("WinningFlag", position, parent);
-        SceneObject pole = PrefabArt.Child(root, "Pole");
+        SceneObject root = PrefabKit.Root("WinningFlag", position, parent);
+        SceneObject pole = PrefabKit.Child(root, "Pole");
         for (int i = 0; i < poleHeight - 1; i++)
         {
-            SceneObject piece = PrefabArt.Child(pole, "PolePiece" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(0f, i, 0f));
-            PrefabArt.AddRenderer(piece, "flag_pole", PrefabArt.BlockOrder);
+            SceneObject piece = PrefabKit.Child(pole, "PolePiece" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(0f, i, 0f));
+            PrefabKit.AddRenderer(piece, "flag_pole", PrefabKit.BlockOrder);
         }
 
         float top = poleHeight - 1;
-        PrefabArt.AddRenderer(PrefabArt.Child(pole, "PoleTop", new Vector3(0f, top, 0f)), "flag_pole_top", PrefabArt.BlockOrder);
-        SceneObject cloth = PrefabArt.Child(root, "Flag", new Vector3(ClothOffset.X, top + ClothOffset.Y, 0f));
-        PrefabArt.AddRenderer(cloth, "flag_0", PrefabArt.PickupOrder);
-        SceneObject fix = PrefabArt.Child(root, "fixCameraPos", new Vector3(fixCameraX - position.X, 0f, 0f));
-        PrefabArt.AddAnimator(root, FlagController);
+        PrefabKit.AddRenderer(PrefabKit.Child(pole, "PoleTop", new Vector3(0f, top, 0f)), "flag_pole_top", PrefabKit.BlockOrder);
+        SceneObject cloth = PrefabKit.Child(root, "Flag", new Vector3(ClothOffset.X, top + ClothOffset.Y, 0f));
+        PrefabKit.AddRenderer(cloth, "flag_0", PrefabKit.PickupOrder);
+        SceneObject fix = PrefabKit.Child(root, "fixCameraPos", new Vector3(fixCameraX - position.X, 0f, 0f));
+        PrefabKit.AddAnimator(root, FlagController);
         root.AddComponent<WinningFlag>().fixCameraPos = fix.Transform;
-        return PrefabArt.Finish(root);
+        return PrefabKit.Finish(root);
     }
 
     /// <summary>
@@ -85,12 +85,12 @@ public static class TriggerPrefabs
     /// </summary>
     public static SceneObject ActivationTrigger(Vector3 center, Vector2 size, SceneObject? targetObject, bool isActiveAtStart = false, Transform? parent = null)
     {
-        SceneObject root = PrefabArt.Root("ObjectActivationTrigger", center, parent);
-        PrefabArt.AddBox(root, size, trigger: true);
+        SceneObject root = PrefabKit.Root("ObjectActivationTrigger", center, parent);
+        PrefabKit.AddBox(root, size, trigger: true);
         ObjectActivationTrigger trigger = root.AddComponent<ObjectActivationTrigger>();
         trigger.isActiveAtStart = isActiveAtStart;
         trigger.targetObject = targetObject;
-        return PrefabArt.Finish(root);
+        return PrefabKit.Finish(root);
     }
 
     /// <summary>
@@ -112,12 +112,12 @@ public static class TriggerPrefabs
     /// <summary>The area below the level (tag "Bottom_Shredder") that removes every enemy falling into it.</summary>
     public static SceneObject BottomShredder(Vector3 center, Vector2 size, Transform? parent = null)
     {
-        SceneObject root = PrefabArt.Root("BottomShredder", center, parent);
+        SceneObject root = PrefabKit.Root("BottomShredder", center, parent);
         root.Tag = "Bottom_Shredder";
         root.Layer = GameLayers.Areas;
-        PrefabArt.AddBox(root, size, trigger: true);
+        PrefabKit.AddBox(root, size, trigger: true);
         root.AddComponent<bottomShredder>();
-        return PrefabArt.Finish(root);
+        return PrefabKit.Finish(root);
     }
 
     /// <summary>
@@ -126,10 +126,10 @@ public static class TriggerPrefabs
     /// </summary>
     public static SceneObject KillingZone(Vector3 center, Vector2 size, Transform? parent = null)
     {
-        SceneObject root = PrefabArt.Root("KillingZone", center, parent);
-        PrefabArt.AddBox(root, size, trigger: true);
+        SceneObject root = PrefabKit.Root("KillingZone", center, parent);
+        PrefabKit.AddBox(root, size, trigger: true);
         root.AddComponent<Player_Killer>();
-        return PrefabArt.Finish(root);
+        return PrefabKit.Finish(root);
     }
 
     /// <summary>
@@ -147,25 +147,25 @@ public static class TriggerPrefabs
             throw new ArgumentException($"\"{look}\" has no background ({string.Join(", ", BackgroundLooks)}).", nameof(look));
         }
 
-        SceneObject root = PrefabArt.Root("Background", new Vector3(0f, bottomY, 0f), parent);
+        SceneObject root = PrefabKit.Root("Background", new Vector3(0f, bottomY, 0f), parent);
         foreach (var (layerName, parallax, sortingLayer) in BackgroundLayers)
         {
             bool sky = layerName == "sky";
-            SceneObject layer = PrefabArt.Child(root, char.ToUpperInvariant(layerName[0]) + layerName[1..]);
+            SceneObject layer = PrefabKit.Child(root, char.ToUpperInvariant(layerName[0]) + layerName[1..]);
             string sprite = $"bg_{look}_{layerName}";
             for (int i = 0; i < BackgroundTiles; i++)
             {
                 float x = (i - 1) * BackgroundLength;
-                SceneObject tile = PrefabArt.Child(layer, "Tile" + i.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                SceneObject tile = PrefabKit.Child(layer, "Tile" + i.ToString(System.Globalization.CultureInfo.InvariantCulture),
                     new Vector3(x, sky ? ViewHeight * 0.5f : 0f, 0f));
 
                 // The sky is a one-unit strip of colour bands, stretched to the tile's width.
                 if (sky)
                 {
-                    tile.Transform.LocalScale = new Vector3(BackgroundLength / PrefabArt.Sprite(sprite).SizeInUnits.X, 1f, 1f);
+                    tile.Transform.LocalScale = new Vector3(BackgroundLength / PrefabKit.Sprite(sprite).SizeInUnits.X, 1f, 1f);
                 }
 
-                PrefabArt.AddRenderer(tile, sprite, sortingOrder: 0, sortingLayer);
+                PrefabKit.AddRenderer(tile, sprite, sortingOrder: 0, sortingLayer);
             }
 
             ScrollingBackground scroll = layer.AddComponent<ScrollingBackground>();
@@ -174,24 +174,24 @@ public static class TriggerPrefabs
             scroll.CameraTransform = cameraTransform;
         }
 
-        return PrefabArt.Finish(root);
+        return PrefabKit.Finish(root);
     }
 
     /// <summary>The flag's cloth waving on the child "Flag".</summary>
-    public static AnimatorController FlagController => PrefabArt.SharedController("flag", () =>
+    public static AnimatorController FlagController => PrefabKit.SharedController("flag", () =>
     {
         var c = new AnimatorController("flag");
-        c.BaseLayer.AddState(FlagState, PrefabArt.Clip(FlagState, FlagState, "Flag"));
+        c.BaseLayer.AddState(FlagState, PrefabKit.Clip(FlagState, FlagState, "Flag"));
         return c;
     });
 
     private static SceneObject CameraArea(SceneObject camera, string name, string tag, float x)
     {
-        SceneObject area = PrefabArt.Child(camera, name, new Vector3(x, 0f, 0f));
+        SceneObject area = PrefabKit.Child(camera, name, new Vector3(x, 0f, 0f));
         area.Tag = tag;
         area.Layer = GameLayers.Areas;
-        PrefabArt.AddKinematicBody(area);
-        PrefabArt.AddBox(area, new Vector2(1f, CameraAreaHeight), trigger: true);
+        PrefabKit.AddKinematicBody(area);
+        PrefabKit.AddBox(area, new Vector2(1f, CameraAreaHeight), trigger: true);
         return area;
     }
 }

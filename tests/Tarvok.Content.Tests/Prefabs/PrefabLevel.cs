@@ -42,8 +42,8 @@ internal sealed class PrefabLevel
             level.Level = GameScenes.BuildPlaceholderLevel();
             SceneObject hero = SceneObject.Find("Player")!;
             hero.Transform.Position = new Vector3(-20f, 5f, 0f);
-            PrefabArt.AddKinematicBody(hero);
-            PrefabArt.AddBox(hero, new Vector2(0.75f, 0.92f), new Vector2(0f, -0.04f), trigger: true);
+            PrefabKit.AddKinematicBody(hero);
+            PrefabKit.AddBox(hero, new Vector2(0.75f, 0.92f), new Vector2(0f, -0.04f), trigger: true);
             level.Player = hero.GetComponent<PlayerController>()!;
             Solid("Floor", new Vector3(0f, -0.5f, 0f), new Vector2(60f, 1f));
             build?.Invoke(level);
@@ -59,7 +59,7 @@ internal sealed class PrefabLevel
     {
         var o = new SceneObject(name) { Layer = GameLayers.Terrain };
         o.Transform.Position = center;
-        PrefabArt.AddBox(o, size);
+        PrefabKit.AddBox(o, size);
         return o;
     }
 

@@ -77,7 +77,7 @@ public sealed class PrefabStructureTests
         // The game's state names are the art's animation names (including the box's "FakeHiden" spelling).
         foreach (string state in (string[])[.. BreakableBlock.StillStates, RewardBox.ActiveState, RewardBox.FakeHiddenState, .. RewardBox.HiddenStates, FlyingCoin.JumpState])
         {
-            Assert.True(PrefabArt.Art.Catalog.HasAnimation(state), state);
+            Assert.True(PrefabKit.Art.Catalog.HasAnimation(state), state);
         }
 
         // Every state of every controller shows frames of the atlas.
@@ -88,7 +88,7 @@ public sealed class PrefabStructureTests
             {
                 AnimationTrack[] frames = [.. s.Clip!.Tracks.Where(t => t.Property == AnimatedProperty.SpriteFrame)];
                 Assert.NotEmpty(frames);
-                Assert.All(frames, t => Assert.All(t.Sprites!, sp => Assert.Same(sp, PrefabArt.Art.Atlas.Get(sp.Name))));
+                Assert.All(frames, t => Assert.All(t.Sprites!, sp => Assert.Same(sp, PrefabKit.Art.Atlas.Get(sp.Name))));
             }
         }
     }
@@ -149,7 +149,7 @@ public sealed class PrefabStructureTests
         Assert.True(PrefabLevel.Shows(r.parentAnim, state));
         Assert.Equal(hidden, r.isHidden);
         string sprite = r.parentAnim!.GetComponent<SpriteRenderer>()!.Sprite!.Name;
-        Assert.Contains(sprite, PrefabArt.Art.Catalog.GetAnimation(state).Frames);
+        Assert.Contains(sprite, PrefabKit.Art.Catalog.GetAnimation(state).Frames);
 
         // A coin box keeps its three flying coins ready, switched off, and counts its coins into the level.
         Assert.Equal(3, r.flyingCoins.Count);

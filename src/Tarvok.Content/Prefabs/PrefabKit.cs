@@ -9,8 +9,9 @@ using Tarvok.Engine.Physics;
 namespace Tarvok.Content.Prefabs;
 
 /// <summary>
-/// What the level prefabs share: sprites and clips from the game's art by catalogue name, animation controllers
-/// built once per process, and the small steps of putting an object tree together.
+/// The kit prefabs and screen recipes are built with: sprites and clips from the game's art by catalogue name,
+/// animation controllers built once per process, sorting layers and orders, and the small steps of putting an
+/// object tree together (roots, children, renderers, colliders, bodies).
 /// </summary>
 /// <remarks>
 /// A factory builds its tree under an inactive root and switches the root on last, so that every component wakes
@@ -18,7 +19,7 @@ namespace Tarvok.Content.Prefabs;
 /// is switched on: a level loader that builds everything under an inactive level object first makes sure the level
 /// controller exists before the coins and boxes count themselves into it.
 /// </remarks>
-public static class PrefabArt
+public static class PrefabKit
 {
     /// <summary>Sorting layers, back to front: the backgrounds, then the playfield.</summary>
     public const int SkySortingLayer = -4;
