@@ -15,9 +15,10 @@ public sealed record EngineOptions
 
 /// <summary>
 /// One run of the engine: the scenes, the objects, the clocks, the random source and the subsystems, advanced
-/// one frame at a time. The order within a frame is: input, physics steps (with their notices), every-frame
-/// steps, waiting routines and delayed calls, animation and its events, after-update steps, end-of-frame
-/// destruction and scene change; the host draws after that.
+/// one frame at a time. The order within a frame is: input, first-frame steps, physics steps (with their notices),
+/// every-frame steps, waiting routines and delayed calls, animation and its events, after-update steps,
+/// end-of-frame destruction and scene change; the host draws after that. A component that comes to life during a
+/// frame takes its first steps in the next one.
 /// </summary>
 public sealed class EngineRuntime
 {
@@ -175,8 +176,10 @@ public sealed class EngineRuntime
             systems[i].BeginFrame();
         }
 
+        // First-frame steps of what came to life before this frame; what comes to life from here on waits a frame.
+        Lifecycle.FlushStarts();
+
         // Physics: the components' physics steps, then the simulation with its notices.
-        RunStarts();
         RunSteps(Lifecycle.FixedUpdates, Phase.Fixed);
         for (int i = 0; i < systems.Count; i++)
         {
@@ -184,7 +187,6 @@ public sealed class EngineRuntime
         }
 
         // Every-frame steps.
-        RunStarts();
         RunSteps(Lifecycle.Updates, Phase.Update);
 
         // Waiting routines and delayed calls.
@@ -266,17 +268,6 @@ public sealed class EngineRuntime
             catch (Exception ex) when (Caught(ex))
             {
             }
-        }
-    }
-
-    private void RunStarts()
-    {
-        try
-        {
-            Lifecycle.FlushStarts();
-        }
-        catch (Exception ex) when (Caught(ex))
-        {
         }
     }
 

@@ -263,20 +263,36 @@ internal sealed class Lifecycle
         b.OnDisable();
     }
 
-    /// <summary>Runs the first-frame step of every component that became active since the last flush.</summary>
+    /// <summary>
+    /// Runs, at the beginning of a frame, the first-frame step of every component that became active before it.
+    /// A component made by one of these steps waits for the next frame, as one made anywhere else in a frame does.
+    /// </summary>
     public void FlushStarts()
     {
-        for (int i = 0; i < pendingStart.Count; i++)
+        int due = pendingStart.Count;
+        int done = 0;
+        try
         {
-            Behaviour b = pendingStart[i];
-            if (b.IsRunning && !b.IsStarted && !b.IsDestroyed)
+            while (done < due)
             {
-                b.IsStarted = true;
-                b.Start();
+                Behaviour b = pendingStart[done++];
+                if (b.IsRunning && !b.IsStarted && !b.IsDestroyed)
+                {
+                    b.IsStarted = true;
+                    try
+                    {
+                        b.Start();
+                    }
+                    catch (Exception ex) when (runtime.Caught(ex))
+                    {
+                    }
+                }
             }
         }
-
-        pendingStart.Clear();
+        finally
+        {
+            pendingStart.RemoveRange(0, done);
+        }
     }
 
     // ---- destruction ----

@@ -5,6 +5,17 @@ namespace Tarvok.Engine.Tests.Core;
 public sealed class Faulty : Behaviour
 {
     public bool throwOnDestroy;
+    public bool throwOnStart;
+    public bool started;
+
+    public override void Start()
+    {
+        started = true;
+        if (throwOnStart)
+        {
+            throw new InvalidOperationException("start failed");
+        }
+    }
 
     public override void OnDestroy()
     {
@@ -67,5 +78,19 @@ public class ErrorTests
         Faulty h = new SceneObject("h").AddComponent<Faulty>();
         h.Invoke(nameof(Faulty.FailNow), 0f);
         Assert.Throws<InvalidOperationException>(stopping.Step);
+    }
+
+    [Fact]
+    public void A_failing_first_frame_step_leaves_the_others_their_own_and_is_not_run_again()
+    {
+        EngineRuntime rt = NewRun(stopOnError: false);
+        Faulty first = new SceneObject("first").AddComponent<Faulty>();
+        first.throwOnStart = true;
+        Faulty second = new SceneObject("second").AddComponent<Faulty>();
+        rt.Step();
+        Assert.True(second.started);
+        Assert.Equal(1, rt.ComponentErrorCount);
+        rt.Step();
+        Assert.Equal(1, rt.ComponentErrorCount);
     }
 }
