@@ -2,6 +2,36 @@ using System.Collections;
 
 namespace Tarvok.Engine;
 
+// The life cycle of a behaviour, in the order the engine calls it:
+//
+// Coming to life (when added to an object active in the hierarchy, or when its object first becomes active;
+// objects built together in a scene recipe or a template copy wake together when the whole batch is built):
+// - Awake: once, first of all, so the component can find its partners.
+// - OnEnable: right after Awake, and again each time the component becomes effectively active (its object active
+//   in the hierarchy and its own Enabled switch on).
+//
+// Each frame (1/60 s of game time):
+// - Start: once, at the beginning of the first frame that begins after the component came to life, before its
+//   first physics or frame step; a component made in the middle of a frame waits for the next one.
+// - FixedUpdate: the physics step, once per frame, before the physics world moves.
+// - OnTriggerEnter, OnTriggerExit, OnCollisionEnter: during the physics world's move, when colliders of this
+//   object start or stop overlapping a trigger or meet a solid (also heard while the behaviour is disabled).
+// - Update: the every-frame step, after the physics.
+// - Waiting routines (StartRoutine): resumed after the Update steps, once what they wait for has come.
+// - Delayed calls (Invoke, InvokeRepeating): after the routines, once their game time is due.
+// - Animation events: while the animation advances, after the delayed calls.
+// - LateUpdate: the after-update step, last of the frame's steps (cameras follow what moved here).
+// - Destruction asked for during the frame takes effect at its end (see below); then a pending scene load.
+//
+// Going away:
+// - OnDisable: each time the component stops being effectively active, and before it is destroyed.
+// - OnDestroy: once, when the destruction takes effect (at the end of the frame, or at once for DestroyImmediate),
+//   if the component ever woke.
+//
+// Any time:
+// - OnApplicationPause: when the application loses (true) or regains (false) the focus; the awake behaviours of
+//   active objects hear it.
+
 /// <summary>
 /// A component with its own enabled switch and the life-cycle moments the engine calls:
 /// created (<see cref="Awake"/>), enabled and disabled, first frame (<see cref="Start"/>), every frame
