@@ -15,8 +15,8 @@ public static class ContentLibrary
     private static GameArtSet? art;
     private static GameAudioLibrary? audio;
 
-    /// <summary>Where rendered music is kept between runs; set by the boot before the first use.</summary>
-    public static string? AudioCacheFolder { get; set; }
+    // Where rendered music is kept between runs: the folder of the first run that builds the sound.
+    private static string? audioCacheFolder;
 
     /// <summary>How long the last build of art and audio took.</summary>
     public static TimeSpan BuildTime { get; private set; }
@@ -43,19 +43,34 @@ public static class ContentLibrary
         }
     }
 
-    public static bool IsBuilt => art is not null && audio is not null;
+    public static bool IsBuilt
+    {
+        get
+        {
+            lock (BuildLock)
+            {
+                return art is not null && audio is not null;
+            }
+        }
+    }
 
-    public static void EnsureBuilt()
+    /// <summary>
+    /// Builds what is not built yet; the rendered music is cached in <paramref name="audioCacheFolder"/> (the
+    /// folder given by the first caller that builds the sound; null keeps no cache).
+    /// </summary>
+    public static void EnsureBuilt(string? audioCacheFolder = null)
     {
         lock (BuildLock)
         {
-            if (IsBuilt)
+            if (art is not null && audio is not null)
             {
                 return;
             }
 
+            ContentLibrary.audioCacheFolder ??= audioCacheFolder;
+
             var watch = Stopwatch.StartNew();
-            Task<GameAudioLibrary> sound = Task.Run(() => GameAudioLibrary.Build(GameAudioLibrary.DefaultMusicFolder, AudioCacheFolder));
+            Task<GameAudioLibrary> sound = Task.Run(() => GameAudioLibrary.Build(GameAudioLibrary.DefaultMusicFolder, ContentLibrary.audioCacheFolder));
             art ??= GameArt.Build();
             audio = sound.GetAwaiter().GetResult();
             BuildTime = watch.Elapsed;

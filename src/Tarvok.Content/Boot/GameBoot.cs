@@ -25,6 +25,9 @@ public sealed record BootOptions
     public bool? NetworkReachable { get; init; }
 
     public string? RemoteConfigAddress { get; init; }
+
+    /// <summary>The folder of the level maps for this run; null: the game's own (<see cref="Levels.LevelLoader.Folder"/>).</summary>
+    public string? LevelFolder { get; init; }
 }
 
 /// <summary>Builds a run of the game: the engine with its systems, the game's content and the build list of scenes.</summary>
@@ -35,10 +38,10 @@ public static class GameBoot
         var rt = new EngineRuntime(new EngineOptions { Seed = options.Seed, StopOnError = options.Headless });
         var app = new AppServices(options.DataDirectory, new DesktopUrlOpener()) { NetworkOverride = options.NetworkReachable };
         rt.App = app;
+        Levels.LevelLoader.UseFolder(rt, options.LevelFolder);
         Log.Configure(stderr: true, logFilePath: app.PathInDataFolder(Log.DefaultFileName));
         rt.Settings = new SettingsStore(app.PathInDataFolder(SettingsStore.DefaultFileName));
-        ContentLibrary.AudioCacheFolder ??= app.PathInDataFolder("cache");
-        ContentLibrary.EnsureBuilt();
+        ContentLibrary.EnsureBuilt(audioCacheFolder: app.PathInDataFolder("cache"));
         AnimationSystem.AddTo(rt);
         UISystem ui = UISystem.AddTo(rt);
         InstallDrawing(rt, ui);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Tarvok.Engine;
 using Tarvok.Engine.Logging;
 
 namespace Tarvok.Content.Levels;
@@ -11,20 +12,19 @@ namespace Tarvok.Content.Levels;
 /// </summary>
 public static class LevelLoader
 {
-    private static string? folder;
+    private static readonly Lazy<string> BesideProgram = new(FindFolder);
+    private static readonly RunLocal<string?> RunFolder = new();
 
     /// <summary>
-    /// The folder of the level maps: <c>content/levels</c> beside the program, or the nearest one above it (a
-    /// build or test folder inside the source tree). Can be set for tools and tests.
+    /// The folder of the level maps: the current run's own when it was given one (<see cref="UseFolder"/>), else
+    /// <c>content/levels</c> beside the program, or the nearest one above it (a build or test folder inside the
+    /// source tree).
     /// </summary>
-    public static string Folder
-    {
-        get => folder ??= FindFolder();
-        set => folder = value;
-    }
+    public static string Folder =>
+        (EngineRuntime.CurrentOrNull is { } run ? RunFolder.In(run).Value : null) ?? BesideProgram.Value;
 
-    /// <summary>Back to the folder beside the program.</summary>
-    public static void ResetFolder() => folder = null;
+    /// <summary>Gives a run its own folder of level maps (null: the game's own); for tools and tests.</summary>
+    public static void UseFolder(EngineRuntime run, string? folder) => RunFolder.In(run).Value = folder;
 
     /// <summary>The map file of a level.</summary>
     public static string PathOf(int level) => Path.Combine(Folder, level.ToString(CultureInfo.InvariantCulture) + ".tmj");

@@ -20,23 +20,19 @@ public sealed record GameTuning
         AllowTrailingCommas = true,
     };
 
-    private static GameTuning? cached;
+    private static readonly Lazy<GameTuning> Cached = new(ReadBuiltIn);
 
     public required HeroTuning Hero { get; init; }
 
     /// <summary>The game's tuning (read once, then shared: the records are immutable).</summary>
-    public static GameTuning Load()
-    {
-        if (cached is not null)
-        {
-            return cached;
-        }
+    public static GameTuning Load() => Cached.Value;
 
+    private static GameTuning ReadBuiltIn()
+    {
         using Stream stream = typeof(GameTuning).Assembly.GetManifestResourceStream(ResourceName)
             ?? throw new InvalidOperationException($"The tuning file is missing from the build ({ResourceName}).");
         using var reader = new StreamReader(stream);
-        cached = Parse(reader.ReadToEnd());
-        return cached;
+        return Parse(reader.ReadToEnd());
     }
 
     /// <summary>Reads tuning text (for tools and tests that try other values).</summary>

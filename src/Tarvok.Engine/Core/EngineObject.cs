@@ -9,15 +9,16 @@ namespace Tarvok.Engine;
 /// </summary>
 public abstract class EngineObject
 {
-    private static int nextInstanceId;
+    // Ids of objects made outside any run count down from -1, apart from every run's own.
+    private static int lastOutsideId;
 
     protected EngineObject(string name)
     {
         Name = name;
-        InstanceId = Interlocked.Increment(ref nextInstanceId);
+        InstanceId = EngineRuntime.CurrentOrNull?.NextInstanceId() ?? Interlocked.Decrement(ref lastOutsideId);
     }
 
-    /// <summary>A 32-bit id unique within the run.</summary>
+    /// <summary>A 32-bit id unique within the run (counted from 1 by each run, so equal runs give equal ids).</summary>
     public int InstanceId { get; }
 
     public virtual string Name { get; set; }

@@ -20,9 +20,21 @@ public sealed record EngineOptions
 /// end-of-frame destruction and scene change; the host draws after that. A component that comes to life during a
 /// frame takes its first steps in the next one.
 /// </summary>
+/// <remarks>
+/// The current run, which the static facades (<see cref="Time"/>, <see cref="GameRandom"/>,
+/// <see cref="EngineObject.FindObjectOfType{T}(bool)"/>, the log) reach, belongs to the flow of code that made or
+/// last stepped it: a run is made current when it is created, started or stepped, and stays current for that
+/// thread and the tasks it starts. Two runs in one process (tests side by side) never see each other.
+/// </remarks>
 public sealed class EngineRuntime
 {
-    private static EngineRuntime? current;
+    // The run stepping on this thread: the quick answer inside a frame.
+    [ThreadStatic] private static EngineRuntime? stepping;
+
+    // The run of this flow of code (a thread and the tasks it starts), for code outside a frame.
+    private static readonly AsyncLocal<EngineRuntime?> Ambient = new();
+
+    private int nextInstanceId;
     private readonly List<EngineSystem> systems = [];
     private readonly List<(double Due, EngineObject Target)> timedDestroys = [];
     private WebDownloader? web;
@@ -31,20 +43,44 @@ public sealed class EngineRuntime
     public EngineRuntime(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
-        current = this;
+        MakeCurrent();
         Random = new RandomSource(Options.Seed);
         Lifecycle = new Lifecycle(this);
         Registry = new ComponentRegistry();
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCallScheduler(this);
-        Logging.Log.SetMainThread();
+        Log.SetMainThread();
         App = new AppServices();
     }
 
     /// <summary>The run that game code talks to.</summary>
-    public static EngineRuntime Current => current ?? throw new InvalidOperationException("No engine run has been started.");
+    public static EngineRuntime Current =>
+        stepping ?? Ambient.Value ?? throw new InvalidOperationException("No engine run has been started.");
 
-    public static bool HasCurrent => current is not null;
+    public static bool HasCurrent => CurrentOrNull is not null;
+
+    /// <summary>The current run, or null when this flow of code has none.</summary>
+    public static EngineRuntime? CurrentOrNull => stepping ?? Ambient.Value;
+
+    /// <summary>Makes this the run that the static facades reach from this thread and the tasks it starts.</summary>
+    public void MakeCurrent() => Ambient.Value = this;
+
+    /// <summary>This run's log: its subscribers, its recent lines and where its lines are written.</summary>
+    public Logging.LogStream Log { get; } = new();
+
+    /// <summary>The values the run keeps for itself (see <see cref="RunLocal{T}"/>).</summary>
+    internal RunLocalTable Locals { get; } = new();
+
+    /// <summary>
+    /// Counts every change of any placement (position, rotation, scale, parent) in this run, so that the physics
+    /// world knows when the colliders it keeps must be brought up to date before a query.
+    /// </summary>
+    internal int PlacementChanges { get; set; }
+
+    /// <summary>The packaged templates of this run, by path (see <see cref="Resources"/>).</summary>
+    internal ResourceTable Resources { get; } = new();
+
+    internal int NextInstanceId() => Interlocked.Increment(ref nextInstanceId);
 
     public EngineOptions Options { get; }
 
@@ -135,6 +171,8 @@ public sealed class EngineRuntime
             throw new InvalidOperationException("The build list is empty.");
         }
 
+        MakeCurrent();
+
         if (sceneName is null)
         {
             Scenes.LoadScene(0);
@@ -161,15 +199,30 @@ public sealed class EngineRuntime
         }
     }
 
-    /// <summary>Runs one frame.</summary>
+    /// <summary>Runs one frame (and makes this the current run).</summary>
     public void Step()
     {
-        current = this;
+        MakeCurrent();
+        EngineRuntime? outer = stepping;
+        stepping = this;
+        try
+        {
+            StepFrame();
+        }
+        finally
+        {
+            stepping = outer;
+        }
+    }
+
+    private void StepFrame()
+    {
         float dt = EngineTime.FrameSeconds;
 
         // Input, and what other threads left for the main loop.
         Input.BeginFrame();
-        Logging.Log.DeliverPending();
+        Log.SetMainThread();
+        Log.DeliverPending();
         web?.DeliverCompleted();
         for (int i = 0; i < systems.Count; i++)
         {
@@ -280,7 +333,7 @@ public sealed class EngineRuntime
         }
 
         ComponentErrorCount++;
-        Logging.Log.Exception(ex);
+        Log.Exception(ex);
         return true;
     }
 

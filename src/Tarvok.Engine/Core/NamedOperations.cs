@@ -11,7 +11,10 @@ public static class NamedOperations
     private static readonly Dictionary<(Type, string), Action<Behaviour>?> Cache = [];
     private static readonly Dictionary<(Type, string, Type), Delegate?> CacheWithArg = [];
     private static readonly Lock CacheLock = new();
-    private static readonly HashSet<(Type, string)> Reported = [];
+
+    // A missing name is told once to each run's log (the operations themselves are shared by every run).
+    private static readonly RunLocal<HashSet<(Type, string)>> ReportedInRun = new(static () => []);
+    private static readonly HashSet<(Type, string)> ReportedOutsideRuns = [];
 
     /// <summary>The parameterless operation <paramref name="name"/> of <paramref name="type"/>, or null (reported once).</summary>
     public static Action<Behaviour>? Resolve(Type type, string name, bool reportMissing = true)
@@ -28,7 +31,7 @@ public static class NamedOperations
                 Cache[(type, name)] = op;
             }
 
-            if (op is null && reportMissing && Reported.Add((type, name)))
+            if (op is null && reportMissing && Reported().Add((type, name)))
             {
                 Logging.Log.Warning($"{type.Name} has no operation '{name}' to call.");
             }
@@ -36,6 +39,9 @@ public static class NamedOperations
             return op;
         }
     }
+
+    private static HashSet<(Type, string)> Reported() =>
+        EngineRuntime.CurrentOrNull is { } run ? ReportedInRun.In(run).Value : ReportedOutsideRuns;
 
     /// <summary>The one-argument operation <paramref name="name"/> of <paramref name="type"/> taking a TArg, or null.</summary>
     public static Action<Behaviour, TArg>? Resolve<TArg>(Type type, string name)

@@ -38,10 +38,19 @@ public sealed class Transform : Component
     }
 
     /// <summary>
-    /// Counts every change of any placement (position, rotation, scale, parent), so that the physics world knows
-    /// when the colliders it keeps must be brought up to date before a query.
+    /// The current run's count of placement changes (position, rotation, scale, parent), so that the physics world
+    /// knows when the colliders it keeps must be brought up to date before a query.
     /// </summary>
-    internal static int PlacementChanges { get; private set; }
+    internal static int PlacementChanges => EngineRuntime.Current.PlacementChanges;
+
+    private static void CountPlacementChange()
+    {
+        // A template moved while no run is current is in no run's physics.
+        if (EngineRuntime.CurrentOrNull is { } run)
+        {
+            run.PlacementChanges++;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -49,7 +58,7 @@ public sealed class Transform : Component
         set
         {
             localPosition = value;
-            PlacementChanges++;
+            CountPlacementChange();
         }
     }
 
@@ -59,7 +68,7 @@ public sealed class Transform : Component
         set
         {
             localScale = value;
-            PlacementChanges++;
+            CountPlacementChange();
         }
     }
 
@@ -70,7 +79,7 @@ public sealed class Transform : Component
         set
         {
             localRotation = value;
-            PlacementChanges++;
+            CountPlacementChange();
         }
     }
 
@@ -80,7 +89,7 @@ public sealed class Transform : Component
         set
         {
             localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
-            PlacementChanges++;
+            CountPlacementChange();
         }
     }
 
@@ -91,7 +100,7 @@ public sealed class Transform : Component
         set
         {
             localRotation = Parent is null ? value : value - Parent.Rotation;
-            PlacementChanges++;
+            CountPlacementChange();
         }
     }
 
@@ -147,14 +156,14 @@ public sealed class Transform : Component
         Parent?.children.Remove(this);
         Parent = newParent;
         newParent?.children.Add(this);
-        PlacementChanges++;
+        CountPlacementChange();
         if (worldPositionStays)
         {
             Position = worldPos;
             Rotation = worldRot;
             Vector3 ps = newParent?.LossyScale ?? Vector3.One;
             localScale = new Vector3(SafeDivide(worldScale.X, ps.X), SafeDivide(worldScale.Y, ps.Y), SafeDivide(worldScale.Z, ps.Z));
-            PlacementChanges++;
+            CountPlacementChange();
         }
 
         GameObject.OnParentChanged();
@@ -227,7 +236,7 @@ public sealed class Transform : Component
     {
         Parent?.children.Remove(this);
         Parent = null;
-        PlacementChanges++;
+        CountPlacementChange();
     }
 
     private static Vector3 Rotate(Vector3 p, float degrees)

@@ -18,9 +18,6 @@ public sealed partial class PixelFont
     private const int GlyphCount = LastChar - FirstChar + 1;
     private const uint Ink = 0xFFFFFFFFu;
 
-    private static PixelFont? small;
-    private static PixelFont? large;
-
     private readonly PixelImage[] glyphs = new PixelImage[GlyphCount];
     private readonly int[] advances = new int[GlyphCount];
     private readonly string[] spriteNames = new string[GlyphCount];
@@ -77,11 +74,15 @@ public sealed partial class PixelFont
         }
     }
 
+    // Made once per process on first use (the glyphs never change, so every run shares them).
+    private static readonly Lazy<PixelFont> SmallFont = new(() => new("small", 6, 8, 9, 4, ParseSmall));
+    private static readonly Lazy<PixelFont> LargeFont = new(() => new("large", 8, 10, 12, 5, ParseLarge));
+
     /// <summary>5x7 letters in a 6x8 cell.</summary>
-    public static PixelFont Small => small ??= new("small", 6, 8, 9, 4, ParseSmall);
+    public static PixelFont Small => SmallFont.Value;
 
     /// <summary>7x9 title letters in an 8x10 cell.</summary>
-    public static PixelFont Large => large ??= new("large", 8, 10, 12, 5, ParseLarge);
+    public static PixelFont Large => LargeFont.Value;
 
     public string Name { get; }
     public int CellWidth { get; }

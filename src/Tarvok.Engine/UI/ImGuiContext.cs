@@ -46,7 +46,10 @@ internal sealed class ImGuiContext
         this.ui = ui;
     }
 
-    public static ImGuiContext? Current { get; private set; }
+    // The context drawing on this thread: set only while a run's GUI pass calls its drawers.
+    [ThreadStatic] private static ImGuiContext? current;
+
+    public static ImGuiContext? Current => current;
 
     public float RemainingHeight => Math.Max(0f, area.Clip.YMax - area.CursorY);
 
@@ -74,7 +77,8 @@ internal sealed class ImGuiContext
         IReadOnlyList<Component> drawers = rt.ComponentsOfType<IGuiDrawer>();
         if (drawers.Count > 0)
         {
-            Current = this;
+            ImGuiContext? outer = current;
+            current = this;
             try
             {
                 int n = drawers.Count;
@@ -103,7 +107,7 @@ internal sealed class ImGuiContext
             }
             finally
             {
-                Current = null;
+                current = outer;
             }
         }
 

@@ -14,7 +14,13 @@ public class AdManager : Behaviour
 {
     public const string LastTimeShowInterKey = "LastTimeShowInter";
 
-    public static AdManager? instance;
+    public static AdManager? instance
+    {
+        get => RunInstance.Value;
+        set => RunInstance.Value = value;
+    }
+
+    private static readonly RunLocal<AdManager?> RunInstance = new();
 
     public Action? interClosedEvent;
     public Action? videoRewardSuccsess;
@@ -24,7 +30,7 @@ public class AdManager : Behaviour
 
     public override void Awake()
     {
-        if (!RunWide.Keep(ref instance, this))
+        if (!RunWide.Keep(RunInstance, this))
         {
             return;
         }

@@ -10,14 +10,20 @@ namespace Tarvok.Game.Ads;
 /// </summary>
 public class GoogleMobileAdsDemo : Behaviour
 {
-    public static GoogleMobileAdsDemo? instance;
+    public static GoogleMobileAdsDemo? instance
+    {
+        get => RunInstance.Value;
+        set => RunInstance.Value = value;
+    }
+
+    private static readonly RunLocal<GoogleMobileAdsDemo?> RunInstance = new();
 
     /// <summary>The banner is on screen.</summary>
     public bool isShowingBanner;
 
     public override void Awake()
     {
-        if (!RunWide.Keep(ref instance, this))
+        if (!RunWide.Keep(RunInstance, this))
         {
             return;
         }

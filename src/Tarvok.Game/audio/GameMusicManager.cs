@@ -16,7 +16,13 @@ public class GameMusicManager : Behaviour
     /// <summary>Volume lost per second while fading out.</summary>
     public const float FadeSpeed = 1.5f;
 
-    public static GameMusicManager? instance;
+    public static GameMusicManager? instance
+    {
+        get => RunInstance.Value;
+        set => RunInstance.Value = value;
+    }
+
+    private static readonly RunLocal<GameMusicManager?> RunInstance = new();
 
     public AudioSource? audioSource;
     public bool isMuted;
@@ -38,7 +44,7 @@ public class GameMusicManager : Behaviour
 
     public override void Awake()
     {
-        if (!RunWide.Keep(ref instance, this))
+        if (!RunWide.Keep(RunInstance, this))
         {
             return;
         }

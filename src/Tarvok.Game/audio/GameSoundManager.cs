@@ -11,7 +11,13 @@ namespace Tarvok.Game.Audio;
 /// </summary>
 public class GameSoundManager : Behaviour
 {
-    public static GameSoundManager? instance;
+    public static GameSoundManager? instance
+    {
+        get => RunInstance.Value;
+        set => RunInstance.Value = value;
+    }
+
+    private static readonly RunLocal<GameSoundManager?> RunInstance = new();
 
     /// <summary>Every effect is played on this source.</summary>
     public AudioSource? audioSource;
@@ -82,7 +88,7 @@ public class GameSoundManager : Behaviour
 
     public override void Awake()
     {
-        if (!RunWide.Keep(ref instance, this))
+        if (!RunWide.Keep(RunInstance, this))
         {
             return;
         }

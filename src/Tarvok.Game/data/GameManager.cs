@@ -34,7 +34,13 @@ public partial class GameManager : Behaviour
 
     private static readonly string[] StarsKeys = MakeStarsKeys();
 
-    public static GameManager? instance;
+    public static GameManager? instance
+    {
+        get => RunInstance.Value;
+        set => RunInstance.Value = value;
+    }
+
+    private static readonly RunLocal<GameManager?> RunInstance = new();
 
     /// <summary>Levels ended (won or lost for good) in this run.</summary>
     public int gamesPlayedSession;
@@ -88,7 +94,7 @@ public partial class GameManager : Behaviour
     {
         Time.TargetFrameRate = 60;
         GamePlatform.App.TargetFrameRate = 60;
-        if (!RunWide.Keep(ref instance, this))
+        if (!RunWide.Keep(RunInstance, this))
         {
             return;
         }

@@ -8,7 +8,13 @@ namespace Tarvok.Game.Data;
 /// </summary>
 public class InitGame : Behaviour
 {
-    public static InitGame? instance;
+    public static InitGame? instance
+    {
+        get => RunInstance.Value;
+        set => RunInstance.Value = value;
+    }
+
+    private static readonly RunLocal<InitGame?> RunInstance = new();
 
     public override void Awake()
     {

@@ -1,3 +1,4 @@
+using Tarvok.Engine;
 using Tarvok.Engine.Logging;
 using Tarvok.Game.Platform;
 using Tarvok.Game.Services;
@@ -11,11 +12,13 @@ namespace Tarvok.Game.Data;
 /// </summary>
 public static class RemoteConfigController
 {
-    private static IRemoteConfigService? pendingService;
-    private static Task? pendingCompletion;
+    // The run's fetch that has not been copied yet: its service and the end of its completion handler.
+    private static readonly RunLocal<PendingFetch?> Pending = new();
+
+    private sealed record PendingFetch(IRemoteConfigService Service, Task Completion);
 
     /// <summary>True while a fetch started by <see cref="FetchData"/> has not been copied yet.</summary>
-    public static bool IsFetchPending => pendingCompletion is not null;
+    public static bool IsFetchPending => Pending.Value is not null;
 
     /// <summary>Starts the fetch of the remote settings (cache expiry 1 minute) and returns at once.</summary>
     public static void FetchData()
@@ -31,9 +34,8 @@ public static class RemoteConfigController
             fetch = Task.FromException(e);
         }
 
-        pendingService = service;
-        pendingCompletion = fetch.ContinueWith(t => FetchCompleted(t, service), CancellationToken.None,
-            TaskContinuationOptions.None, TaskScheduler.Default);
+        Pending.Value = new PendingFetch(service, fetch.ContinueWith(t => FetchCompleted(t, service), CancellationToken.None,
+            TaskContinuationOptions.None, TaskScheduler.Default));
     }
 
     /// <summary>
@@ -42,28 +44,26 @@ public static class RemoteConfigController
     /// </summary>
     public static void MainLoopStep()
     {
-        Task? completion = pendingCompletion;
-        if (completion is null || !completion.IsCompleted)
+        PendingFetch? fetch = Pending.Value;
+        if (fetch is null || !fetch.Completion.IsCompleted)
         {
             return;
         }
 
-        IRemoteConfigService service = pendingService!;
-        pendingCompletion = null;
-        pendingService = null;
-        CopyToStore(service);
+        Pending.Value = null;
+        CopyToStore(fetch.Service);
     }
 
     /// <summary>Waits (blocking) until the fetch has ended and copies it; for tools and tests.</summary>
     public static bool WaitAndCopy(TimeSpan timeout)
     {
-        Task? completion = pendingCompletion;
-        if (completion is null)
+        PendingFetch? fetch = Pending.Value;
+        if (fetch is null)
         {
             return false;
         }
 
-        if (!completion.Wait(timeout))
+        if (!fetch.Completion.Wait(timeout))
         {
             return false;
         }
@@ -179,12 +179,5 @@ public static class RemoteConfigController
                 service.ActivateFetched();
             }
         });
-    }
-
-    /// <summary>Forgets a fetch that was not copied (a new run in the same process).</summary>
-    internal static void ResetForNewRun()
-    {
-        pendingCompletion = null;
-        pendingService = null;
     }
 }

@@ -2,37 +2,28 @@ using Tarvok.Engine;
 
 namespace Tarvok.Game.Data;
 
-/// <summary>The single-instance rule of the run-wide components that keep their own instance.</summary>
+/// <summary>
+/// The single-instance rule of the run-wide components that keep their own instance. The instance lives in the
+/// run (a <see cref="RunLocal{T}"/>), so a new run starts without one and two runs never share it.
+/// </summary>
 public static class RunWide
 {
     /// <summary>
     /// The first such component becomes the instance and survives scene loads; a later copy destroys its scene
     /// object and answers false.
     /// </summary>
-    public static bool Keep<T>(ref T? instance, T self) where T : Component
+    public static bool Keep<T>(RunLocal<T?> instance, T self) where T : Component
     {
-        if (instance != null && instance != self)
+        ArgumentNullException.ThrowIfNull(instance);
+        T? kept = instance.Value;
+        if (kept != null && kept != self)
         {
             EngineObject.Destroy(self.GameObject);
             return false;
         }
 
-        instance = self;
+        instance.Value = self;
         EngineObject.DontDestroyOnLoad(self.GameObject);
         return true;
-    }
-
-    /// <summary>Forgets the run-wide instances of an earlier run in the same process (a new engine run).</summary>
-    public static void ForgetAll()
-    {
-        GameManager.instance = null;
-        InitGame.instance = null;
-        Audio.GameSoundManager.instance = null;
-        Audio.GameMusicManager.instance = null;
-        Ads.AdManager.instance = null;
-        Ads.GoogleMobileAdsDemo.instance = null;
-        Context.ResetForNewRun();
-        RemoteConfigController.ResetForNewRun();
-        Services.GameAnalytics.ResetForNewRun();
     }
 }

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using Tarvok.Engine;
 using Tarvok.Engine.Logging;
 
 namespace Tarvok.Game.Framework;
@@ -14,13 +15,13 @@ namespace Tarvok.Game.Framework;
 /// <typeparam name="V">The value handed to the callbacks.</typeparam>
 public abstract class EventObserver<T, K, V> where T : EventObserver<T, K, V>, new() where K : notnull
 {
-    private static T? instance;
+    private static readonly RunLocal<T> RunInstance = new(static () => new T());
 
     /// <summary>Key to its listeners.</summary>
     protected readonly Dictionary<K, ListenerMap> observerDictionary = [];
 
-    /// <summary>The table, made on first use.</summary>
-    public static T Instance => instance ??= new T();
+    /// <summary>The run's table, made on first use.</summary>
+    public static T Instance => RunInstance.Value;
 
     public void AddListener(K key, Action<V> eventCallback, bool showDebugLog = false)
     {

@@ -74,7 +74,13 @@ public class IngameConsole : SingletonFreeAlive<IngameConsole>, Tarvok.Engine.UI
     /// Answers whether a screen point (virtual-screen pixels) is over a user-interface element; set by the UI
     /// system. Without it no point counts as over the UI.
     /// </summary>
-    public static Func<Vector2, bool>? PointerOverUi { get; set; }
+    public static Func<Vector2, bool>? PointerOverUi
+    {
+        get => RunPointerOverUi.Value;
+        set => RunPointerOverUi.Value = value;
+    }
+
+    private static readonly RunLocal<Func<Vector2, bool>?> RunPointerOverUi = new();
 
     public void Show() => show = true;
 

@@ -10,7 +10,13 @@ namespace Tarvok.Game.Framework;
 /// <typeparam name="T">The component class that derives from this one.</typeparam>
 public class PersistentSingleton<T> : Behaviour where T : PersistentSingleton<T>, new()
 {
-    private static T? _instance;
+    private static readonly RunLocal<T?> RunInstance = new();
+
+    private static T? _instance
+    {
+        get => RunInstance.Value;
+        set => RunInstance.Value = value;
+    }
 
     /// <summary>The live instance: the first T in the loaded scenes, or a new one on a new empty object.</summary>
     public static T Instance

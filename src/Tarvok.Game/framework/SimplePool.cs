@@ -15,7 +15,9 @@ public static class SimplePool
     public const int DEFAULT_POOL_SIZE = 3;
 
     /// <summary>Template instance id to its pool.</summary>
-    private static readonly Dictionary<int, Pool> _pools = [];
+    private static Dictionary<int, Pool> _pools => RunPools.Value;
+
+    private static readonly RunLocal<Dictionary<int, Pool>> RunPools = new(static () => []);
 
     /// <summary>Makes the pool of <paramref name="template"/> unless it has one.</summary>
     public static void Init(SceneObject? template, int qty = DEFAULT_POOL_SIZE)

@@ -10,8 +10,14 @@ namespace Tarvok.Game.Framework;
 /// <typeparam name="T">The component class that derives from this one.</typeparam>
 public abstract class SingletonMono<T> : Behaviour where T : SingletonMono<T>
 {
-    /// <summary>The class-wide instance (a destroyed one reads as null).</summary>
-    protected static T? instance;
+    private static readonly RunLocal<T?> RunInstance = new();
+
+    /// <summary>The run's instance (a destroyed one reads as null).</summary>
+    protected static T? instance
+    {
+        get => RunInstance.Value;
+        set => RunInstance.Value = value;
+    }
 
     /// <summary>True while there is a live instance.</summary>
     public static bool Initialized => instance != null;

@@ -50,7 +50,9 @@ public partial class LevelManager : Behaviour
     private const string IsHidden = "isHidden";
 
     /// <summary>The parameters of the level events sent to the engine's analytics service.</summary>
-    public static readonly Dictionary<string, object> dict = new(StringComparer.Ordinal);
+    public static Dictionary<string, object> dict => RunDict.Value;
+
+    private static readonly RunLocal<Dictionary<string, object>> RunDict = new(static () => new(StringComparer.Ordinal));
 
     // Set in the scene.
     public SceneObject? bossHPPanel;

@@ -1,3 +1,5 @@
+using Tarvok.Engine;
+
 namespace Tarvok.Game.Services;
 
 /// <summary>
@@ -46,12 +48,14 @@ public static class EngineAnalyticsEvents
     public const string LevelNo = "level_no";
     public const string SkinNo = "skin_no";
 
-    private static readonly Dictionary<string, object> SkinValues = new(StringComparer.Ordinal);
+    // The event's values, reused by each run.
+    private static readonly RunLocal<Dictionary<string, object>> RunSkinValues = new(static () => new(StringComparer.Ordinal));
 
     /// <summary>"SkinUnlocked" with "skin_no" = <paramref name="skinNumber"/>, sent when a skin is bought.</summary>
     public static void SendSkinUnlocked(int skinNumber)
     {
-        SkinValues[SkinNo] = skinNumber;
-        Platform.GamePlatform.Current.EngineAnalytics.CustomEvent(SkinUnlocked, SkinValues);
+        Dictionary<string, object> values = RunSkinValues.Value;
+        values[SkinNo] = skinNumber;
+        Platform.GamePlatform.Current.EngineAnalytics.CustomEvent(SkinUnlocked, values);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarvok.Engine;
 using Tarvok.Engine.Logging;
 using Tarvok.Game.Framework;
 using Tarvok.Game.Platform;
@@ -20,7 +21,13 @@ public class GameAnalytics : SingletonObject<GameAnalytics>
     public const string PlayServicesClass = "com.google.android.gms.common.GoogleApiAvailability";
 
     /// <summary>-1 until asked; then the answer of the play-services check (0 means available).</summary>
-    public static int _playServiceState = -1;
+    public static int _playServiceState
+    {
+        get => PlayServiceState.Value;
+        set => PlayServiceState.Value = value;
+    }
+
+    private static readonly RunLocal<int> PlayServiceState = new(static () => -1);
 
     private static IAnalyticsService Service => GamePlatform.Current.Analytics;
 
@@ -124,7 +131,4 @@ public class GameAnalytics : SingletonObject<GameAnalytics>
     private static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static string Bool(bool value) => value ? "True" : "False";
-
-    /// <summary>Forgets the play-services answer (a new run in the same process).</summary>
-    internal static void ResetForNewRun() => _playServiceState = -1;
 }

@@ -5,7 +5,6 @@ using Tarvok.Content.Levels;
 using Tarvok.Engine;
 using Tarvok.Engine.Automation;
 using Tarvok.Engine.Input;
-using Tarvok.Engine.Logging;
 using Tarvok.Game.Data;
 using Tarvok.Game.Enemies;
 using Tarvok.Game.Level;
@@ -18,15 +17,13 @@ internal sealed class LevelRun : IDisposable
 {
     public const int FrameLimit = 60 * 200;
 
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tarvok-route-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessRun run;
 
     public LevelRun(int level)
     {
         Level = level;
-        RunWide.ForgetAll();
-        Runtime = GameBoot.CreateRuntime(new BootOptions { Headless = true, DataDirectory = dataDir, NetworkReachable = false });
-        Log.Configure(stderr: false, logFilePath: null);
-        Runtime.Start(level.ToString(CultureInfo.InvariantCulture));
+        run = HeadlessRun.BootedAt(level);
+        Runtime = run.Runtime;
         Controller = EngineObject.FindObjectOfType<LevelManager>()!;
     }
 
@@ -42,14 +39,7 @@ internal sealed class LevelRun : IDisposable
 
     public bool Lost => Controller.gameState == LevelManager.GameStates.Dying || Hero.isDying;
 
-    public void Dispose()
-    {
-        Log.Reset();
-        if (Directory.Exists(dataDir))
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-    }
+    public void Dispose() => run.Dispose();
 
     /// <summary>Replays an input script until the level is won or lost or the frames run out.</summary>
     public void Replay(InputScript script)

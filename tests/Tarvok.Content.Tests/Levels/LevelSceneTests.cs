@@ -15,30 +15,20 @@ namespace Tarvok.Content.Tests.Levels;
 /// <summary>A level scene built from its map, as the game starts it from the command line.</summary>
 public sealed class LevelSceneTests : IDisposable
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tarvok-level-scene-" + Guid.NewGuid().ToString("N"));
+    private readonly List<HeadlessRun> runs = [];
+    private readonly TempFolder maps = new();
 
     public void Dispose()
     {
-        Log.Reset();
-        LevelLoader.ResetFolder();
-        if (Directory.Exists(dataDir))
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
+        runs.ForEach(r => r.Dispose());
+        maps.Dispose();
     }
 
     private EngineRuntime Start(string scene, int frames)
     {
-        RunWide.ForgetAll();
-        EngineRuntime rt = GameBoot.CreateRuntime(new BootOptions { Headless = true, DataDirectory = dataDir, NetworkReachable = false });
-        Log.Configure(stderr: false, logFilePath: null);
-        rt.Start(scene);
-        for (int i = 0; i < frames; i++)
-        {
-            rt.Step();
-        }
-
-        return rt;
+        HeadlessRun run = HeadlessRun.BootedAt(scene, frames);
+        runs.Add(run);
+        return run.Runtime;
     }
 
     [Theory]
@@ -291,16 +281,13 @@ public sealed class LevelSceneTests : IDisposable
     [Fact]
     public void A_level_whose_map_fails_does_not_load_and_the_run_names_every_problem()
     {
-        string maps = Path.Combine(dataDir, "maps");
-        Directory.CreateDirectory(maps);
         var map = LevelMapFormatTests.SmallMap();
         map.Objects.RemoveAt(2);
-        TiledMapWriter.WriteFile(map, Path.Combine(maps, "3.tmj"));
-        LevelLoader.Folder = maps;
+        TiledMapWriter.WriteFile(map, maps.File("3.tmj"));
 
-        RunWide.ForgetAll();
-        EngineRuntime rt = GameBoot.CreateRuntime(new BootOptions { Headless = true, DataDirectory = dataDir, NetworkReachable = false });
-        Log.Configure(stderr: false, logFilePath: null);
+        var run = HeadlessRun.Booted(levelFolder: maps.Path);
+        runs.Add(run);
+        EngineRuntime rt = run.Runtime;
         var session = new RunSession(rt, Engine.Automation.InputScript.Empty);
         RunOutcome outcome;
         try

@@ -29,9 +29,7 @@ internal sealed class PrefabLevel
     /// <summary>Builds the level and then <paramref name="build"/> inside the scene, and starts play.</summary>
     public static PrefabLevel Create(Action<PrefabLevel>? build = null)
     {
-        var rt = new EngineRuntime();
-        rt.App = new Engine.Platform.AppServices(Path.GetTempPath()) { NetworkOverride = true };
-        RunWide.ForgetAll();
+        EngineRuntime rt = HeadlessRun.Bare().Runtime;
         Engine.Animation.AnimationSystem.AddTo(rt);
         var settings = new PhysicsSettings();
         GameLayers.ApplyRules(settings.Matrix);

@@ -11,23 +11,14 @@ namespace Tarvok.Content.Tests.Scenes;
 /// <summary>The sound and music players of a real run have every clip, and a level is heard.</summary>
 public sealed class AudioWiringTests : IDisposable
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tarvok-audio-wiring-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessRun run = HeadlessRun.Booted();
 
-    public void Dispose()
-    {
-        Log.Reset();
-        if (Directory.Exists(dataDir))
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-    }
+    public void Dispose() => run.Dispose();
 
     [Fact]
     public void A_level_plays_its_music_and_effects_through_filled_players()
     {
-        RunWide.ForgetAll();
-        EngineRuntime rt = GameBoot.CreateRuntime(new BootOptions { Headless = true, DataDirectory = dataDir, NetworkReachable = false });
-        Log.Configure(stderr: false, logFilePath: null);
+        EngineRuntime rt = run.Runtime;
         rt.AudioRecording = new AudioRecording();
         rt.Start("1");
         for (int i = 0; i < 240; i++)

@@ -11,9 +11,7 @@ public sealed class PlaceholderLevelTests
 {
     private static EngineRuntime StartAt(string scene)
     {
-        var rt = new EngineRuntime();
-        rt.App = new Engine.Platform.AppServices(Path.GetTempPath()) { NetworkOverride = true };
-        RunWide.ForgetAll();
+        EngineRuntime rt = HeadlessRun.Bare().Runtime;
         GameScenes.Register(rt);
         rt.Start(scene);
         return rt;

@@ -14,23 +14,16 @@ namespace Tarvok.Content.Tests.Scenes;
 /// <summary>The title screen the game opens on, run headless as the game starts it.</summary>
 public sealed class TitleScreenTests : IDisposable
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tarvok-title-" + Guid.NewGuid().ToString("N"));
+    private readonly List<HeadlessRun> runs = [];
 
-    public void Dispose()
-    {
-        Log.Reset();
-        if (Directory.Exists(dataDir))
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-    }
+    public void Dispose() => runs.ForEach(r => r.Dispose());
 
     /// <summary>A run with <paramref name="stored"/> in its progress store, started on <paramref name="scene"/>.</summary>
     private EngineRuntime Start(string scene = "0A", params (string Key, int Value)[] stored)
     {
-        RunWide.ForgetAll();
-        EngineRuntime rt = GameBoot.CreateRuntime(new BootOptions { Headless = true, DataDirectory = dataDir, NetworkReachable = false });
-        Log.Configure(stderr: false, logFilePath: null);
+        var run = HeadlessRun.Booted();
+        runs.Add(run);
+        EngineRuntime rt = run.Runtime;
         foreach (var (key, value) in stored)
         {
             rt.Settings.SetInt(key, value);

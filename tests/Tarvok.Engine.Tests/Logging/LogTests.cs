@@ -6,6 +6,9 @@ public sealed class LogTests : IDisposable
 {
     private readonly TempFolder folder = new();
 
+    // Every test writes to a run's log of its own, from its start state (no main thread yet).
+    public LogTests() => new EngineRuntime().Log.Reset();
+
     public void Dispose()
     {
         Log.Reset();

@@ -8,9 +8,9 @@ public sealed class MusicAndSoundTests
 {
     private static AudioClip Tone(string name) => new(name, Enumerable.Repeat(0.5f, AudioClip.SampleRate).ToArray());
 
-    private static (GameTestRun Run, GameMusicManager Music, GameSoundManager Sound) Players()
+    private static (HeadlessRun Run, GameMusicManager Music, GameSoundManager Sound) Players()
     {
-        var run = new GameTestRun();
+        var run = HeadlessRun.Bare();
         GameMusicManager? music = null;
         GameSoundManager? sound = null;
         run.Runtime.Scenes.Add("s", _ =>
@@ -40,7 +40,7 @@ public sealed class MusicAndSoundTests
     [InlineData(5, 0.84f, 3)]
     public void Tracks_set_their_volume_and_state_and_unmute_brings_the_track_volume(int track, float volume, int state)
     {
-        (GameTestRun run, GameMusicManager music, _) = Players();
+        (HeadlessRun run, GameMusicManager music, _) = Players();
         using (run)
         {
             music.Mute();
@@ -61,7 +61,7 @@ public sealed class MusicAndSoundTests
     [Fact]
     public void A_fade_from_084_ends_after_056_seconds_without_stopping_the_track()
     {
-        (GameTestRun run, GameMusicManager music, _) = Players();
+        (HeadlessRun run, GameMusicManager music, _) = Players();
         using (run)
         {
             music.Play(4);
@@ -84,7 +84,7 @@ public sealed class MusicAndSoundTests
     [InlineData("ButtonClicked", 1f, 0f)]
     public void Effects_play_at_volume_times_factor_and_names_match_exactly(string name, float volume, float expectedGain)
     {
-        (GameTestRun run, _, GameSoundManager sound) = Players();
+        (HeadlessRun run, _, GameSoundManager sound) = Players();
         using (run)
         {
             sound.volume = volume;

@@ -6,7 +6,7 @@ namespace Tarvok.Game.Tests.Data;
 
 public sealed class GameManagerTests
 {
-    private static GameManager Create(GameTestRun run)
+    private static GameManager Create(HeadlessRun run)
     {
         GameManager? gm = null;
         run.Runtime.Scenes.Add("s", _ => gm = new SceneObject("GameManager").AddComponent<GameManager>());
@@ -17,7 +17,7 @@ public sealed class GameManagerTests
     [Fact]
     public void A_fresh_install_loads_the_defaults_and_aims_at_60_frames()
     {
-        using var run = new GameTestRun();
+        using var run = HeadlessRun.Bare();
         GameManager gm = Create(run);
         Assert.Same(gm, GameManager.instance);
         Assert.Equal((1, 0, false, 0, true, false), (gm.levelsUnlocked, gm.gemsOwned, gm.superPlayer, gm.skinSelected, gm.IsSoundEnabled, gm.playerRated));
@@ -34,7 +34,7 @@ public sealed class GameManagerTests
         store.SetInt("superPlayer", 2);
         store.SetInt("NinjaUnlocked", 1);
         store.SetInt("IsSoundEnabled", 0);
-        using var run = new GameTestRun(store);
+        using var run = HeadlessRun.Bare(store);
         GameManager gm = Create(run);
         Assert.True(gm.superPlayer);
         Assert.True(gm.NinjaUnlocked);
@@ -50,7 +50,7 @@ public sealed class GameManagerTests
     {
         var store = new SettingsStore();
         store.SetInt("starsLevel_" + level, 1);
-        using (var run = new GameTestRun(store))
+        using (var run = HeadlessRun.Bare(store))
         {
             GameManager gm = Create(run);
             gm.SetStarsLevel(level, 2);
@@ -60,7 +60,7 @@ public sealed class GameManagerTests
             Assert.Equal(2, gm.StartTotal);
         }
 
-        using (var run = new GameTestRun(store))
+        using (var run = HeadlessRun.Bare(store))
         {
             GameManager gm = Create(run);
             Assert.Equal(2, gm.GetStarsLevel(level));
@@ -76,7 +76,7 @@ public sealed class GameManagerTests
     {
         var store = new SettingsStore();
         store.SetInt("starsLevel_5", before);
-        using var run = new GameTestRun(store);
+        using var run = HeadlessRun.Bare(store);
         GameManager gm = Create(run);
         gm.SetStarsLevel(5, earned);
         Assert.Equal(after, gm.GetStarsLevel(5));
@@ -89,7 +89,7 @@ public sealed class GameManagerTests
     [InlineData(-3)]
     public void Level_numbers_outside_the_hundred_are_ignored(int level)
     {
-        using var run = new GameTestRun();
+        using var run = HeadlessRun.Bare();
         GameManager gm = Create(run);
         gm.SetStarsLevel(level, 3);
         Assert.Equal(0, gm.GetStarsLevel(level));
@@ -105,7 +105,7 @@ public sealed class GameManagerTests
     {
         var store = new SettingsStore();
         store.SetInt("gemsOwned", owned);
-        using var run = new GameTestRun(store);
+        using var run = HeadlessRun.Bare(store);
         GameManager gm = Create(run);
         gm.AddGem(add);
         gm.ReduceGem(take);
@@ -119,7 +119,7 @@ public sealed class GameManagerTests
     {
         var store = new SettingsStore();
         store.SetInt("levelsUnlocked", 100);
-        using var run = new GameTestRun(store);
+        using var run = HeadlessRun.Bare(store);
         GameManager gm = Create(run);
         gm.UnlockLevel();
         Assert.Equal(101, store.GetInt("levelsUnlocked"));
@@ -133,7 +133,7 @@ public sealed class GameManagerTests
     [Fact]
     public void The_interstitial_clock_grows_every_frame_and_a_duplicate_removes_itself()
     {
-        using var run = new GameTestRun();
+        using var run = HeadlessRun.Bare();
         GameManager gm = Create(run);
         run.Runtime.Scenes.Add("t", _ => new SceneObject("GameManager").AddComponent<GameManager>());
         run.Runtime.Scenes.LoadScene("t");

@@ -1,7 +1,6 @@
 using System.Text;
 using Tarvok.Engine;
 using Tarvok.Engine.Storage;
-using Tarvok.Engine.Tests.Platform;
 using Tarvok.Game.Data;
 using Tarvok.Game.Framework;
 using Tarvok.Game.Platform;
@@ -23,10 +22,10 @@ public sealed class RemoteSettingsTests : IDisposable
     }
 
     /// <summary>One run's start-up with the service at <paramref name="address"/>: the fetch, then its copy on the main loop.</summary>
-    private GameTestRun StartUp(string? address, SettingsStore? store = null)
+    private HeadlessRun StartUp(string? address, SettingsStore? store = null)
     {
         var service = new DesktopRemoteConfig(address, folder, timeout: TimeSpan.FromSeconds(2));
-        var run = new GameTestRun(store, new GameServices { RemoteConfig = service });
+        var run = HeadlessRun.Bare(store, new GameServices { RemoteConfig = service });
         run.Runtime.Scenes.Add("0A", _ => new SceneObject("InitGame").AddComponent<InitGame>());
         run.Runtime.Start();
         Assert.True(RemoteConfigController.IsFetchPending);
@@ -52,7 +51,7 @@ public sealed class RemoteSettingsTests : IDisposable
     public void Fetched_values_are_stored_through_the_accessors()
     {
         Serve(FullDocument);
-        using GameTestRun run = StartUp(server.Url("/config"));
+        using HeadlessRun run = StartUp(server.Url("/config"));
         Assert.Equal(1, DataManager.ShowCross);
         Assert.Equal(3, DataManager.ShowStartMax);
         Assert.Equal(0.25f, DataManager.PercentShowStart);
@@ -73,7 +72,7 @@ public sealed class RemoteSettingsTests : IDisposable
     public void Absent_keys_store_their_defaults_and_a_missing_text_is_logged()
     {
         Serve("""{"banner_status": 1}""");
-        using GameTestRun run = StartUp(server.Url("/config"));
+        using HeadlessRun run = StartUp(server.Url("/config"));
         Assert.Equal(1, DataManager.BannerStatus);
         Assert.Equal((0, 1, 0.75f, 0.75f, -1, 0, 0), (DataManager.ShowCross, DataManager.ShowStartMax, DataManager.PercentShowStart,
             DataManager.PercentShowCross, DataManager.InternetConnectPopupTime, DataManager.InterShowTypeChange, DataManager.DeltaSecondShowInter));
@@ -87,7 +86,7 @@ public sealed class RemoteSettingsTests : IDisposable
         var store = new SettingsStore();
         store.SetString(GameEnums.APP_PROMOTION, "[earlier]");
         Serve("""{"AppPromotion": ""}""");
-        using GameTestRun run = StartUp(server.Url("/config"), store);
+        using HeadlessRun run = StartUp(server.Url("/config"), store);
         Assert.Equal("[earlier]", DataManager.AppPromotionData);
         Assert.DoesNotContain("NO Key:AppPromotion", run.LogLines);
     }
@@ -128,7 +127,7 @@ public sealed class RemoteSettingsTests : IDisposable
                 break;
         }
 
-        using GameTestRun run = StartUp(address, new SettingsStore());
+        using HeadlessRun run = StartUp(address, new SettingsStore());
         Assert.Equal(1, DataManager.BannerStatus);
         Assert.Equal(4, DataManager.ShowStartMax);
         Assert.Equal(0.75f, DataManager.PercentShowStart);
@@ -144,7 +143,7 @@ public sealed class RemoteSettingsTests : IDisposable
         store.SetInt(GameEnums.CHECK_SHOW_START_COUNT, 2);
         store.SetInt(GameEnums.INTERNET_CONNECT_SHOW_TIMES, 9);
         var service = new DesktopRemoteConfig(null, null);
-        using var run = new GameTestRun(store, new GameServices { RemoteConfig = service });
+        using var run = HeadlessRun.Bare(store, new GameServices { RemoteConfig = service });
         run.Runtime.Scenes.Add("0A", _ => new SceneObject("InitGame").AddComponent<InitGame>());
         run.Runtime.Start();
         Assert.Equal((0, 0, 0), (DataManager.ShowStartCount, DataManager.CheckShowStartCount, DataManager.InternetConnectShowTimes));
@@ -168,14 +167,14 @@ public sealed class RemoteSettingsTests : IDisposable
             store.SetInt(GameEnums.FIRST_TIME_PLAY, v);
         }
 
-        using var run = new GameTestRun(store);
+        using var run = HeadlessRun.Bare(store);
         Assert.Equal(expected, DataManager.IsFirstTimePlay);
     }
 
     [Fact]
     public void Storing_1_in_the_hidden_boxes_switch_dispatches_event_100_every_time()
     {
-        using var run = new GameTestRun();
+        using var run = HeadlessRun.Bare();
         int calls = 0;
         void Count(object? _) => calls++;
         EventDispatcher.Instance.AddListener(EventKey.OnRewardboxFakeHiddenShow, Count);

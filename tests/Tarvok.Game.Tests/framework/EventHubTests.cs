@@ -86,7 +86,7 @@ public sealed class EventHubTests : IDisposable
                     ("[EventDispatcherSystem.Int32] No dispatch to send: (key:1002, action:)", LogLevel.Info),
                     ("[EventDispatcherSystem.String] No dispatch to send: (key:nobody-1002, action:5)", LogLevel.Info),
                 ],
-                log.Lines);
+                log.Lines.Select(l => (l.Message, l.Level)));
         }
         else
         {

@@ -1,5 +1,4 @@
 using Tarvok.Engine;
-using Tarvok.Engine.Logging;
 
 namespace Tarvok.Game.Tests.Framework;
 
@@ -22,23 +21,4 @@ internal static class TestRun
             rt.Step();
         }
     }
-}
-
-/// <summary>Collects the engine log lines written while it is alive.</summary>
-internal sealed class LogCapture : IDisposable
-{
-    private readonly LogHandler handler;
-
-    public LogCapture()
-    {
-        Log.SetMainThread();
-        handler = (message, _, level) => Lines.Add((message, level));
-        Log.Subscribe(handler);
-    }
-
-    public List<(string Message, LogLevel Level)> Lines { get; } = [];
-
-    public bool Has(LogLevel level, string message) => Lines.Contains((message, level));
-
-    public void Dispose() => Log.Unsubscribe(handler);
 }

@@ -54,7 +54,7 @@ public sealed class LevelControllerTests
 
     private sealed class Level
     {
-        public required GameTestRun Run;
+        public required HeadlessRun Run;
         public required LevelManager Lm;
         public required TestEnemy Near;
         public required TestEnemy Far;
@@ -68,7 +68,7 @@ public sealed class LevelControllerTests
     /// <summary>Level <paramref name="number"/> with one enemy inside the view, one far right of it, a world object and a floating score.</summary>
     private static Level Build(int number = 1, ulong seed = 1)
     {
-        var run = new GameTestRun(seed: seed);
+        var run = HeadlessRun.Bare(seed: seed);
         LevelManager? lm = null;
         run.Runtime.Scenes.Add(number.ToString(System.Globalization.CultureInfo.InvariantCulture), _ =>
         {

@@ -39,10 +39,10 @@ public sealed class AnalyticsTests
         }
     }
 
-    private static (GameTestRun Run, DesktopAnalytics Sink) Start(IJavaBridge? bridge = null)
+    private static (HeadlessRun Run, DesktopAnalytics Sink) Start(IJavaBridge? bridge = null)
     {
         var sink = new DesktopAnalytics(null);
-        var run = new GameTestRun(services: new GameServices { Analytics = sink, EngineAnalytics = sink, JavaBridge = bridge ?? AbsentJavaBridge.Instance });
+        var run = HeadlessRun.Bare(services: new GameServices { Analytics = sink, EngineAnalytics = sink, JavaBridge = bridge ?? AbsentJavaBridge.Instance });
         run.Runtime.Scenes.Add("0A", _ => { });
         return (run, sink);
     }

@@ -203,7 +203,6 @@ public class BlockTests
     [Fact]
     public void Fake_hidden_boxes_show_themselves_when_the_hidden_box_add_on_is_taken()
     {
-        EventDispatcher.Instance.RemoveListener(EventKey.OnRewardboxFakeHiddenShow);
         LevelFixture f = LevelFixture.Create(beforeLevel: rt => rt.Settings.SetInt("REWARD_BOX_HIDDEN_SHOW", 0));
         RewardBox early = BlockFactory.Box(f, Vector3.Zero, RewardBox.RewardType.Coin, appearance: -1, fakeHidden: true);
         RewardBox off = BlockFactory.Box(f, Vector3.UnitX, RewardBox.RewardType.Coin, appearance: -1, fakeHidden: true);

@@ -2,13 +2,13 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Tarvok.Engine.Tests.Platform;
+namespace Tarvok.TestSupport;
 
 /// <summary>
 /// A tiny HTTP server on 127.0.0.1 with an ephemeral port. Each request path maps to a canned answer; every
 /// answer closes the connection.
 /// </summary>
-internal sealed class LocalHttpServer : IDisposable
+public sealed class LocalHttpServer : IDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource stop = new();

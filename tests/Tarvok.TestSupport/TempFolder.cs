@@ -1,7 +1,7 @@
-namespace Tarvok.Engine.Tests;
+namespace Tarvok.TestSupport;
 
 /// <summary>A fresh folder under the system's temporary folder, removed with its contents on dispose.</summary>
-internal sealed class TempFolder : IDisposable
+public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {

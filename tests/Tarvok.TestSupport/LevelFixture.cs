@@ -11,16 +11,20 @@ using Tarvok.Game.Player;
 using Animator = Tarvok.Engine.Animation.Animator;
 using Text = Tarvok.Engine.UI.Text;
 
-namespace Tarvok.Game.Tests.World;
+namespace Tarvok.TestSupport;
 
 /// <summary>
 /// A small level built in code: progress store, sound and music players, a camera with the activator and the
 /// left shredder, the hero, the level controller with its floating score texts and display texts. The level is
 /// put straight into play.
 /// </summary>
-internal sealed class LevelFixture
+public sealed class LevelFixture
 {
-    private LevelFixture(EngineRuntime rt) => Rt = rt;
+    private LevelFixture(EngineRuntime rt, DesktopAnalytics analytics)
+    {
+        Rt = rt;
+        Analytics = analytics;
+    }
 
     public EngineRuntime Rt { get; }
 
@@ -42,16 +46,13 @@ internal sealed class LevelFixture
 
     public Collider LeftShredderArea { get; private set; } = null!;
 
-    public DesktopAnalytics Analytics { get; } = new(null);
+    public DesktopAnalytics Analytics { get; }
 
     public static LevelFixture Create(int level = 5, Action<EngineRuntime>? beforeLevel = null)
     {
-        var rt = new EngineRuntime();
-        rt.Settings = new Engine.Storage.SettingsStore();
-        rt.App = new Engine.Platform.AppServices(Path.GetTempPath()) { NetworkOverride = true };
-        RunWide.ForgetAll();
-        var f = new LevelFixture(rt);
-        GamePlatform.Install(rt, new GameServices { EngineAnalytics = f.Analytics, Analytics = f.Analytics });
+        var analytics = new DesktopAnalytics(null);
+        EngineRuntime rt = HeadlessRun.Bare(services: new GameServices { EngineAnalytics = analytics, Analytics = analytics }).Runtime;
+        var f = new LevelFixture(rt, analytics);
         rt.Scenes.Add(level.ToString(System.Globalization.CultureInfo.InvariantCulture), _ => { });
         rt.Start();
         beforeLevel?.Invoke(rt);

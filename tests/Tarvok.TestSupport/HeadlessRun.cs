@@ -1,0 +1,110 @@
+using System.Globalization;
+using Tarvok.Content.Boot;
+using Tarvok.Engine;
+using Tarvok.Engine.Platform;
+using Tarvok.Engine.Storage;
+using Tarvok.Game.Platform;
+
+namespace Tarvok.TestSupport;
+
+/// <summary>
+/// A headless run of its own for a test, with its log captured (standard error silenced) and a data folder of its
+/// own (made when first used, removed on dispose). <see cref="Bare"/> is an engine run prepared as the game's boot
+/// prepares one, without the game's content; <see cref="Booted"/> is the game's own boot, as
+/// <c>tarvok --headless</c> starts it.
+/// </summary>
+public sealed class HeadlessRun : IDisposable
+{
+    private HeadlessRun(EngineRuntime runtime, string dataFolder)
+    {
+        Runtime = runtime;
+        DataFolder = dataFolder;
+        Log = new LogCapture(runtime.Log);
+    }
+
+    public EngineRuntime Runtime { get; }
+
+    /// <summary>The run's data folder (it exists once something has been written there).</summary>
+    public string DataFolder { get; }
+
+    public LogCapture Log { get; }
+
+    public SettingsStore Store => Runtime.Settings;
+
+    /// <summary>The messages the run has logged so far.</summary>
+    public IReadOnlyList<string> LogLines => Log.Messages;
+
+    /// <summary>
+    /// An engine run with an in-memory store (or <paramref name="store"/>), the network reachable, and the game's
+    /// outside services when given.
+    /// </summary>
+    public static HeadlessRun Bare(SettingsStore? store = null, GameServices? services = null, ulong seed = 1)
+    {
+        string data = NewDataFolder();
+        var rt = new EngineRuntime(new EngineOptions { Seed = seed })
+        {
+            Settings = store ?? new SettingsStore(),
+            App = new AppServices(data) { NetworkOverride = true },
+        };
+        if (services is not null)
+        {
+            GamePlatform.Install(rt, services);
+        }
+
+        return new HeadlessRun(rt, data);
+    }
+
+    /// <summary>The game's boot, offline, with level maps from <paramref name="levelFolder"/> when given.</summary>
+    public static HeadlessRun Booted(string? levelFolder = null, ulong seed = 1)
+    {
+        string data = NewDataFolder();
+        EngineRuntime rt = GameBoot.CreateRuntime(new BootOptions
+        {
+            Headless = true,
+            DataDirectory = data,
+            NetworkReachable = false,
+            LevelFolder = levelFolder,
+            Seed = seed,
+        });
+        return new HeadlessRun(rt, data);
+    }
+
+    /// <summary>The game's boot, started on <paramref name="scene"/> and run for <paramref name="frames"/> frames.</summary>
+    public static HeadlessRun BootedAt(string scene, int frames = 0)
+    {
+        HeadlessRun run = Booted();
+        run.Runtime.Start(scene);
+        run.Steps(frames);
+        return run;
+    }
+
+    /// <inheritdoc cref="BootedAt(string, int)"/>
+    public static HeadlessRun BootedAt(int level, int frames = 0) => BootedAt(level.ToString(CultureInfo.InvariantCulture), frames);
+
+    public void Steps(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Runtime.Step();
+        }
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        try
+        {
+            if (Directory.Exists(DataFolder))
+            {
+                Directory.Delete(DataFolder, recursive: true);
+            }
+        }
+        catch (IOException)
+        {
+            // Left for the system to clean.
+        }
+    }
+
+    private static string NewDataFolder() =>
+        Path.Combine(Path.GetTempPath(), "tarvok-run-" + Guid.NewGuid().ToString("N"));
+}
