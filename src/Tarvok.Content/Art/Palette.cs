@@ -1,3 +1,4 @@
+using Tarvok.Engine;
 using Tarvok.Engine.Graphics;
 
 namespace Tarvok.Content.Art;
@@ -25,6 +26,9 @@ public static class Palette
     public static uint Outline => Packed[Ink];
 
     public static uint Get(int index) => Packed[index];
+
+    /// <summary>A palette colour by its index name (<see cref="Ink"/>, <see cref="Yellow"/>...) as a tint or UI colour.</summary>
+    public static Color ColorOf(int index) => Color.FromRgb(Rgb[index]);
 
     public static bool IsPaletteColor(uint packed)
     {

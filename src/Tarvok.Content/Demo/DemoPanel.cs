@@ -5,6 +5,7 @@ using Tarvok.Engine.Animation;
 using Tarvok.Engine.Audio;
 using Tarvok.Engine.Graphics;
 using Tarvok.Engine.UI;
+using Palette = Tarvok.Content.Art.Palette;
 
 namespace Tarvok.Content.Demo;
 
@@ -72,16 +73,16 @@ public sealed class DemoPanel : Behaviour
         Text labelText = label.AddComponent<Text>();
         labelText.Value = "Play sound";
         labelText.Alignment = TextAnchor.UpperCenter;
-        labelText.Color = Color.FromRgb(0x181425);
+        labelText.Color = Palette.ColorOf(Palette.Ink);
 
         SceneObject volumeLabel = Element("VolumeLabel", panel.Transform, new Vector2(0f, 0f), new Vector2(12f, 56f), new Vector2(40f, 9f));
         volumeLabel.AddComponent<Text>().Value = "Volume";
         SceneObject track = Element("Volume", panel.Transform, new Vector2(0f, 0f), new Vector2(56f, 57f), new Vector2(100f, 6f));
-        track.AddComponent<Image>().Color = Color.FromRgb(0x181425);
+        track.AddComponent<Image>().Color = Palette.ColorOf(Palette.Ink);
         var fill = new SceneObject("Fill");
         fill.Transform.SetParent(track.Transform, worldPositionStays: false);
         fill.AddComponent<RectTransform>().Stretch();
-        fill.AddComponent<Image>().Color = Color.FromRgb(0x63c74d);
+        fill.AddComponent<Image>().Color = Palette.ColorOf(Palette.Green);
         SceneObject handle = Element("Handle", track.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(4f, 10f));
         handle.AddComponent<Image>().Color = Color.White;
         Slider slider = track.AddComponent<Slider>();

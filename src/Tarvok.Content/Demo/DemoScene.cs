@@ -39,7 +39,7 @@ public static class DemoScene
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         Camera camera = cameraObject.AddComponent<Camera>();
-        camera.BackgroundColor = Color.FromRgb(0x0099db);
+        camera.BackgroundColor = Palette.ColorOf(Palette.Blue);
 
         // The sky strip is stretched across the view; the hills repeat every 256 pixels (16 units).
         var background = new SceneObject("Background");
@@ -130,7 +130,7 @@ public sealed class DemoWalker : Behaviour
 public sealed class DemoCaptions : Behaviour, IRenderPass
 {
     public const string Title = "TARVOK";
-    public const string Caption = "Tiles, a <color=yellow>walking</color> sprite and <color=#f77622>pixel</color> text";
+    public const string Caption = "Tiles, a <color=yellow>walking</color> sprite and <color=orange>pixel</color> text";
 
     private RenderSystem? render;
 
@@ -152,11 +152,11 @@ public sealed class DemoCaptions : Behaviour, IRenderPass
             return;
         }
 
-        Color shadow = Color.FromRgb(0x181425);
+        Color shadow = Palette.ColorOf(Palette.Ink);
         text.Draw(list, Title, VirtualScreen.CenterX + 1, 13, shadow, PixelFont.Large, TextAlign.Center, scale: 2);
         text.Draw(list, Title, VirtualScreen.CenterX, 12, Color.White, PixelFont.Large, TextAlign.Center, scale: 2);
         text.Draw(list, Caption, VirtualScreen.CenterX, 44, Color.White, align: TextAlign.Center);
-        text.Draw(list, "Left\nCentre lines\nRight", 8, 60, Color.FromRgb(0xfee761));
+        text.Draw(list, "Left\nCentre lines\nRight", 8, 60, Palette.ColorOf(Palette.Yellow));
         text.Draw(list, "Right\naligned\ntext", VirtualScreen.Width - 8, 60, Color.White, align: TextAlign.Right);
     }
 }

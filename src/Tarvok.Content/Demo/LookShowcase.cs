@@ -275,7 +275,7 @@ public static class LookShowcase
 
         var shop = new Workshop(render.Textures.MainAtlas ?? set.Atlas, set.Catalog);
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.AddComponent<Camera>().BackgroundColor = Color.FromRgb(Palette.Rgb[Palette.Ink]);
+        cameraObject.AddComponent<Camera>().BackgroundColor = Palette.ColorOf(Palette.Ink);
 
         // The sky strip stretched across the view; each background layer repeats every 256 pixels (16 units) and
         // stands on the floor's line. Below that line the pit looks through to the sky's deepest band: a second strip
@@ -384,7 +384,7 @@ public static class LookShowcase
         var caption = new SceneObject("Caption");
         const float Pixel = 1f / 16f;
         float x = -VirtualScreen.Width / 2f * Pixel + 8 * Pixel, y = 7.5f - 8 * Pixel;
-        Color shadow = Color.FromRgb(Palette.Rgb[Palette.Ink]);
+        Color shadow = Palette.ColorOf(Palette.Ink);
         foreach (char c in title)
         {
             string glyph = PixelFont.Large.GetGlyphSpriteName(c);

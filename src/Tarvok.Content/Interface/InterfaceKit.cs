@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvok.Content.Art;
 using Tarvok.Content.Prefabs;
 using Tarvok.Engine;
 using Tarvok.Engine.Animation;
@@ -15,7 +16,7 @@ namespace Tarvok.Content.Interface;
 public static class InterfaceKit
 {
     /// <summary>The dark ink of button labels.</summary>
-    public static readonly Color Ink = Color.FromRgb(0x181425);
+    public static readonly Color Ink = Palette.ColorOf(Palette.Ink);
 
     /// <summary>The round buttons are a little see-through, so that the level shows behind them.</summary>
     public static readonly Color ButtonTint = new(1f, 1f, 1f, 0.6f);

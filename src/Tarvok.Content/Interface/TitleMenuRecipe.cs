@@ -6,6 +6,7 @@ using Tarvok.Engine.Graphics;
 using Tarvok.Engine.UI;
 using Tarvok.Game.UI;
 using static Tarvok.Content.Interface.InterfaceKit;
+using Palette = Tarvok.Content.Art.Palette;
 
 namespace Tarvok.Content.Interface;
 
@@ -18,8 +19,8 @@ public static class TitleMenuRecipe
     public const string Title = "TARVOK";
     public const string Hint = "Press Space or Enter to play";
 
-    private static readonly Color Yellow = Color.FromRgb(0xfee761);
-    private static readonly Color Orange = Color.FromRgb(0xf77622);
+    private static readonly Color Yellow = Palette.ColorOf(Palette.Yellow);
+    private static readonly Color Orange = Palette.ColorOf(Palette.Orange);
 
     public static TitleScreen Build(Atlas atlas, Predicate<int> isLevelBuilt)
     {

@@ -16,13 +16,13 @@ public static class LevelWorld
     /// <summary>The sky colour behind everything, by background look.</summary>
     public static Color SkyColor(string look) => look switch
     {
-        "castle" => Color.FromRgb(0x3e2731),
-        "underground" => Color.FromRgb(0x181425),
-        "desert" => Color.FromRgb(0xf77622),
-        "sea" => Color.FromRgb(0x124e89),
-        "dusk" => Color.FromRgb(0x68386c),
-        "ice" => Color.FromRgb(0x2ce8f5),
-        _ => Color.FromRgb(0x0099db),
+        "castle" => Palette.ColorOf(Palette.Umber),
+        "underground" => Palette.ColorOf(Palette.Ink),
+        "desert" => Palette.ColorOf(Palette.Orange),
+        "sea" => Palette.ColorOf(Palette.DarkBlue),
+        "dusk" => Palette.ColorOf(Palette.Plum),
+        "ice" => Palette.ColorOf(Palette.Cyan),
+        _ => Palette.ColorOf(Palette.Blue),
     };
 
     /// <summary>Adds one sprite per tile of the terrain, decoration and water layers.</summary>
