@@ -23,7 +23,7 @@ public sealed class DemoPanel : Behaviour
     /// <summary>Animation event at the end of the fade.</summary>
     public void OnFadedIn()
     {
-        if (Title is not null)
+        if (Title != null)
         {
             Title.Value = ReadyTitle;
         }

@@ -41,7 +41,7 @@ public sealed class LevelObjects
                 LevelObjectClasses.KillingZone => KillingZone(o, root),
                 _ => null,
             };
-            if (obj is not null)
+            if (obj != null)
             {
                 made[o.Id] = obj;
             }

@@ -165,7 +165,7 @@ public static class EnemyPrefabs
     private static Transform LimitPoint(string name, Vector3 position, Transform? parent)
     {
         var point = new SceneObject(name);
-        if (parent is not null)
+        if (parent != null)
         {
             point.Transform.SetParent(parent, worldPositionStays: false);
         }

@@ -112,7 +112,7 @@ public static class PrefabKit
     {
         var root = new SceneObject(name);
         root.SetActive(false);
-        if (parent is not null)
+        if (parent != null)
         {
             root.Transform.SetParent(parent, worldPositionStays: false);
         }

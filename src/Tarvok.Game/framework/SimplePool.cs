@@ -22,7 +22,7 @@ public static class SimplePool
     /// <summary>Makes the pool of <paramref name="template"/> unless it has one.</summary>
     public static void Init(SceneObject? template, int qty = DEFAULT_POOL_SIZE)
     {
-        if (template is not null && !_pools.ContainsKey(template.InstanceId))
+        if (template != null && !_pools.ContainsKey(template.InstanceId))
         {
             _pools[template.InstanceId] = new Pool(template, qty);
         }
@@ -37,7 +37,7 @@ public static class SimplePool
         for (int i = 0; i < qty; i++)
         {
             copies[i] = Spawn(template, Vector3.Zero, 0f);
-            if (parent is not null)
+            if (parent != null)
             {
                 copies[i].Transform.SetParent(parent, worldPositionStays: true);
             }
@@ -82,7 +82,7 @@ public static class SimplePool
 
     /// <summary>How many copies of <paramref name="template"/> wait in its pool (0 without a pool).</summary>
     public static int GetStackCount(SceneObject? template) =>
-        template is not null && _pools.TryGetValue(template.InstanceId, out Pool? pool) ? pool.StackCount : 0;
+        template != null && _pools.TryGetValue(template.InstanceId, out Pool? pool) ? pool.StackCount : 0;
 
     /// <summary>Forgets every pool; the copies themselves stay as they are.</summary>
     public static void ClearPool() => _pools.Clear();
@@ -125,7 +125,7 @@ public sealed class Pool
             }
         }
 
-        if (obj is null)
+        if (obj == null)
         {
             obj = EngineObject.Instantiate(_template, position, rotation);
             obj.Name = string.Format(CultureInfo.InvariantCulture, "{0} ({1})", _template.Name, _nextId);

@@ -117,7 +117,7 @@ public partial class LevelManager
         foreach (Monster m in monsters)
         {
             var parent = m.Transform.Parent;
-            float x = parent is not null ? parent.Position.X : m.Transform.Position.X;
+            float x = parent != null ? parent.Position.X : m.Transform.Position.X;
             if (x < activatorX)
             {
                 m.appeared = true;

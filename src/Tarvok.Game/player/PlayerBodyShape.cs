@@ -29,7 +29,7 @@ public class PlayerBodyShape : Behaviour
 
     public override void Update()
     {
-        if (player is null)
+        if (player == null)
         {
             return;
         }
@@ -44,7 +44,7 @@ public class PlayerBodyShape : Behaviour
     private void Apply(bool makeTall)
     {
         tall = makeTall;
-        if (box is not null)
+        if (box != null)
         {
             box.Size = makeTall ? superSize : normalSize;
             box.Offset = makeTall ? superOffset : normalOffset;

@@ -8,7 +8,7 @@ public partial class PlayerController
     private void CreateProjectilePool()
     {
         projectiles.Clear();
-        if (projectile is null)
+        if (projectile == null)
         {
             return;
         }
@@ -35,15 +35,15 @@ public partial class PlayerController
             }
         }
 
-        if (ball is null)
+        if (ball == null)
         {
             return;
         }
 
-        ball.Transform.Position = projectileSpawnPos is not null ? projectileSpawnPos.Position : myTransform.Position;
+        ball.Transform.Position = projectileSpawnPos != null ? projectileSpawnPos.Position : myTransform.Position;
         ball.SetActive(true);
         Player_Projectile? shot = ball.GetComponent<Player_Projectile>();
-        if (shot is null)
+        if (shot == null)
         {
             return;
         }

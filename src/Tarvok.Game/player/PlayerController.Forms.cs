@@ -75,14 +75,14 @@ public partial class PlayerController
     /// <summary>The hero dies: the world stops, the hero hangs still, then hops and falls through everything.</summary>
     public void Starts_Dying()
     {
-        if (gameSoundManager is not null)
+        if (gameSoundManager != null)
         {
             gameSoundManager.Stop();
             gameSoundManager.Play("playerDies");
         }
 
         isDying = true;
-        if (levelManager is not null)
+        if (levelManager != null)
         {
             levelManager.GameSecLeftRunning = false;
             levelManager.gameState = LevelManager.GameStates.Dying;
@@ -104,7 +104,7 @@ public partial class PlayerController
     {
         isDying = false;
         isDieFalling = false;
-        if (levelManager is not null)
+        if (levelManager != null)
         {
             levelManager.GameSecLeftRunning = true;
             levelManager.gameState = LevelManager.GameStates.InGame;
@@ -127,12 +127,12 @@ public partial class PlayerController
     public void Won()
     {
         isWonFrozen = true;
-        if (boxColStompBox is not null)
+        if (boxColStompBox != null)
         {
             boxColStompBox.Enabled = false;
         }
 
-        if (boxCol is not null)
+        if (boxCol != null)
         {
             boxCol.Enabled = false;
         }
@@ -161,8 +161,8 @@ public partial class PlayerController
     /// <summary>Shows the resting animation of the selected skin in the current form; an unknown skin changes nothing.</summary>
     public void SetPlayerSkin()
     {
-        int skin = gameManager is not null ? gameManager.skinSelected : 0;
-        if (anim is null || skin < 0 || skin >= NormalRestingStates.Length)
+        int skin = gameManager != null ? gameManager.skinSelected : 0;
+        if (anim == null || skin < 0 || skin >= NormalRestingStates.Length)
         {
             return;
         }
@@ -173,7 +173,7 @@ public partial class PlayerController
     /// <summary>The camera follows the hero once it passes 42% of the view, and only to the right.</summary>
     public void MoveCamera()
     {
-        if (mainCam is null)
+        if (mainCam == null)
         {
             return;
         }
@@ -202,7 +202,7 @@ public partial class PlayerController
                 isInvincibleEnding = false;
 
                 // Off and on again: an enemy the hero already overlaps reports a fresh contact.
-                if (boxCol is not null)
+                if (boxCol != null)
                 {
                     boxCol.Enabled = false;
                     boxCol.Enabled = true;
@@ -266,7 +266,7 @@ public partial class PlayerController
 
         isTransitionFrozen = false;
         levelManager?.UnfreezeAllObjectsTransition();
-        if (levelManager is not null)
+        if (levelManager != null)
         {
             levelManager.GameSecLeftRunning = true;
         }
@@ -295,7 +295,7 @@ public partial class PlayerController
     /// <summary>The common start of both form changes: the timer stops and the hero and the world hold still.</summary>
     private void BeginFormChange(PlayerStates change, int transitingHash)
     {
-        if (levelManager is not null)
+        if (levelManager != null)
         {
             levelManager.GameSecLeftRunning = false;
         }
@@ -317,7 +317,7 @@ public partial class PlayerController
 
     private void SetAnimationSpeed(float speed)
     {
-        if (anim is not null)
+        if (anim != null)
         {
             anim.Speed = speed;
         }
@@ -327,7 +327,7 @@ public partial class PlayerController
 
     private static void SetChildLayer(SceneObject? child, int layer)
     {
-        if (child is not null)
+        if (child != null)
         {
             child.Layer = layer;
         }

@@ -33,7 +33,7 @@ public partial class PlayerController
 
     private Rect ShrunkColliderBounds()
     {
-        if (boxCol is null)
+        if (boxCol == null)
         {
             // A hero without a box (a bare placeholder) casts its rays from its position.
             Vector3 p = myTransform.Position;
@@ -264,8 +264,8 @@ public partial class PlayerController
 
     private void ProbeGround()
     {
-        Vector3 p = groundCheck is not null ? groundCheck.Position : myTransform.Position;
-        isGrounded = Physics2D.OverlapCircle(new Vector2(p.X, p.Y), CollisionRadius, WhatIsGround) is not null;
+        Vector3 p = groundCheck != null ? groundCheck.Position : myTransform.Position;
+        isGrounded = Physics2D.OverlapCircle(new Vector2(p.X, p.Y), CollisionRadius, WhatIsGround) != null;
     }
 
     private void UpdateSavePoint(float dt)

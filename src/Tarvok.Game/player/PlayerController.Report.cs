@@ -28,7 +28,7 @@ public partial class PlayerController
         var fireballs = new List<object?>();
         foreach (SceneObject ball in projectiles)
         {
-            if (ball is not null && ball.ActiveSelf)
+            if (ball != null && ball.ActiveSelf)
             {
                 Vector3 p = ball.Transform.Position;
                 Player_Projectile? shot = ball.GetComponent<Player_Projectile>();

@@ -173,7 +173,7 @@ public partial class PlayerController : Behaviour
         // Motion set-up.
         initialNoJumpTime = 0.12f;
         CalculateRaySpacing();
-        isInWater = levelManager is not null && levelManager.isWater;
+        isInWater = levelManager != null && levelManager.isWater;
         anim?.SetBool(isInWater_hash, isInWater);
         anim?.SetBool(isJumping_hash, isInWater);
 
@@ -202,7 +202,7 @@ public partial class PlayerController : Behaviour
                 break;
         }
 
-        if (mainCam is not null)
+        if (mainCam != null)
         {
             leftViewportVector3 = mainCam.ViewportToWorldPoint(leftVector3);
             rightViewportVector3 = mainCam.ViewportToWorldPoint(rightVector3);
@@ -212,14 +212,14 @@ public partial class PlayerController : Behaviour
     public override void LateUpdate()
     {
         ClampToView();
-        if (levelManager is not null && levelManager.cameraMovable)
+        if (levelManager != null && levelManager.cameraMovable)
         {
             MoveCamera();
         }
     }
 
     /// <summary>The level's state; 0 when the hero runs without a level controller.</summary>
-    private LevelManager.GameStates CurrentGameState => levelManager is null ? 0 : levelManager.gameState;
+    private LevelManager.GameStates CurrentGameState => levelManager == null ? 0 : levelManager.gameState;
 
     private bool InGame => CurrentGameState == LevelManager.GameStates.InGame;
 

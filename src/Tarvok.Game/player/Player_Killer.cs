@@ -12,7 +12,7 @@ public class Player_Killer : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag("Player") && player is not null && !player.isDying)
+        if (other.CompareTag("Player") && player != null && !player.isDying)
         {
             player.Starts_Dying();
         }

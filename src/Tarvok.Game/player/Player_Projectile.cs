@@ -75,13 +75,13 @@ public class Player_Projectile : MovableWorldObject
     /// <summary>Resets a pooled fireball for a new flight.</summary>
     public void Initialize()
     {
-        if (circleCol is not null)
+        if (circleCol != null)
         {
             circleCol.Enabled = true;
         }
 
         Frozen = false;
-        if (anim is not null && anim.GameObject.ActiveSelf)
+        if (anim != null && anim.GameObject.ActiveSelf)
         {
             anim.SetBool(isExploding_hash, false);
         }
@@ -91,7 +91,7 @@ public class Player_Projectile : MovableWorldObject
         stop = false;
         first = true;
         hitEventCount = 0;
-        raydistance = circleCol is not null ? circleCol.Radius : 0f;
+        raydistance = circleCol != null ? circleCol.Radius : 0f;
     }
 
     /// <summary>The same launch as the hero's throw, without placing the fireball.</summary>
@@ -169,7 +169,7 @@ public class Player_Projectile : MovableWorldObject
         canCollide = false;
         if (!Frozen)
         {
-            if (circleCol is not null)
+            if (circleCol != null)
             {
                 circleCol.Enabled = false;
             }
@@ -183,7 +183,7 @@ public class Player_Projectile : MovableWorldObject
     {
         if (!exploding)
         {
-            if (circleCol is not null)
+            if (circleCol != null)
             {
                 circleCol.Enabled = true;
             }
@@ -217,12 +217,12 @@ public class Player_Projectile : MovableWorldObject
     private void Explode()
     {
         stop = true;
-        if (anim is not null && anim.GameObject.ActiveSelf)
+        if (anim != null && anim.GameObject.ActiveSelf)
         {
             anim.SetBool(isExploding_hash, true);
         }
 
-        if (circleCol is not null)
+        if (circleCol != null)
         {
             circleCol.Enabled = false;
         }
@@ -232,7 +232,7 @@ public class Player_Projectile : MovableWorldObject
 
     private int SkinFireball()
     {
-        int skin = gameManager is not null ? gameManager.skinSelected : 0;
+        int skin = gameManager != null ? gameManager.skinSelected : 0;
         return skin switch
         {
             1 => player_fireball_bear,
@@ -244,7 +244,7 @@ public class Player_Projectile : MovableWorldObject
 
     private void SetAnimationSpeed(float speed)
     {
-        if (anim is not null)
+        if (anim != null)
         {
             anim.Speed = speed;
         }

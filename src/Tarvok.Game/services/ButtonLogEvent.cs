@@ -14,7 +14,7 @@ public class ButtonLogEvent : Behaviour
     public override void Awake()
     {
         thisButton = GetComponent<Button>();
-        if (thisButton is not null)
+        if (thisButton != null)
         {
             // A copy of a live button arrives with the listener already bound to it; never count a press twice.
             thisButton.OnClick.RemoveListener(OnButtonClicked);

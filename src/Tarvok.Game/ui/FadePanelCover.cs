@@ -16,7 +16,7 @@ public sealed class FadePanelCover : Behaviour
 
     public override void Update()
     {
-        if (anim is null || !anim.GetBool("isFadeIn"))
+        if (anim == null || !anim.GetBool("isFadeIn"))
         {
             return;
         }

@@ -18,7 +18,7 @@ public sealed class GameDisplayComeIn : Behaviour
 
     public override void Update()
     {
-        if (anim is not null && anim.GetBool("isFadeOut"))
+        if (anim != null && anim.GetBool("isFadeOut"))
         {
             left = comeInDuration;
             return;

@@ -18,7 +18,7 @@ public sealed class HurryUpFlash : Behaviour
 
     public override void Update()
     {
-        if (anim is null || levelManager == null || anim.Speed == 0f || !levelManager!.HurryUpFlashing)
+        if (anim == null || levelManager == null || anim.Speed == 0f || !levelManager!.HurryUpFlashing)
         {
             return;
         }

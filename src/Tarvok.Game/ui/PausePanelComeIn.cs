@@ -17,7 +17,7 @@ public sealed class PausePanelComeIn : Behaviour
 
     public override void Update()
     {
-        bool fadeIn = anim is not null && anim.GetBool("isFadeIn");
+        bool fadeIn = anim != null && anim.GetBool("isFadeIn");
         if (fadeIn != wasIn)
         {
             wasIn = fadeIn;
