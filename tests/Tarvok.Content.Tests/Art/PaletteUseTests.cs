@@ -73,7 +73,7 @@ public sealed partial class PaletteUseTests
 
     private static IEnumerable<(string File, int Line, string Text)> GameSourceLines()
     {
-        string src = Path.Combine(SourceRoot(), "src");
+        string src = SourceTree.Path("src");
         foreach (string project in GameProjects)
         {
             foreach (string file in Directory.EnumerateFiles(Path.Combine(src, project), "*.cs", SearchOption.AllDirectories))
@@ -92,18 +92,5 @@ public sealed partial class PaletteUseTests
                 }
             }
         }
-    }
-
-    private static string SourceRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Tarvok.sln")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("The source tree was not found above the tests.");
     }
 }

@@ -47,25 +47,12 @@ public sealed class RouteTests
                 continue;
             }
 
-            string source = Path.Combine(SourceLevelsFolder(), "routes", level.ToString(CultureInfo.InvariantCulture) + ".txt");
+            string source = Path.Combine(SourceTree.Path("content", "levels"), "routes", level.ToString(CultureInfo.InvariantCulture) + ".txt");
             Directory.CreateDirectory(Path.GetDirectoryName(source)!);
             File.WriteAllText(source, script);
         }
 
         Assert.True(missing.Count == 0, "no route found for levels " + string.Join(", ", missing) + "\n" + string.Join("\n", tries));
-    }
-
-    private static string SourceLevelsFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Tarvok.sln")))
-            {
-                return Path.Combine(dir.FullName, "content", "levels");
-            }
-        }
-
-        throw new DirectoryNotFoundException("The source tree was not found above the tests.");
     }
 }
 

@@ -12,7 +12,7 @@ public sealed class EngineObjectNullTests
     [InlineData("Tarvok.Content")]
     public void Engine_objects_are_tested_through_the_equality_overload(string project)
     {
-        List<string> misuses = EngineObjectNullScan.Find(project, EngineObjectNullScan.SourcesIn(ProjectFolder(project)));
+        List<string> misuses = EngineObjectNullScan.Find(project, EngineObjectNullScan.SourcesIn(SourceTree.Path("src", project)));
         Assert.True(misuses.Count == 0, "test engine objects with == null, != null or IsAlive:\n" + string.Join("\n", misuses));
     }
 
@@ -50,17 +50,4 @@ public sealed class EngineObjectNullTests
     }
 
     private static int LineOf(string finding) => int.Parse(finding.Split(':')[1], System.Globalization.CultureInfo.InvariantCulture);
-
-    private static string ProjectFolder(string project)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Tarvok.sln")))
-            {
-                return Path.Combine(dir.FullName, "src", project);
-            }
-        }
-
-        throw new DirectoryNotFoundException("The source tree was not found above the tests.");
-    }
 }
