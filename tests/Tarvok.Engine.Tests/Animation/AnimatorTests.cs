@@ -330,4 +330,46 @@ public class AnimatorTests
         Assert.Equal([1f, 1f, 2f, 3f, 3f], new[] { -1f, 0.49f, 0.5f, 1f, 5f }.Select(step.Evaluate));
         Assert.Equal([0f, 2.5f, 10f], new[] { 0f, 0.5f, 3f }.Select(line.Evaluate));
     }
+
+    [Fact]
+    public void A_missing_name_is_reported_once_even_when_animators_on_many_threads_meet_it()
+    {
+        const int threads = 8;
+        const int names = 20_000;
+        var controller = new AnimatorController("Shared");
+        var reports = new int[names];
+        using var start = new Barrier(threads);
+        var workers = new Thread[threads];
+        Exception? failure = null;
+        for (int t = 0; t < threads; t++)
+        {
+            workers[t] = new Thread(() =>
+            {
+                try
+                {
+                    start.SignalAndWait();
+                    for (int id = 0; id < names; id++)
+                    {
+                        if (Animator.FirstReport(controller, id))
+                        {
+                            Interlocked.Increment(ref reports[id]);
+                        }
+                    }
+                }
+                catch (Exception ex)
+                {
+                    failure = ex;
+                }
+            });
+            workers[t].Start();
+        }
+
+        foreach (Thread worker in workers)
+        {
+            worker.Join();
+        }
+
+        Assert.Null(failure);
+        Assert.All(reports, n => Assert.Equal(1, n));
+    }
 }

@@ -1,0 +1,187 @@
+namespace Tarvok.Engine.Animation;
+
+/// <summary>The pose: the clips' curves written into the object, its children and their components.</summary>
+public sealed partial class Animator
+{
+    // Each clip's tracks bound to the objects they move, found again when one of those was destroyed.
+    [NonSerialized]
+    private Dictionary<AnimationClip, object?[]>? bindings;
+
+    private void Sample(ref LayerPlayback lp)
+    {
+        AnimationClip? clip = lp.State?.Clip;
+        if (clip is null || clip.Tracks.Count == 0)
+        {
+            return;
+        }
+
+        float time = clip.Loop ? lp.PassTime : Math.Min(lp.PassTime, clip.Length);
+        object?[] targets = BindingsFor(clip);
+        IReadOnlyList<AnimationTrack> tracks = clip.Tracks;
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            object? target = targets[i];
+            if (target is null || (target is EngineObject eo && eo.IsDestroyed))
+            {
+                continue;
+            }
+
+            AnimationTrack track = tracks[i];
+            Apply(track, target, track.Curve.Evaluate(time));
+        }
+    }
+
+    private static void Apply(AnimationTrack track, object target, float v)
+    {
+        switch (track.Property)
+        {
+            case AnimatedProperty.PositionX:
+                if (target is UI.RectTransform rx)
+                {
+                    rx.AnchoredPosition = rx.AnchoredPosition with { X = v };
+                }
+                else
+                {
+                    Transform tx = (Transform)target;
+                    tx.LocalPosition = tx.LocalPosition with { X = v };
+                }
+
+                break;
+            case AnimatedProperty.PositionY:
+                if (target is UI.RectTransform ry)
+                {
+                    ry.AnchoredPosition = ry.AnchoredPosition with { Y = v };
+                }
+                else
+                {
+                    Transform ty = (Transform)target;
+                    ty.LocalPosition = ty.LocalPosition with { Y = v };
+                }
+
+                break;
+            case AnimatedProperty.ScaleX:
+                {
+                    Transform t = (Transform)target;
+                    t.LocalScale = t.LocalScale with { X = v };
+                    break;
+                }
+
+            case AnimatedProperty.ScaleY:
+                {
+                    Transform t = (Transform)target;
+                    t.LocalScale = t.LocalScale with { Y = v };
+                    break;
+                }
+
+            case AnimatedProperty.Rotation:
+                ((Transform)target).LocalRotation = v;
+                break;
+            case AnimatedProperty.ColorR:
+                {
+                    var c = (IColorTarget)target;
+                    c.Color = c.Color with { R = v };
+                    break;
+                }
+
+            case AnimatedProperty.ColorG:
+                {
+                    var c = (IColorTarget)target;
+                    c.Color = c.Color with { G = v };
+                    break;
+                }
+
+            case AnimatedProperty.ColorB:
+                {
+                    var c = (IColorTarget)target;
+                    c.Color = c.Color with { B = v };
+                    break;
+                }
+
+            case AnimatedProperty.ColorA:
+                {
+                    var c = (IColorTarget)target;
+                    c.Color = c.Color with { A = v };
+                    break;
+                }
+
+            case AnimatedProperty.Alpha:
+                if (target is IAlphaTarget group)
+                {
+                    group.Alpha = v;
+                }
+                else
+                {
+                    var c = (IColorTarget)target;
+                    c.Color = c.Color with { A = v };
+                }
+
+                break;
+            case AnimatedProperty.Active:
+                ((SceneObject)target).SetActive(v > 0.5f);
+                break;
+            case AnimatedProperty.SpriteFrame:
+                {
+                    Graphics.Sprite[] frames = track.Sprites!;
+                    if (frames.Length > 0)
+                    {
+                        ((ISpriteTarget)target).Sprite = frames[Math.Clamp((int)v, 0, frames.Length - 1)];
+                    }
+
+                    break;
+                }
+        }
+    }
+
+    private object?[] BindingsFor(AnimationClip clip)
+    {
+        bindings ??= [];
+        if (bindings.TryGetValue(clip, out object?[]? targets))
+        {
+            bool stale = false;
+            for (int i = 0; i < targets.Length; i++)
+            {
+                if (targets[i] is EngineObject eo && eo.IsDestroyed)
+                {
+                    stale = true;
+                    break;
+                }
+            }
+
+            if (!stale)
+            {
+                return targets;
+            }
+        }
+
+        IReadOnlyList<AnimationTrack> tracks = clip.Tracks;
+        targets = new object?[tracks.Count];
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            targets[i] = Resolve(tracks[i]);
+        }
+
+        bindings[clip] = targets;
+        return targets;
+    }
+
+    private object? Resolve(AnimationTrack track)
+    {
+        Transform? t = track.Path.Length == 0 ? Transform : Transform.Find(track.Path);
+        if (t is null)
+        {
+            return null;
+        }
+
+        SceneObject o = t.GameObject;
+        return track.Property switch
+        {
+            AnimatedProperty.PositionX or AnimatedProperty.PositionY => (object?)o.GetComponent<UI.RectTransform>() ?? t,
+            AnimatedProperty.ScaleX or AnimatedProperty.ScaleY or AnimatedProperty.Rotation => t,
+            AnimatedProperty.ColorR or AnimatedProperty.ColorG or AnimatedProperty.ColorB or AnimatedProperty.ColorA => o.GetComponent<IColorTarget>(),
+            AnimatedProperty.Alpha => (object?)o.GetComponent<IAlphaTarget>() ?? o.GetComponent<IColorTarget>(),
+            AnimatedProperty.Active => o,
+            AnimatedProperty.SpriteFrame => o.GetComponent<ISpriteTarget>(),
+            _ => null,
+        };
+    }
+}
