@@ -155,12 +155,12 @@ public sealed partial class PhysicsWorld
             grid.Update(c);
         }
 
-        syncedPlacement = Transform.PlacementChanges;
+        syncedPlacement = Runtime.PlacementChanges;
     }
 
     private void SyncIfMoved()
     {
-        if (syncedPlacement != Transform.PlacementChanges)
+        if (syncedPlacement != Runtime.PlacementChanges)
         {
             SyncAll();
         }

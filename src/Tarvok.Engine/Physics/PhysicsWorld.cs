@@ -111,7 +111,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         FindContacts();
-        syncedPlacement = Transform.PlacementChanges;
+        syncedPlacement = Runtime.PlacementChanges;
         DeliverNotices();
         CompactContacts();
         CompactLists();
