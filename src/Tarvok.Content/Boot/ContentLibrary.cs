@@ -74,9 +74,6 @@ public static class ContentLibrary
             art ??= GameArt.Build();
             audio = sound.GetAwaiter().GetResult();
             BuildTime = watch.Elapsed;
-
-            // Said on standard error only: the log (and so the run report) stays the same from run to run.
-            Console.Error.WriteLine($"tarvok: art and audio ready in {BuildTime.TotalMilliseconds:F0} ms");
         }
     }
 }

@@ -17,9 +17,22 @@ public enum RunOutcome
 /// (headless) and writes the run report. The window host uses the same session and calls
 /// <see cref="BeforeFrame"/> before each of its frames.
 /// </summary>
+/// <remarks>
+/// A headless run given no frame count ends by itself: once its script has nothing more to feed and the game has
+/// waited on the player at a panel (a level won, lost or paused) for <see cref="SettleFrames"/> frames, or after
+/// <see cref="DefaultFrameLimit"/> frames at the latest.
+/// </remarks>
 public sealed class RunSession
 {
+    /// <summary>Most frames of a headless run without a frame count: ten minutes of game time.</summary>
+    public const int DefaultFrameLimit = 36_000;
+
+    /// <summary>Frames the game waits on a panel, with the script done, before such a run ends (one second).</summary>
+    public const int SettleFrames = 60;
+
     private readonly InputScript script;
+    private int waitingFrames;
+    private volatile string? stopRequest;
 
     public RunSession(EngineRuntime runtime, InputScript script)
     {
@@ -43,20 +56,37 @@ public sealed class RunSession
     /// <summary>The recent log lines for the report.</summary>
     public Func<IEnumerable<string>> RecentLog { get; set; } = static () => [];
 
+    /// <summary>Whether the game waits on the player at a panel; the level's controller answers.</summary>
+    public Func<bool> WaitingOnPlayer { get; set; } = static () => LevelPanels.WaitOnPlayer();
+
+    /// <summary>Why the run was asked to stop from outside (a signal's name), or null.</summary>
+    public string? StopRequest => stopRequest;
+
+    /// <summary>Asks the run to stop at the end of the frame in progress; any thread may call it.</summary>
+    public void RequestStop(string reason) => stopRequest ??= reason;
+
     public void BeforeFrame() => script.Apply(Runtime.Time.FrameCount, Runtime.Input, ClickButton);
 
     public void AfterFrame() => FramesRun++;
 
-    /// <summary>Runs up to <paramref name="frames"/> frames (or until the game quits when null).</summary>
+    /// <summary>
+    /// Runs up to <paramref name="frames"/> frames, or, when null, until the run ends by itself (see the remarks
+    /// on the class). A quit asked by the game or a stop asked from outside end it at the end of a frame.
+    /// </summary>
     public RunOutcome RunHeadless(int? frames)
     {
+        int limit = frames ?? DefaultFrameLimit;
         try
         {
-            while ((frames is null || FramesRun < frames) && !Runtime.QuitRequested)
+            while (FramesRun < limit && !Runtime.QuitRequested && stopRequest is null)
             {
                 BeforeFrame();
                 Runtime.Step();
                 AfterFrame();
+                if (frames is null && HasSettled())
+                {
+                    break;
+                }
             }
 
             return RunOutcome.Completed;
@@ -66,6 +96,13 @@ public sealed class RunSession
             Fail(e.Message, e);
             return RunOutcome.BadInput;
         }
+        catch (OutOfMemoryException)
+        {
+            // The frame's garbage is unreachable now; a short message and the report can still be made.
+            Error = $"out of memory at frame {Runtime.Time.FrameCount}";
+            Engine.Logging.Log.Error(Error);
+            return RunOutcome.Failed;
+        }
         catch (Exception e)
         {
             Fail($"unhandled error at frame {Runtime.Time.FrameCount}: {e.Message}", e);
@@ -73,7 +110,14 @@ public sealed class RunSession
         }
     }
 
-    public void Fail(string message, Exception? e)
+    private bool HasSettled()
+    {
+        waitingFrames = script.IsExhaustedAt(Runtime.Time.FrameCount) && WaitingOnPlayer() ? waitingFrames + 1 : 0;
+        return waitingFrames >= SettleFrames;
+    }
+
+    /// <summary>Ends the run as failed with <paramref name="message"/>, logged unless the caller has said it already.</summary>
+    public void Fail(string message, Exception? e, bool log = true)
     {
         Error = message;
         if (e is not null && e is not InputScriptException)
@@ -81,7 +125,10 @@ public sealed class RunSession
             Engine.Logging.Log.Exception(e);
         }
 
-        Engine.Logging.Log.Error(message);
+        if (log)
+        {
+            Engine.Logging.Log.Error(message);
+        }
     }
 
     public void WriteReport(string path)

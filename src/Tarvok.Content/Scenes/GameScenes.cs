@@ -83,7 +83,9 @@ public static class GameScenes
         }
 
         var hero = new SceneObject("Player") { Tag = "Player", Layer = GameLayers.Player };
-        hero.AddComponent<Animator>();
+
+        // Unseen, but the hero's controller plays its states on it: the real hero's states, without pictures.
+        hero.AddComponent<Animator>().Controller = Prefabs.HeroPrefab.CreateController(null);
         new SceneObject("StompBox").Transform.SetParent(hero.Transform, false);
         new SceneObject("FootTrigger").Transform.SetParent(hero.Transform, false);
 
@@ -106,6 +108,9 @@ public static class GameScenes
 
         SceneObject hurryUp = Child(canvas, "HurryUp");
         var hurryAnim = hurryUp.AddComponent<Animator>();
+        var hurryStates = new AnimatorController("HurryUp");
+        hurryStates.BaseLayer.AddState("hurryup_flash", new AnimationClip("hurryup_flash", 1f));
+        hurryAnim.Controller = hurryStates;
 
         SceneObject ready = Child(canvas, "ReadyCanvas");
         ready.AddComponent<Animator>();

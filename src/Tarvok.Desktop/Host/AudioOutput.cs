@@ -8,6 +8,7 @@ namespace Tarvok.Desktop.Host;
 /// <summary>
 /// Streams the game's <see cref="AudioMixer"/> (44.1 kHz stereo, 16-bit) to the sound device through a <see cref="DynamicSoundEffectInstance"/>,
 /// keeping a few short buffers queued. Without a sound device the game runs silent and says so once in the log.
+/// A run that records its sound gets every buffer played added to its recording.
 /// </summary>
 internal sealed class AudioOutput : IDisposable
 {
@@ -20,14 +21,16 @@ internal sealed class AudioOutput : IDisposable
     public const int QueuedBuffers = 3;
 
     private readonly AudioMixer stream;
+    private readonly AudioRecording? recording;
     private readonly DynamicSoundEffectInstance instance;
     private readonly short[] samples = new short[BufferFrames * 2];
     private readonly byte[] bytes = new byte[BufferFrames * 4];
     private bool failed;
 
-    private AudioOutput(AudioMixer stream, DynamicSoundEffectInstance instance)
+    private AudioOutput(AudioMixer stream, AudioRecording? recording, DynamicSoundEffectInstance instance)
     {
         this.stream = stream;
+        this.recording = recording;
         this.instance = instance;
     }
 
@@ -35,12 +38,12 @@ internal sealed class AudioOutput : IDisposable
     public long BuffersSubmitted { get; private set; }
 
     /// <summary>Opens the sound device, or returns null (with one line in the log) when there is none.</summary>
-    public static AudioOutput? TryOpen(AudioMixer stream)
+    public static AudioOutput? TryOpen(AudioMixer stream, AudioRecording? recording = null)
     {
         try
         {
             var instance = new DynamicSoundEffectInstance(SampleRate, AudioChannels.Stereo);
-            var output = new AudioOutput(stream, instance);
+            var output = new AudioOutput(stream, recording, instance);
             output.Pump();
             instance.Play();
             return output;
@@ -65,6 +68,7 @@ internal sealed class AudioOutput : IDisposable
             while (instance.PendingBufferCount < QueuedBuffers)
             {
                 stream.Render(samples);
+                recording?.Append(samples);
                 MemoryMarshal.AsBytes(samples.AsSpan()).CopyTo(bytes);
                 instance.SubmitBuffer(bytes, 0, bytes.Length);
                 BuffersSubmitted++;

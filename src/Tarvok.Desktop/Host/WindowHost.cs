@@ -20,6 +20,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
 
+    /// <summary>The window could not be opened (no display, no graphics device); the log has the details.</summary>
+    public const int ExitNoWindow = 3;
+
     private static int windowsOpened;
     private readonly EngineRuntime runtime;
     private readonly WindowHostOptions options;
@@ -92,16 +95,16 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         }
         catch (Exception e)
         {
+            if (host is null || !host.initialized)
+            {
+                // Said in one line by the caller; the details are for the log file.
+                Log.Info($"The window could not be opened: {e.GetType().Name}: {e.Message}");
+                return ExitNoWindow;
+            }
+
             Log.Error($"The window run failed: {e.Message}");
             Log.Exception(e);
-            if (host is not null)
-            {
-                host.Failure ??= e;
-            }
-            else
-            {
-                return ExitFailed;
-            }
+            host.Failure ??= e;
         }
         finally
         {
@@ -127,14 +130,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         render = runtime.GetSystem<RenderSystem>() ?? AddRenderSystem(runtime);
         UpdateLetterbox();
         screenshotPending = options.ScreenshotPath is not null && options.ScreenshotFrame <= runtime.Time.FrameCount;
-        if (options.Sound && runtime.AudioRecording is null)
+        if (options.Sound)
         {
-            audio = AudioOutput.TryOpen(runtime.Mixer);
+            // A recording run plays its sound too: the recording is what went to the device (or, with no device,
+            // what the frame loop mixed).
+            audio = AudioOutput.TryOpen(runtime.Mixer, runtime.AudioRecording);
             runtime.HostPullsAudio = audio is not null;
-        }
-        else if (options.Sound)
-        {
-            Log.Info("The run records its sound, so the window plays none.");
         }
 
         initialized = true;
@@ -160,6 +161,13 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (!screenshotPending && !FramesDone)
         {
             options.BeforeStep?.Invoke(runtime);
+            if (runtime.QuitRequested)
+            {
+                // Asked before the frame (a failed click, a stop): the frame is not run, as in a headless run.
+                BeginExit();
+                return;
+            }
+
             try
             {
                 runtime.Step();

@@ -39,7 +39,7 @@ public sealed record WindowHostOptions
 
     /// <summary>
     /// Stream the run's mixer to the sound device. Off, or with no device, the frame loop moves the sound on by
-    /// itself; a run that records its sound (<c>EngineRuntime.AudioRecording</c>) keeps that and plays silent.
+    /// itself. A run that records its sound (<c>EngineRuntime.AudioRecording</c>) records what it plays.
     /// </summary>
     public bool Sound { get; init; } = true;
 

@@ -45,6 +45,12 @@ public sealed class InputScript
 
     public static InputScript Empty { get; } = new([]);
 
+    /// <summary>The frame of the last event, or -1 for a script with none.</summary>
+    public int LastFrame => events.Length == 0 ? -1 : events[^1].Frame;
+
+    /// <summary>True once every event has been fed in by the time frame <paramref name="frame"/> starts.</summary>
+    public bool IsExhaustedAt(int frame) => frame > LastFrame;
+
     public static InputScript Load(string path) => Parse(File.ReadAllText(path));
 
     public static InputScript Parse(string text)

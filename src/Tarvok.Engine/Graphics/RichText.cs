@@ -100,6 +100,52 @@ public sealed class RichText
         AddRun(runStart, text.Length - runStart, current);
     }
 
+    /// <summary>The text without its colour tags (the tags <see cref="Parse"/> reads; anything else is kept).</summary>
+    public static string Strip(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (!text.Contains('<', StringComparison.Ordinal))
+        {
+            return text;
+        }
+
+        char[] chars = text.ToCharArray();
+        return new string(chars, 0, StripInPlace(chars));
+    }
+
+    /// <summary>Removes the colour tags from <paramref name="text"/> in place; returns the length left.</summary>
+    public static int StripInPlace(Span<char> text)
+    {
+        int write = 0;
+        int i = 0;
+        while (i < text.Length)
+        {
+            if (text[i] == '<')
+            {
+                ReadOnlySpan<char> rest = text[i..];
+                if (rest.StartsWith(CloseTag, StringComparison.OrdinalIgnoreCase))
+                {
+                    i += CloseTag.Length;
+                    continue;
+                }
+
+                if (rest.StartsWith(OpenTag, StringComparison.OrdinalIgnoreCase))
+                {
+                    int end = rest.IndexOf('>');
+                    if (end > OpenTag.Length)
+                    {
+                        i += end + 1;
+                        continue;
+                    }
+                }
+            }
+
+            text[write++] = text[i++];
+        }
+
+        return write;
+    }
+
     /// <summary>Width in pixels of the visible text, as <see cref="PixelFont.MeasureWidth"/> counts it.</summary>
     public int MeasureWidth(PixelFont font)
     {

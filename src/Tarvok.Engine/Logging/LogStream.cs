@@ -1,8 +1,10 @@
 namespace Tarvok.Engine.Logging;
 
 /// <summary>
-/// One log: every line goes to standard error, to a rolling log file and to the subscribers, and the latest lines
-/// are remembered for the run report. Each run has its own (<see cref="EngineRuntime.Log"/>); <see cref="Log"/>
+/// One log: every line goes to a rolling log file and to the subscribers, warnings and worse also to standard error
+/// (information lines would only clutter a terminal), and the latest lines are remembered for the run report.
+/// Colour tags (<c>&lt;color=green&gt;</c>) reach the subscribers, which may draw them, and are stripped on
+/// standard error and in the file. Each run has its own (<see cref="EngineRuntime.Log"/>); <see cref="Log"/>
 /// writes to the current run's. Any thread may log. Subscribers always hear on the main loop: a line logged on the
 /// main thread is delivered at once; a line logged on another thread waits until the frame loop calls
 /// <see cref="DeliverPending"/>. Until <see cref="SetMainThread"/> has been called there is no main loop yet and
@@ -14,6 +16,9 @@ namespace Tarvok.Engine.Logging;
 /// </remarks>
 public sealed class LogStream
 {
+    /// <summary>The least kind of line written to standard error.</summary>
+    public const LogLevel StandardErrorLevel = LogLevel.Warning;
+
     private readonly Lock gate = new();
     private readonly Lock subscriberGate = new();
     private readonly LogLine[] ring = new LogLine[Log.RecentCapacity];
@@ -288,9 +293,9 @@ public sealed class LogStream
             return;
         }
 
-        int length = FormatLine(line, context);
+        int length = Graphics.RichText.StripInPlace(lineBuffer.AsSpan(0, FormatLine(line, context)));
         var text = new ReadOnlySpan<char>(lineBuffer, 0, length);
-        if (toStandardError)
+        if (toStandardError && line.Level >= StandardErrorLevel)
         {
             try
             {

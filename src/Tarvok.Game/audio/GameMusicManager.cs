@@ -159,10 +159,18 @@ public class GameMusicManager : Behaviour
         }
     }
 
+    /// <summary>The names of the <see cref="state"/> values, as the run report gives them.</summary>
+    public static readonly string[] StateNames = ["Stopped", "MenuTheme", "FadingOut", "LevelTheme", "Paused"];
+
+    /// <summary>The names of the track numbers of <see cref="Play"/>.</summary>
+    public static readonly string[] TrackNames = ["MainMenuTheme", "MainTheme", "UnderWorldTheme", "CastleTheme", "UnderWaterTheme", "DesertTheme"];
+
     private Dictionary<string, object?> ReportState() => new()
     {
-        ["state"] = state,
-        ["track"] = currentTrack,
+        ["state"] = state >= 0 && state < StateNames.Length ? StateNames[state] : "Unknown",
+        ["stateNumber"] = state,
+        ["track"] = currentTrack >= 0 && currentTrack < TrackNames.Length ? TrackNames[currentTrack] : "None",
+        ["trackNumber"] = currentTrack,
         ["clip"] = audioSource?.Clip?.Name,
         ["volume"] = audioSource == null ? 0f : audioSource!.Volume,
         ["isMuted"] = isMuted,

@@ -94,7 +94,16 @@ public static class RemoteConfigController
         }
         else if (info.LastFetchStatus == LastFetchStatus.Failure)
         {
-            Log.Warning("Remote settings fetch failed (" + info.LastFetchFailureReason + "): " + info.FailureDetail);
+            // A build without an address has no remote settings by design: that is no problem to warn about.
+            string line = "Remote settings fetch failed (" + info.LastFetchFailureReason + "): " + info.FailureDetail;
+            if (info.FailureDetail == DesktopRemoteConfig.NoAddressDetail)
+            {
+                Log.Info(line);
+            }
+            else
+            {
+                Log.Warning(line);
+            }
         }
 
         IReadOnlyList<string> keys = service.Keys;

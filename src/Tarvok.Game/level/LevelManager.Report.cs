@@ -7,7 +7,7 @@ public partial class LevelManager
     {
         ["gameState"] = gameState == 0 ? "None" : gameState.ToString(),
         ["levelNumber"] = levelNumber,
-        ["GameSecLeft"] = GameSecLeft,
+        ["gameSecLeft"] = GameSecLeft,
         ["timerText"] = GameSecLeftText?.Value,
         ["scoreObtainedInLevel"] = scoreObtainedInLevel,
         ["coinsThisLevel"] = coinsThisLevel,
@@ -15,6 +15,6 @@ public partial class LevelManager
         ["starsEarned"] = starsEarned,
         ["reviveCount"] = reviveCount,
         ["isTimeFrozen"] = isTimeFrozen,
-        ["HurryUpAlready"] = HurryUpAlready,
+        ["hurryUpAlready"] = HurryUpAlready,
     };
 }

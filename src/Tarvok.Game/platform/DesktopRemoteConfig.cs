@@ -17,6 +17,9 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
     /// <summary>Folder in the data folder that keeps the fetched and the activated values.</summary>
     public const string FolderName = "remote-config";
 
+    /// <summary>Why a fetch fails when no address is set (a build without remote settings).</summary>
+    public const string NoAddressDetail = "no address is set";
+
     /// <summary>Longest document accepted.</summary>
     public const int MaxDocumentBytes = 1 << 20;
 
@@ -154,7 +157,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
         Dictionary<string, string>? values = null;
         if (address is null || http is null)
         {
-            failure = InvalidAddress ? "the address is not an http or https address" : "no address is set";
+            failure = InvalidAddress ? "the address is not an http or https address" : NoAddressDetail;
         }
         else
         {

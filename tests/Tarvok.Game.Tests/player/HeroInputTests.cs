@@ -203,7 +203,7 @@ public class HeroReportTests
         Assert.Equal(h.Position, hero["position"]);
         Assert.Equal(GameLayers.Player, hero["layer"]);
         Assert.Single((List<object?>)hero["fireballs"]!);
-        foreach (string key in (string[])["playerVelocity", "isGrounded", "isDying", "isInvincible", "InvincibleTimeLeft", "HurtInvincibleTimeLeft", "isTransitionFrozen"])
+        foreach (string key in (string[])["playerVelocity", "isGrounded", "isDying", "isInvincible", "invincibleTimeLeft", "hurtInvincibleTimeLeft", "isTransitionFrozen"])
         {
             Assert.True(hero.ContainsKey(key), key);
         }

@@ -1,4 +1,4 @@
-namespace Tarvok.Desktop;
+namespace Tarvok.Desktop.Running;
 
 /// <summary>The command-line options of a run.</summary>
 public sealed record RunOptions

@@ -1,0 +1,70 @@
+using System.Globalization;
+using Tarvok.Game.Data;
+
+namespace Tarvok.Content.Boot;
+
+/// <summary>
+/// The names of the scenes a run can start at: the game's own (the build list "0A", "0B", "1" to "100") and,
+/// listed apart, the sample scenes ("demo" and one "look-" scene per world look). Names are matched without regard
+/// to case.
+/// </summary>
+public static class SceneCatalog
+{
+    /// <summary>The game's own scenes, in build order.</summary>
+    public static IReadOnlyList<string> GameScenes { get; } = BuildGameScenes();
+
+    /// <summary>The sample scenes, which are not part of the game.</summary>
+    public static IReadOnlyList<string> SampleScenes { get; } = BuildSampleScenes();
+
+    /// <summary>"0A (main menu), 0B (level selection), 1 to 100 (levels)".</summary>
+    public static string GameScenesText =>
+        $"0A (main menu), 0B (level selection), 1 to {GameManager.levelCount} (levels)";
+
+    /// <summary>"demo, look-green, ...".</summary>
+    public static string SampleScenesText => string.Join(", ", SampleScenes);
+
+    /// <summary>The scene's name as registered, matched without regard to case; null when there is none.</summary>
+    public static string? Find(string name)
+    {
+        string wanted = name.Trim();
+        foreach (string s in GameScenes)
+        {
+            if (string.Equals(s, wanted, StringComparison.OrdinalIgnoreCase))
+            {
+                return s;
+            }
+        }
+
+        foreach (string s in SampleScenes)
+        {
+            if (string.Equals(s, wanted, StringComparison.OrdinalIgnoreCase))
+            {
+                return s;
+            }
+        }
+
+        return null;
+    }
+
+    private static string[] BuildGameScenes()
+    {
+        var names = new List<string> { "0A", "0B" };
+        for (int level = 1; level <= GameManager.levelCount; level++)
+        {
+            names.Add(level.ToString(CultureInfo.InvariantCulture));
+        }
+
+        return [.. names];
+    }
+
+    private static string[] BuildSampleScenes()
+    {
+        var names = new List<string> { Demo.DemoScene.Name };
+        foreach (string look in Demo.LookShowcase.Looks)
+        {
+            names.Add(Demo.LookShowcase.SceneName(look));
+        }
+
+        return [.. names];
+    }
+}

@@ -1,0 +1,16 @@
+using Tarvok.Engine;
+
+namespace Tarvok.Game.Level;
+
+// Whether the level waits on the player.
+public partial class LevelManager
+{
+    /// <summary>
+    /// True while the won, game-over or pause panel is up: nothing more happens in the level until the player
+    /// answers it.
+    /// </summary>
+    public bool IsWaitingOnPanel =>
+        IsShown(gameWonPanel) || IsShown(gameOverPanel) || (gameState == GameStates.PausedScreen && IsShown(pausedPanel));
+
+    private static bool IsShown(SceneObject? panel) => panel != null && panel!.ActiveInHierarchy;
+}
