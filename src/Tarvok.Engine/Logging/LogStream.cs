@@ -293,7 +293,8 @@ public sealed class LogStream
             return;
         }
 
-        int length = Graphics.RichText.StripInPlace(lineBuffer.AsSpan(0, FormatLine(line, context)));
+        int formatted = FormatLine(line, context); // may grow the buffer
+        int length = Graphics.RichText.StripInPlace(lineBuffer.AsSpan(0, formatted));
         var text = new ReadOnlySpan<char>(lineBuffer, 0, length);
         if (toStandardError && line.Level >= StandardErrorLevel)
         {

@@ -198,6 +198,38 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void Standard_error_gets_only_problems_and_tags_are_stripped_there_and_in_the_file_but_not_for_subscribers()
+    {
+        string file = folder.File("tags.log");
+        var log = new LogStream();
+        var heard = new List<string>();
+        log.Subscribe((message, _, _) => heard.Add(message));
+        var original = Console.Error;
+        var captured = new StringWriter();
+        Console.SetError(captured);
+        try
+        {
+            log.Configure(stderr: true, file);
+            log.Write(LogLevel.Info, "<color=green>Fetch Completed</color>");
+            log.Write(LogLevel.Warning, "<color=yellow>low</color> " + new string('x', 3000)); // longer than the line buffer
+            log.Configure(stderr: false, logFilePath: null);
+        }
+        finally
+        {
+            Console.SetError(original);
+        }
+
+        string err = captured.ToString();
+        Assert.DoesNotContain("Fetch Completed", err, StringComparison.Ordinal);
+        Assert.Contains("[warning] low xxx", err, StringComparison.Ordinal);
+        string written = File.ReadAllText(file);
+        Assert.Contains("[info] Fetch Completed\n", written, StringComparison.Ordinal);
+        Assert.Contains("[warning] low xxx", written, StringComparison.Ordinal);
+        Assert.DoesNotContain("<color", err + written, StringComparison.Ordinal);
+        Assert.Equal("<color=green>Fetch Completed</color>", heard[0]);
+    }
+
+    [Fact]
     public void Unsubscribed_handlers_hear_nothing_more()
     {
         using var capture = new LogCapture();
