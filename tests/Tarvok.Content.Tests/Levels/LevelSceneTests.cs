@@ -135,6 +135,36 @@ public sealed class LevelSceneTests : IDisposable
         Assert.True(wrong.Count == 0, string.Join(Environment.NewLine, wrong));
     }
 
+    [Fact]
+    public void The_rays_and_probes_of_a_real_level_see_its_ground_bricks_and_boxes()
+    {
+        Start("1", frames: 200);
+        PlayerController hero = EngineObject.FindObjectOfType<PlayerController>()!;
+        Dictionary<string, int> layers = LayersOfTheLevel();
+        (string Name, int Mask)[] probes =
+        [
+            ("the hero's side rays", hero.collisionMask),
+            ("the hero's vertical rays", hero.bottomCollisionMask),
+            ("the hero's ground probe", hero.WhatIsGround),
+            ("the fireball's bounce test", hero.projectile!.GetComponent<Player_Projectile>()!.layerplatform),
+            ("a walker's side test", EngineObject.FindObjectsOfType<Tarvok.Game.Enemies.Monster>(includeInactive: true)[0].layermask),
+        ];
+
+        var blind = new List<string>();
+        foreach ((string probe, int mask) in probes)
+        {
+            foreach (string ground in (string[])["terrain", "box body", "brick body"])
+            {
+                if ((mask & (1 << layers[ground])) == 0)
+                {
+                    blind.Add($"{probe} misses the {ground} (layer {layers[ground]})");
+                }
+            }
+        }
+
+        Assert.True(blind.Count == 0, string.Join(Environment.NewLine, blind));
+    }
+
     /// <summary>
     /// The layer of each part, read from the objects the level built; the blinking hero, awake enemies (the level's
     /// enemies sleep on the inert layer until the camera reaches them) and dead ones take the layers the game gives them.
@@ -155,6 +185,7 @@ public sealed class LevelSceneTests : IDisposable
             ["fireball"] = hero.projectile!.Layer,
             ["terrain"] = SceneObject.Find("TerrainColliders")!.Layer,
             ["box body"] = SolidOf(boxRoot).GameObject.Layer,
+            ["brick body"] = SolidOf(brick.Transform.Parent!.Parent!.GameObject).GameObject.Layer,
             ["box knock strip"] = KnockStripOf(boxRoot).GameObject.Layer,
             ["brick knock strip"] = KnockStripOf(brick.Transform.Parent!.Parent!.GameObject).GameObject.Layer,
             ["coin"] = EngineObject.FindObjectsOfType<CollectableCoin>(includeInactive: true)[0].GameObject.Layer,
