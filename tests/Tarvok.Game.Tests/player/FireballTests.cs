@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarvok.Engine;
 using Tarvok.Engine.Physics;
 using Tarvok.Game.Data;
+using Tarvok.Game.Framework;
 using Tarvok.Game.Level;
 using Tarvok.Game.Player;
 
@@ -19,7 +20,7 @@ public class FireballTests
 {
     private static Obstacle AddObstacle(Vector3 at)
     {
-        var o = new SceneObject("Obstacle") { Tag = "MovingObstacle_Killed_By_Ball_Swipe", Layer = 12 };
+        var o = new SceneObject("Obstacle") { Tag = "MovingObstacle_Killed_By_Ball_Swipe", Layer = GameLayers.Enemy };
         o.Transform.Position = at;
         o.AddComponent<BoxCollider>().IsTrigger = true;
         return o.AddComponent<Obstacle>();

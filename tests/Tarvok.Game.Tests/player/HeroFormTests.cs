@@ -112,7 +112,7 @@ public class HeroFormTests
         {
             Extra = () =>
             {
-                var e = new SceneObject("Enemy") { Layer = 12 };
+                var e = new SceneObject("Enemy") { Layer = GameLayers.Enemy };
                 e.Transform.Position = new Vector3(6f, 0.5f, 0f);
                 e.AddComponent<BoxCollider>().IsTrigger = true;
                 enemy = e.AddComponent<ContactCounter>();
