@@ -9,6 +9,7 @@ using Tarvok.Engine.Storage;
 using Tarvok.Engine.UI;
 using Tarvok.Game.Framework;
 using Tarvok.Game.Platform;
+using Tarvok.Game.Platform.HouseAds;
 
 namespace Tarvok.Content.Boot;
 
@@ -28,6 +29,9 @@ public sealed record BootOptions
 
     /// <summary>The folder of the level maps for this run; null: the game's own (<see cref="Levels.LevelLoader.Folder"/>).</summary>
     public string? LevelFolder { get; init; }
+
+    /// <summary>Which house ad networks fill (--ads); null keeps the advert settings file's fills (both by default).</summary>
+    public AdFillMode? Ads { get; init; }
 }
 
 /// <summary>Builds a run of the game: the engine with its systems, the game's content and the build list of scenes.</summary>
@@ -80,17 +84,19 @@ public static class GameBoot
         Demo.LookShowcase.Register(rt);
     }
 
-    /// <summary>The outside services of the game in their desktop forms: remote settings and analytics.</summary>
+    /// <summary>The outside services of the game in their desktop forms: remote settings, analytics and the house adverts.</summary>
     private static void InstallServices(EngineRuntime rt, BootOptions options)
     {
         AppServices app = rt.App;
         string? address = options.RemoteConfigAddress ?? ReadBuildRemoteConfigAddress();
         var analytics = new DesktopAnalytics(app.PathInDataFolder("analytics.jsonl"));
+        HouseAdSettings ads = HouseAdSettings.Load(app.PathInDataFolder(HouseAdSettings.FileName)).WithMode(options.Ads);
         GamePlatform.Install(rt, new GameServices
         {
             RemoteConfig = new DesktopRemoteConfig(string.IsNullOrWhiteSpace(address) ? null : address, app.PathInDataFolder("remote-config")),
             Analytics = analytics,
             EngineAnalytics = analytics,
+            HouseAds = new HouseAdNetworks(ads, options.Seed, Interface.HouseAdArt.Build()),
         });
     }
 

@@ -24,11 +24,12 @@ internal sealed class TarvokCommandLine
     private readonly Option<bool> online = new("--online") { Description = "Act as if the network were reachable." };
     private readonly Option<string?> remoteConfig = new("--remote-config") { Description = "Address (http or https) of the remote settings document.", HelpName = "URL" };
     private readonly Option<string?> recordAudio = new("--record-audio") { Description = "Also write the game's sound into this WAV file as it plays.", HelpName = "FILE" };
+    private readonly Option<string?> ads = new("--ads") { Description = "Which house ad networks fill: always, never, primary-only, secondary-only or flaky (one in two).", HelpName = "MODE" };
 
     public TarvokCommandLine()
     {
         Root = new RootCommand("Tarvok: a side-scrolling platform game. With no options the window opens on the main menu.");
-        foreach (Option o in new Option[] { headless, frames, scene, seed, dataDir, input, report, screenshot, atFrame, offline, online, remoteConfig, recordAudio })
+        foreach (Option o in new Option[] { headless, frames, scene, seed, dataDir, input, report, screenshot, atFrame, offline, online, remoteConfig, recordAudio, ads })
         {
             Root.Options.Add(o);
         }
@@ -146,6 +147,17 @@ internal sealed class TarvokCommandLine
             return clash;
         }
 
+        Game.Platform.HouseAds.AdFillMode? adMode = null;
+        if (r.GetValue(ads) is { } adsWord)
+        {
+            if (!Game.Platform.HouseAds.HouseAdSettings.TryParseMode(adsWord, out Game.Platform.HouseAds.AdFillMode parsed))
+            {
+                return $"--ads takes always, never, primary-only, secondary-only or flaky, not '{adsWord}'.";
+            }
+
+            adMode = parsed;
+        }
+
         options = new RunOptions
         {
             Headless = isHeadless,
@@ -160,6 +172,7 @@ internal sealed class TarvokCommandLine
             NetworkReachable = r.GetValue(offline) ? false : r.GetValue(online) ? true : null,
             RemoteConfigAddress = r.GetValue(remoteConfig),
             RecordAudioFile = r.GetValue(recordAudio),
+            Ads = adMode,
         };
         return null;
     }

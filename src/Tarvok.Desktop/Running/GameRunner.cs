@@ -54,6 +54,7 @@ internal static class GameRunner
                 DataDirectory = options.DataDirectory,
                 NetworkReachable = options.NetworkReachable,
                 RemoteConfigAddress = options.RemoteConfigAddress,
+                Ads = options.Ads,
             });
         }
         catch (Exception e)

@@ -26,4 +26,7 @@ public sealed record RunOptions
     public string? RemoteConfigAddress { get; init; }
 
     public string? RecordAudioFile { get; init; }
+
+    /// <summary>Which house ad networks fill (--ads); null keeps the advert settings file's.</summary>
+    public Game.Platform.HouseAds.AdFillMode? Ads { get; init; }
 }

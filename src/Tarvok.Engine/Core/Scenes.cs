@@ -18,7 +18,8 @@ public sealed class SceneManager
     /// <summary>The place of the active scene in the build list (-1 before the first load).</summary>
     public int ActiveSceneIndex { get; private set; } = -1;
 
-    internal int ActiveSceneHandle { get; private set; }
+    /// <summary>A number that changes with every scene load, also when the same scene is loaded again.</summary>
+    public int ActiveSceneHandle { get; private set; }
 
     public bool IsLoadPending => pendingPlace is not null;
 

@@ -58,13 +58,24 @@ public sealed class InputState
     /// <summary>True when the last input came from a pointer or touch (on-screen buttons show then).</summary>
     public bool LastInputWasPointer { get; private set; }
 
-    public bool GetKey(Key key) => held[(int)key];
+    /// <summary>
+    /// While set, the key reads answer as if no key were held: an overlay above the game (an advert) has the
+    /// keyboard and reads it through <see cref="PeekKeyDown"/>. Keys still held when it ends read as held again.
+    /// </summary>
+    public bool KeysCaptured { get; set; }
 
-    public bool GetKeyDown(Key key) => down[(int)key];
+    public bool GetKey(Key key) => !KeysCaptured && held[(int)key];
 
-    public bool GetKeyUp(Key key) => up[(int)key];
+    public bool GetKeyDown(Key key) => !KeysCaptured && down[(int)key];
 
-    public bool AnyKeyDown { get; private set; }
+    public bool GetKeyUp(Key key) => !KeysCaptured && up[(int)key];
+
+    /// <summary>The key went down this frame, whether or not the keys are captured (for the overlay that holds them).</summary>
+    public bool PeekKeyDown(Key key) => down[(int)key];
+
+    public bool AnyKeyDown => !KeysCaptured && anyKeyDown;
+
+    private bool anyKeyDown;
 
     public ReadOnlySpan<PointerState> Pointers => pointers;
 
@@ -93,7 +104,7 @@ public sealed class InputState
     {
         Array.Clear(down);
         Array.Clear(up);
-        AnyKeyDown = false;
+        anyKeyDown = false;
         while (keyEvents.TryDequeue(out (Key Key, bool Down) e))
         {
             int k = (int)e.Key;
@@ -102,7 +113,7 @@ public sealed class InputState
                 if (!held[k])
                 {
                     down[k] = true;
-                    AnyKeyDown = true;
+                    anyKeyDown = true;
                 }
 
                 held[k] = true;

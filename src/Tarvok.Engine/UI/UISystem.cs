@@ -118,20 +118,41 @@ public sealed class UISystem : EngineSystem
         return null;
     }
 
+    /// <summary>
+    /// While set (and alive), only buttons under this object can be clicked by name: a full-screen overlay (an
+    /// advert) lies over the game, whose buttons must not be reached around it. Pointers are stopped by the
+    /// overlay's own graphics.
+    /// </summary>
+    public SceneObject? ModalRoot { get; set; }
+
     /// <summary>The active, interactable button whose object has this name, or null.</summary>
     public Button? FindButtonByName(string name)
     {
         IReadOnlyList<Component> buttons = Runtime.ComponentsOfType<Button>();
+        SceneObject? modal = ModalRoot is { IsAlive: true } m ? m : null;
         for (int i = 0; i < buttons.Count; i++)
         {
             var b = (Button)buttons[i];
-            if (!b.IsDestroyed && b.IsInteractable && b.Name == name)
+            if (!b.IsDestroyed && b.IsInteractable && b.Name == name && (modal is null || IsUnder(b.GameObject.Transform, modal.Transform)))
             {
                 return b;
             }
         }
 
         return null;
+    }
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (Transform? p = t; p is not null; p = p.Parent)
+        {
+            if (ReferenceEquals(p, root))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Clicks the named button at the start of the next frame (press, release, click); false when there is none.</summary>

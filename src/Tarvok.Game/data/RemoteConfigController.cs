@@ -168,13 +168,21 @@ public static class RemoteConfigController
     /// <summary>
     /// The second fetch, started by the ad-network controller: checks that the service can run (an error line
     /// naming the status when not), then fetches with a 10-second cache expiry and activates what a successful
-    /// fetch brought. Stores nothing; later reads of the service see the activated values.
+    /// fetch brought. Stores nothing; later reads of the service see the activated values. It waits for the
+    /// start-up fetch to end first: begun while that one runs, it would be refused as throttled, and the start-up
+    /// fetch's handler could then read the refusal as its own outcome.
     /// </summary>
     public static Task CheckDependenciesAndFetch()
     {
         IRemoteConfigService service = GamePlatform.Current.RemoteConfig;
-        return Task.Run(async () =>
+        Task? startUpFetch = Pending.Value?.Completion;
+        return LastCheck.Value = Task.Run(async () =>
         {
+            if (startUpFetch is not null)
+            {
+                await startUpFetch.ContinueWith(static _ => { }, TaskScheduler.Default).ConfigureAwait(false);
+            }
+
             DependencyStatus status = await service.CheckDependenciesAsync().ConfigureAwait(false);
             if (status != DependencyStatus.Available)
             {
@@ -189,4 +197,9 @@ public static class RemoteConfigController
             }
         });
     }
+
+    private static readonly RunLocal<Task?> LastCheck = new();
+
+    /// <summary>The run's last second fetch (for tools and tests that wait for it).</summary>
+    public static Task? LastDependencyCheck => LastCheck.Value;
 }

@@ -26,6 +26,7 @@ public sealed class DesktopAnalytics : IAnalyticsService, IEngineAnalytics
     /// <summary>The "source" of the analytics service's lines and of the engine's analytics service's.</summary>
     public const string AnalyticsSource = "analytics";
     public const string EngineSource = "engine";
+    public const string SocialSource = "social";
 
     private readonly string? path;
     private readonly Queue<string> recent = new();
@@ -65,6 +66,9 @@ public sealed class DesktopAnalytics : IAnalyticsService, IEngineAnalytics
     }
 
     public void LogEvent(string name) => LogEvent(name, []);
+
+    /// <summary>An event reported by another outside SDK (the social SDK's activation), under its own source.</summary>
+    public void LogFrom(string source, string name) => Write(source, w => w.WriteString("event", name));
 
     public void SetUserProperty(string name, string value)
     {

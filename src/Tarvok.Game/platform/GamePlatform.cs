@@ -16,6 +16,31 @@ public sealed class GameServices
 
     /// <summary>The Android Java bridge; absent on the desktop.</summary>
     public IJavaBridge JavaBridge { get; init; } = AbsentJavaBridge.Instance;
+
+    /// <summary>The desktop's house adverts, which serve both ad networks and the social SDK unless others are given; by default nothing fills.</summary>
+    public HouseAds.HouseAdNetworks HouseAds { get; init; } = new(Platform.HouseAds.HouseAdSettings.NoFill, seed: 1);
+
+    public IPrimaryAdNetwork PrimaryAds
+    {
+        get => primaryAds ??= HouseAds.Primary;
+        init => primaryAds = value;
+    }
+
+    public ISecondaryAdNetwork SecondaryAds
+    {
+        get => secondaryAds ??= HouseAds.Secondary;
+        init => secondaryAds = value;
+    }
+
+    public ISocialSdk Social
+    {
+        get => social ??= HouseAds.Social;
+        init => social = value;
+    }
+
+    private IPrimaryAdNetwork? primaryAds;
+    private ISecondaryAdNetwork? secondaryAds;
+    private ISocialSdk? social;
 }
 
 /// <summary>

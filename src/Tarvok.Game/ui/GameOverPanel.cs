@@ -15,11 +15,24 @@ public class GameOverPanel : Behaviour
     {
         levelManager ??= FindObjectOfType<LevelManager>();
         anim = GetComponent<Animator>();
-        if (levelManager != null)
+    }
+
+    [NonSerialized] private bool finishLogged;
+
+    /// <summary>
+    /// "level_finish" once, when the level first shows the panel. The panel also wakes when the scene is built,
+    /// before the level has begun (its state still 0); that is not a finish.
+    /// </summary>
+    private void LogFinishOnce()
+    {
+        if (!finishLogged && levelManager != null && levelManager!.gameState != 0)
         {
+            finishLogged = true;
             GameAnalytics.Instance.LogFinishLevel(levelManager!.levelNumber, false);
         }
     }
+
+    public override void OnEnable() => LogFinishOnce();
 
     public void OnClickMenuButton() => levelManager?.StartLoadMenu();
 

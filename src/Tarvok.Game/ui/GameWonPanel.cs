@@ -24,8 +24,19 @@ public class GameWonPanel : Behaviour
     {
         levelManager ??= FindObjectOfType<LevelManager>();
         anim = GetComponent<Animator>();
-        if (levelManager != null)
+    }
+
+    [NonSerialized] private bool finishLogged;
+
+    /// <summary>
+    /// "level_finish" once, when the level first shows the panel. The panel also wakes when the scene is built,
+    /// before the level has begun (its state still 0); that is not a finish.
+    /// </summary>
+    private void LogFinishOnce()
+    {
+        if (!finishLogged && levelManager != null && levelManager!.gameState != 0)
         {
+            finishLogged = true;
             GameAnalytics.Instance.LogFinishLevel(levelManager!.levelNumber, true);
         }
     }
@@ -33,7 +44,11 @@ public class GameWonPanel : Behaviour
     private bool starsPending;
 
     // The controller works the stars out after it has shown the panel, so they are lit on the next frame.
-    public override void OnEnable() => starsPending = true;
+    public override void OnEnable()
+    {
+        starsPending = true;
+        LogFinishOnce();
+    }
 
     public override void Update()
     {

@@ -28,6 +28,16 @@ public class OtherDialogsManager : Behaviour
     {
     }
 
+    /// <summary>Announces <paramref name="gemsCount"/> gems just earned (the bonus-gem video, the daily gift).</summary>
+    public void YouGotGemsFadeIn(int gemsCount)
+    {
+        gemsAnnounced = gemsCount;
+        Open(youGotGemsPanel, ref youGotGemsFadedIn);
+    }
+
+    /// <summary>The gems the announcement shows.</summary>
+    [NonSerialized] public int gemsAnnounced;
+
     public void YouGotGemsFadeOut() => Close(youGotGemsPanel, ref youGotGemsFadedIn);
 
     public void GemsPanelFadeOut() => Close(gemsPanel, ref gemsPanelFadedIn);
