@@ -1,7 +1,6 @@
 using System.Text;
 using StbImageWriteSharp;
 using Tarvok.Engine.Platform;
-using Tarvok.Engine.Tests.Logging;
 
 namespace Tarvok.Engine.Tests.Platform;
 
@@ -12,7 +11,8 @@ public sealed class WebDownloaderTests : IDisposable
     private readonly LocalHttpServer server = new();
     private readonly TempFolder folder = new();
     private readonly LogCapture log = new();
-    private readonly WebDownloader downloader = new(TimeSpan.FromMilliseconds(500), Limit);
+    // Downloads meant to arrive have all the time a loaded machine may need; a slow server is given up on soon.
+    private readonly WebDownloader downloader = new(TimeSpan.FromSeconds(30), Limit);
 
     public void Dispose()
     {
@@ -64,10 +64,11 @@ public sealed class WebDownloaderTests : IDisposable
     [Fact]
     public void A_slow_server_times_out()
     {
-        server.Answer("/slow", 200, "late"u8.ToArray(), delay: TimeSpan.FromSeconds(5));
-        var result = Download(server.Url("/slow"));
+        server.Answer("/slow", 200, "late"u8.ToArray(), delay: TimeSpan.FromSeconds(30));
+        using var impatient = new WebDownloader(TimeSpan.FromMilliseconds(200), Limit);
+        var result = Download(server.Url("/slow"), downloader: impatient);
         Assert.False(result.Succeeded);
-        Assert.Contains("timed out after 0.5 s", result.Error);
+        Assert.Contains("timed out after 0.2 s", result.Error);
     }
 
     [Theory]
@@ -201,8 +202,9 @@ public sealed class WebDownloaderTests : IDisposable
         Assert.Throws<ObjectDisposedException>(() => local.DownloadBytes(server.Url("/slow"), _ => { }));
     }
 
-    private DownloadResult Download(string url, bool picture = false)
+    private DownloadResult Download(string url, bool picture = false, WebDownloader? downloader = null)
     {
+        downloader ??= this.downloader;
         DownloadResult? result = null;
         if (picture)
         {
@@ -212,13 +214,14 @@ public sealed class WebDownloaderTests : IDisposable
         {
             downloader.DownloadBytes(url, r => result = r);
         }
-        return Deliver(() => result);
+        return Deliver(() => result, downloader);
     }
 
     /// <summary>Runs the main loop's delivery until <paramref name="read"/> sees the result.</summary>
-    private DownloadResult Deliver(Func<DownloadResult?> read)
+    private DownloadResult Deliver(Func<DownloadResult?> read, WebDownloader? downloader = null)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        downloader ??= this.downloader;
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (DateTime.UtcNow < deadline)
         {
             downloader.DeliverCompleted();

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tarvok.Engine.Storage;
-using Tarvok.Engine.Tests.Logging;
 using Xunit.Abstractions;
 using Helper = Tarvok.StoreCrashHelper.Program;
 
@@ -9,12 +8,15 @@ namespace Tarvok.Engine.Tests.Storage;
 
 /// <summary>
 /// Kills a process that flushes the store in a tight loop at random moments, and checks after every kill that
-/// the file on disk holds one whole completed flush, never older than one the process had confirmed.
+/// the file on disk holds one whole completed flush, never older than one the process had confirmed. It starts
+/// three hundred processes, so it carries the "Long" category (<c>--filter Category!=Long</c> leaves it out of a
+/// quick loop; the full test command runs it).
 /// </summary>
+[Trait("Category", "Long")]
 public sealed class SettingsStoreCrashTests : IDisposable
 {
     private const int Kills = 300;
-    private const int Lanes = 3;
+    private const int Lanes = 6;
     private const int Seed = 20_240_611;
 
     private readonly TempFolder folder = new();
@@ -96,7 +98,10 @@ public sealed class SettingsStoreCrashTests : IDisposable
             $"run {run}: the store mixes values of different flushes (counter {counter})");
     }
 
-    /// <summary>Starts the helper, waits until it is ready, lets it run for some milliseconds and kills it.</summary>
+    /// <summary>
+    /// Starts the helper, waits until it is ready and has completed its first flush (so that a loaded machine cannot
+    /// make the kill land before the flushing starts), lets it flush for some milliseconds more and kills it.
+    /// </summary>
     private static int RunAndKill(string storePath, int delayMs, out int startedAt)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -115,11 +120,13 @@ public sealed class SettingsStoreCrashTests : IDisposable
             Assert.True(ready is not null && ready.StartsWith("ready ", StringComparison.Ordinal),
                 "helper did not start: " + ready + " " + (process.HasExited ? stderr.Result : ""));
             startedAt = int.Parse(ready.AsSpan(6), CultureInfo.InvariantCulture);
+            string? first = process.StandardOutput.ReadLine();
+            Assert.True(first is not null, "helper ended before its first flush: " + (process.HasExited ? stderr.Result : ""));
+            int last = Math.Max(startedAt, int.Parse(first, CultureInfo.InvariantCulture));
             var lines = process.StandardOutput.ReadToEndAsync();
             Thread.Sleep(delayMs);
             process.Kill();
             process.WaitForExit();
-            int last = startedAt;
             string printed = lines.Result;
             // A line cut by the kill has no newline after it and proves nothing.
             printed = printed[..(printed.LastIndexOf('\n') + 1)];

@@ -21,17 +21,24 @@ public sealed class RemoteSettingsTests : IDisposable
         }
     }
 
+    // A fetch that is meant to succeed has all the time a loaded machine may need; a slow server is given up on soon.
+    private static readonly TimeSpan AmpleTimeout = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan ShortTimeout = TimeSpan.FromMilliseconds(200);
+
     /// <summary>One run's start-up with the service at <paramref name="address"/>: the fetch, then its copy on the main loop.</summary>
-    private HeadlessRun StartUp(string? address, SettingsStore? store = null)
+    private HeadlessRun StartUp(string? address, SettingsStore? store = null, TimeSpan? timeout = null)
     {
-        var service = new DesktopRemoteConfig(address, folder, timeout: TimeSpan.FromSeconds(2));
+        var service = new DesktopRemoteConfig(address, folder, timeout: timeout ?? AmpleTimeout);
         var run = HeadlessRun.Bare(store, new GameServices { RemoteConfig = service });
         run.Runtime.Scenes.Add("0A", _ => new SceneObject("InitGame").AddComponent<InitGame>());
         run.Runtime.Start();
         Assert.True(RemoteConfigController.IsFetchPending);
-        for (int i = 0; i < 600 && RemoteConfigController.IsFetchPending; i++)
+
+        // The copy happens in a frame after the fetch has ended, however long the fetch takes.
+        var deadline = DateTime.UtcNow + AmpleTimeout + AmpleTimeout;
+        while (RemoteConfigController.IsFetchPending && DateTime.UtcNow < deadline)
         {
-            Thread.Sleep(5);
+            Thread.Sleep(1);
             run.Runtime.Step();
         }
 
@@ -105,6 +112,7 @@ public sealed class RemoteSettingsTests : IDisposable
         }
 
         string? address = server.Url("/bad");
+        TimeSpan? timeout = null;
         switch (failure)
         {
             case "404":
@@ -117,7 +125,8 @@ public sealed class RemoteSettingsTests : IDisposable
                 server.Answer("/bad", 200, "[1, 2]"u8.ToArray());
                 break;
             case "slow":
-                server.Answer("/bad", 200, "{\"banner_status\": 0}"u8.ToArray(), delay: TimeSpan.FromSeconds(4));
+                server.Answer("/bad", 200, "{\"banner_status\": 0}"u8.ToArray(), delay: TimeSpan.FromSeconds(30));
+                timeout = ShortTimeout;
                 break;
             case "none":
                 address = null;
@@ -127,7 +136,7 @@ public sealed class RemoteSettingsTests : IDisposable
                 break;
         }
 
-        using HeadlessRun run = StartUp(address, new SettingsStore());
+        using HeadlessRun run = StartUp(address, new SettingsStore(), timeout);
         Assert.Equal(1, DataManager.BannerStatus);
         Assert.Equal(4, DataManager.ShowStartMax);
         Assert.Equal(0.75f, DataManager.PercentShowStart);
