@@ -34,8 +34,10 @@ public static class RemoteConfigController
             fetch = Task.FromException(e);
         }
 
+        // A fetch that has already ended (no address) is handled here and now, so that equal runs copy it on the same
+        // frame; any other is handled on the thread that ends it.
         Pending.Value = new PendingFetch(service, fetch.ContinueWith(t => FetchCompleted(t, service), CancellationToken.None,
-            TaskContinuationOptions.None, TaskScheduler.Default));
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default));
     }
 
     /// <summary>

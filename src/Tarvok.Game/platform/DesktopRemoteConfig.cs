@@ -144,6 +144,14 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
                 return Task.CompletedTask;
             }
 
+            if (address is null || http is null)
+            {
+                // Nothing to ask: the fetch fails at once, so runs without an address end it on the same frame.
+                info = new ConfigInfo(LastFetchStatus.Failure, FetchFailureReason.Error,
+                    InvalidAddress ? "the address is not an http or https address" : NoAddressDetail);
+                return Task.CompletedTask;
+            }
+
             fetching = true;
             info = new ConfigInfo(LastFetchStatus.Pending, FetchFailureReason.None, string.Empty);
         }
@@ -153,16 +161,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
 
     private async Task FetchFromNetworkAsync()
     {
-        string? failure;
-        Dictionary<string, string>? values = null;
-        if (address is null || http is null)
-        {
-            failure = InvalidAddress ? "the address is not an http or https address" : NoAddressDetail;
-        }
-        else
-        {
-            (values, failure) = await DownloadAsync(http, address).ConfigureAwait(false);
-        }
+        (Dictionary<string, string>? values, string? failure) = await DownloadAsync(http!, address!).ConfigureAwait(false);
 
         lock (gate)
         {

@@ -164,6 +164,21 @@ public sealed class RemoteSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null)]
+    [InlineData("file:///etc/passwd")]
+    public void Without_a_web_address_the_first_frame_copies_the_defaults(string? address)
+    {
+        // Equal runs must copy on the same frame, so a fetch with nothing to ask ends before the first frame.
+        using var run = HeadlessRun.Bare(services: new GameServices { RemoteConfig = new DesktopRemoteConfig(address, folder) });
+        run.Runtime.Scenes.Add("0A", _ => new SceneObject("InitGame").AddComponent<InitGame>());
+        run.Runtime.Start();
+        Assert.True(RemoteConfigController.IsFetchPending);
+        run.Runtime.Step();
+        Assert.False(RemoteConfigController.IsFetchPending);
+        Assert.Equal(0.75f, DataManager.PercentShowStart);
+    }
+
+    [Theory]
     [InlineData(null, true)]
     [InlineData(1, true)]
     [InlineData(2, false)]
