@@ -9,7 +9,10 @@ namespace Tarvok.Game.Framework;
 /// </summary>
 public static class GameLayers
 {
-    /// <summary>Coins, items, killing zones and whatever else has no layer of its own.</summary>
+    /// <summary>
+    /// Coins, items, killing zones, the knock strips under bricks and boxes (the hero's body must meet them), and
+    /// whatever else has no layer of its own.
+    /// </summary>
     public const int Default = 0;
 
     /// <summary>The hero's body and its "FootTrigger".</summary>
@@ -27,7 +30,10 @@ public static class GameLayers
     /// <summary>Live, unfrozen walkers.</summary>
     public const int Enemy = 12;
 
-    /// <summary>Ground: terrain, bricks and boxes. The hero's rays, the walkers' side tests and the fireball's bounce see it.</summary>
+    /// <summary>
+    /// Ground: the level's terrain and the solid bodies of bricks and boxes. The hero's rays, the walkers' side tests
+    /// and the fireball's bounce see it.
+    /// </summary>
     public const int Terrain = 14;
 
     /// <summary>The dying hero and its children, frozen and dead enemies: they meet nothing but the areas.</summary>
