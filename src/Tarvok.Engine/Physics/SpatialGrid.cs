@@ -2,8 +2,8 @@ namespace Tarvok.Engine.Physics;
 
 /// <summary>
 /// The broad phase: a spatial hash of square cells, each listing the colliders whose world boxes touch it. Colliders
-/// that would cover too many cells are kept apart in one list that every query looks at. Cells, once made, stay
-/// Cells that empty are given up and their storage goes to the next new cell, so steady play allocates nothing.
+/// that would cover too many cells are kept apart in one list that every query looks at. Cells that empty are given
+/// up and their storage is kept for the next cell that needs that much, so steady play allocates nothing.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -12,7 +12,11 @@ internal sealed class SpatialGrid
     private const int MaxCellsPerCollider = 4096;
 
     private readonly List<Collider> oversized = [];
-    private readonly Stack<Collider[]> spareLists = new();
+    private const int SmallestItems = 4;
+
+    // Spare item arrays by size: [0] holds arrays of 4, [1] of 8, and so on. An array is never thrown away, only
+    // handed on, so a cell that grows takes the spare of the next size another cell gave back.
+    private readonly List<Stack<Collider[]>> spareItems = [];
     private readonly Stack<int> freeCells = new();
     private long[] keys = new long[1024];
     private int[] cellOfSlot = new int[1024];
@@ -313,21 +317,42 @@ internal sealed class SpatialGrid
         int n = cellCounts[cell];
         if (n == items.Length)
         {
-            if (n == 0)
+            Collider[] larger = TakeSpare(n == 0 ? SmallestItems : n * 2);
+            if (n > 0)
             {
-                items = spareLists.Count > 0 ? spareLists.Pop() : new Collider[4];
-                cellItems[cell] = items;
+                Array.Copy(items, larger, n);
+                Array.Clear(items);
+                GiveBack(items);
             }
-            else
-            {
-                Array.Resize(ref cellItems[cell], n * 2);
-                items = cellItems[cell];
-            }
+
+            items = larger;
+            cellItems[cell] = items;
         }
 
         items[n] = c;
         cellCounts[cell] = n + 1;
     }
+
+    /// <summary>A spare item array of exactly <paramref name="length"/> places (a power of two from 4), or a new one.</summary>
+    private Collider[] TakeSpare(int length)
+    {
+        int size = SizeIndex(length);
+        return size < spareItems.Count && spareItems[size].Count > 0 ? spareItems[size].Pop() : new Collider[length];
+    }
+
+    /// <summary>Keeps an item array that no cell uses any more (cleared: it holds no colliders).</summary>
+    private void GiveBack(Collider[] items)
+    {
+        int size = SizeIndex(items.Length);
+        while (spareItems.Count <= size)
+        {
+            spareItems.Add(new Stack<Collider[]>());
+        }
+
+        spareItems[size].Push(items);
+    }
+
+    private static int SizeIndex(int length) => System.Numerics.BitOperations.Log2((uint)(length / SmallestItems));
 
     /// <summary>Takes a collider out of a cell; true when the cell is left empty.</summary>
     private bool RemoveFromCell(int cell, Collider c)
@@ -348,7 +373,7 @@ internal sealed class SpatialGrid
                 cellCounts[cell] = n - 1;
                 if (n == 1)
                 {
-                    spareLists.Push(items);
+                    GiveBack(items);
                     cellItems[cell] = [];
                     return true;
                 }

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Tarvok.Engine.Physics;
+
+namespace Tarvok.Engine.Tests.Physics;
+
+public class BroadPhaseTests
+{
+    [Fact]
+    public void A_cell_that_outgrows_its_storage_takes_storage_another_cell_gave_back_instead_of_allocating()
+    {
+        const int warm = 20;
+        const int measured = 200;
+        var run = new PhysicsRun();
+
+        // A crowd of five in one cell (more than a fresh cell holds) walks from cell to cell one member at a time.
+        var crowd = new SceneObject[5];
+        for (int i = 0; i < crowd.Length; i++)
+        {
+            crowd[i] = PhysicsRun.Box("Crowd " + i, new Vector2(0.5f, 0.5f), new Vector2(0.2f, 0.2f));
+        }
+
+        // Between its steps, colliders in cells of their own come and go: each newcomer takes a spare cell's storage
+        // and each leaver gives back the small storage of its cell.
+        Collider Loner(string name, int i, bool enabled)
+        {
+            Collider c = PhysicsRun.Box(name, new Vector2(200.5f + i * 3f, enabled ? 10.5f : 20.5f), new Vector2(0.2f, 0.2f)).GetComponent<BoxCollider>()!;
+            c.Enabled = enabled;
+            return c;
+        }
+
+        var leavers = new Collider[warm + measured];
+        var comers = new Collider[warm + measured];
+        for (int i = 0; i < leavers.Length; i++)
+        {
+            leavers[i] = Loner("Leaver " + i, i, true);
+            comers[i] = Loner("Comer " + i, i, false);
+        }
+
+        long allocated = 0;
+        for (int cycle = 0; cycle < warm + measured; cycle++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            float x = 0.5f + (cycle % 50) * 3f;
+            foreach (SceneObject member in crowd)
+            {
+                member.Transform.Position = new Vector3(x, 0.5f, 0f);
+                Assert.NotNull(run.World.OverlapCircle(new Vector2(x, 0.5f), 0.1f, Physics2D.AllLayers)); // brings the move in
+            }
+
+            if (cycle >= warm)
+            {
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            comers[cycle].Enabled = true;
+            leavers[cycle].Enabled = false;
+        }
+
+        Assert.True(allocated == 0, $"{allocated} bytes over {measured} steps of the crowd");
+    }
+}
