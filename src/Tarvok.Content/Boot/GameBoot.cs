@@ -81,6 +81,7 @@ public static class GameBoot
     {
         Scenes.GameScenes.Register(rt);
         rt.Scenes.Add(Demo.DemoScene.Name, Demo.DemoScene.Build);
+        rt.Scenes.Add(Demo.AdShowcase.SceneName, Demo.AdShowcase.Build);
         Demo.LookShowcase.Register(rt);
     }
 

@@ -59,7 +59,7 @@ public static class SceneCatalog
 
     private static string[] BuildSampleScenes()
     {
-        var names = new List<string> { Demo.DemoScene.Name };
+        var names = new List<string> { Demo.DemoScene.Name, Demo.AdShowcase.SceneName };
         foreach (string look in Demo.LookShowcase.Looks)
         {
             names.Add(Demo.LookShowcase.SceneName(look));

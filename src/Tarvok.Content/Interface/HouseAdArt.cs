@@ -37,11 +37,10 @@ public static class HouseAdArt
             TextColor = Colour(Palette.White),
             TagColor = Colour(Palette.Gold),
             ButtonTextColor = Colour(Palette.Ink),
-            BannerColor = Colour(Palette.DarkSlate),
-            BannerTextColor = Colour(Palette.White),
+            BannerColor = Colour(Palette.Night),
+            BannerTextColor = Colour(Palette.Yellow),
             CardFrame = atlas.Get("panel_frame"),
             CardBorder = 8,
-            BannerFrame = atlas.Get("buttonframe_normal"),
             Button = atlas.Get("buttonframe_green"),
             ButtonPressed = atlas.Get("buttonframe_green_pressed"),
             ButtonDisabled = atlas.Get("buttonframe_disabled"),
@@ -51,5 +50,5 @@ public static class HouseAdArt
         };
     }
 
-    private static Color Colour(int paletteIndex) => Color.FromRgb(Palette.Rgb[paletteIndex]);
+    private static Color Colour(int paletteIndex) => Palette.ColorOf(paletteIndex);
 }

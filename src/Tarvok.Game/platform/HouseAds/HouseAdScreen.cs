@@ -288,6 +288,10 @@ public sealed class HouseAdScreen : Behaviour
             strip.Border = SliceBorder.All(look.ButtonBorder);
         }
 
+        // A lit top edge, as the panels have, parts the strip from the game above it.
+        Image edge = Element("HouseAdBannerEdge", banner, Vector2.Zero, Vector2.Zero, new Vector2(UISystem.ScreenWidth, 1)).AddComponent<Image>();
+        edge.Color = look.TagColor;
+        edge.RaycastTarget = false;
         Text bannerText = Label(banner, "HouseAdBannerText", look.BannerLine, new Vector2(0, 6), UISystem.ScreenWidth, PixelFont.Small, look.BannerTextColor);
         bannerText.Alignment = TextAnchor.UpperCenter;
         banner.SetActive(false);
