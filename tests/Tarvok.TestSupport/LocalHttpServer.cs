@@ -13,12 +13,16 @@ public sealed class LocalHttpServer : IDisposable
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource stop = new();
     private readonly Dictionary<string, Func<NetworkStream, CancellationToken, Task>> routes = new(StringComparer.Ordinal);
+    private int requests;
 
     public LocalHttpServer()
     {
         listener.Start();
         _ = AcceptLoop();
     }
+
+    /// <summary>Requests received so far, answered or not.</summary>
+    public int RequestCount => Volatile.Read(ref requests);
 
     public string Url(string path) => "http://127.0.0.1:" + ((IPEndPoint)listener.LocalEndpoint).Port + path;
 
@@ -81,6 +85,7 @@ public sealed class LocalHttpServer : IDisposable
             {
                 var stream = client.GetStream();
                 string path = await ReadRequestPath(stream);
+                Interlocked.Increment(ref requests);
                 if (routes.TryGetValue(path, out var route))
                 {
                     await route(stream, stop.Token);

@@ -92,13 +92,34 @@ public static class GameBoot
         string? address = options.RemoteConfigAddress ?? ReadBuildRemoteConfigAddress();
         var analytics = new DesktopAnalytics(app.PathInDataFolder("analytics.jsonl"));
         HouseAdSettings ads = HouseAdSettings.Load(app.PathInDataFolder(HouseAdSettings.FileName)).WithMode(options.Ads);
+        var remote = new DesktopRemoteConfig(string.IsNullOrWhiteSpace(address) ? null : address, app.PathInDataFolder("remote-config"))
+        {
+            Offline = options.NetworkReachable == false,
+        };
         GamePlatform.Install(rt, new GameServices
         {
-            RemoteConfig = new DesktopRemoteConfig(string.IsNullOrWhiteSpace(address) ? null : address, app.PathInDataFolder("remote-config")),
+            RemoteConfig = remote,
             Analytics = analytics,
             EngineAnalytics = analytics,
             HouseAds = new HouseAdNetworks(ads, options.Seed, Interface.HouseAdArt.Build()),
         });
+        if (options.Headless && remote.HasAddress && !remote.Offline)
+        {
+            FetchBeforeTheFirstFrame(remote);
+        }
+    }
+
+    /// <summary>
+    /// A headless run has no wall-clock time to wait in: it fetches the remote settings before its first frame (up
+    /// to the fetch's time-out), so that the game's own fetch at start-up finds them at once and a short run sees
+    /// them applied.
+    /// </summary>
+    private static void FetchBeforeTheFirstFrame(DesktopRemoteConfig remote)
+    {
+        if (!remote.FetchAsync(TimeSpan.Zero).Wait(DesktopRemoteConfig.DefaultTimeout + TimeSpan.FromSeconds(1)))
+        {
+            Log.Info("The remote settings did not come in time; the run starts without them.");
+        }
     }
 
     /// <summary>The remote-settings address of the build (content/remote-config.json); empty by default.</summary>

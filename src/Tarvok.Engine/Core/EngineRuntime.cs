@@ -140,8 +140,11 @@ public sealed class EngineRuntime
         }
     }
 
-    /// <summary>Web downloads; their completions are delivered at the start of a frame.</summary>
-    public WebDownloader Web => web ??= new WebDownloader();
+    /// <summary>
+    /// Web downloads; their completions are delivered at the start of a frame. A run forced offline
+    /// (<see cref="AppServices.NetworkOverride"/> false) fetches nothing: every web address fails as unreachable.
+    /// </summary>
+    public WebDownloader Web => web ??= new WebDownloader { IsOffline = () => App.NetworkOverride == false };
 
     public IReadOnlyList<SceneObject> RootObjects => Lifecycle.Roots;
 

@@ -90,6 +90,12 @@ public sealed class WebDownloader : IDisposable
     /// <summary>Largest download accepted, in bytes.</summary>
     public long MaxBytes { get; }
 
+    /// <summary>Why a web address fails while <see cref="IsOffline"/> says so.</summary>
+    public const string OfflineError = "The network is unreachable (the game runs offline)";
+
+    /// <summary>True while the game acts as if there were no network: web addresses fail without a request.</summary>
+    public Func<bool> IsOffline { get; init; } = static () => false;
+
     /// <summary>Downloads that have not yet been delivered.</summary>
     public int InFlight => Volatile.Read(ref inFlight);
 
@@ -151,7 +157,11 @@ public sealed class WebDownloader : IDisposable
             Finish(onDone, Failed(url, "Cannot read a file address that is not local: " + url));
         }
         else if (Uri.TryCreate(url, UriKind.Absolute, out var uri) &&
-                 (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+                 (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && IsOffline())
+        {
+            Finish(onDone, Failed(url, OfflineError));
+        }
+        else if (uri is not null && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
         {
             _ = Task.Run(async () => Finish(onDone,
                 await GuardedAsync(url, picture, () => FetchAsync(url, uri)).ConfigureAwait(false)));

@@ -96,9 +96,9 @@ public static class RemoteConfigController
         }
         else if (info.LastFetchStatus == LastFetchStatus.Failure)
         {
-            // A build without an address has no remote settings by design: that is no problem to warn about.
+            // A build without an address, or a run told to stay offline, has no remote settings by choice: nothing to warn about.
             string line = "Remote settings fetch failed (" + info.LastFetchFailureReason + "): " + info.FailureDetail;
-            if (info.FailureDetail == DesktopRemoteConfig.NoAddressDetail)
+            if (info.FailureDetail is DesktopRemoteConfig.NoAddressDetail or DesktopRemoteConfig.OfflineDetail)
             {
                 Log.Info(line);
             }

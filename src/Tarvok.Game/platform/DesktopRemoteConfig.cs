@@ -20,10 +20,14 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
     /// <summary>Why a fetch fails when no address is set (a build without remote settings).</summary>
     public const string NoAddressDetail = "no address is set";
 
+    /// <summary>Why a fetch fails in a run that acts as if there were no network.</summary>
+    public const string OfflineDetail = "the network is unreachable (the game runs offline)";
+
     /// <summary>Longest document accepted.</summary>
     public const int MaxDocumentBytes = 1 << 20;
 
-    private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
+    /// <summary>Longest wait for the answer, unless the service is given another.</summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
     private readonly Lock gate = new();
     private readonly string? address;
@@ -66,6 +70,12 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
         fetched = ReadValues(fetchedPath);
         activeKeys = SortedKeys(active);
     }
+
+    /// <summary>The game acts as if there were no network (<c>--offline</c>): every fetch fails without a request.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>A usable (http or https) address was given.</summary>
+    public bool HasAddress => address is not null;
 
     /// <summary>An address was given but it is not an absolute http or https address (it is not used).</summary>
     public bool InvalidAddress { get; }
@@ -144,11 +154,11 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
                 return Task.CompletedTask;
             }
 
-            if (address is null || http is null)
+            if (address is null || http is null || Offline)
             {
                 // Nothing to ask: the fetch fails at once, so runs without an address end it on the same frame.
                 info = new ConfigInfo(LastFetchStatus.Failure, FetchFailureReason.Error,
-                    InvalidAddress ? "the address is not an http or https address" : NoAddressDetail);
+                    Offline ? OfflineDetail : InvalidAddress ? "the address is not an http or https address" : NoAddressDetail);
                 return Task.CompletedTask;
             }
 

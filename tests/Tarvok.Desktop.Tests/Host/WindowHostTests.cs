@@ -55,6 +55,38 @@ public sealed class WindowHostTests : IDisposable
         Assert.Equal(7, FramesIn(report));
     }
 
+    [WindowFact]
+    public void A_failed_click_ends_the_window_run_on_the_frame_a_headless_run_ends_on()
+    {
+        string script = Path.Combine(dir, "click.txt");
+        File.WriteAllText(script, "5 click NoSuchButton\n");
+        string report = Path.Combine(dir, "report.json");
+        (int code, string log) = Tarvok("--scene", "demo", "--input", script, "--report", report);
+        Assert.True(code == 2, log);
+        Assert.Equal(5, FramesIn(report));
+        (int headlessCode, _) = Tarvok("--headless", "--scene", "demo", "--input", script, "--report", report);
+        Assert.Equal(2, headlessCode);
+        Assert.Equal(5, FramesIn(report));
+    }
+
+    [WindowFact]
+    public void A_window_run_records_the_sound_it_plays()
+    {
+        string wav = Path.Combine(dir, "sound.wav");
+        (int code, string log) = Tarvok("--scene", "demo", "--frames", "30", "--record-audio", wav);
+        Assert.True(code == 0, log);
+        byte[] bytes = File.ReadAllBytes(wav);
+        Assert.True(bytes.Length > 44 + (10 * 735 * 4), $"{bytes.Length} bytes");
+        Assert.Equal(bytes.Length - 44, System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40)));
+        bool sound = false;
+        for (int i = 44; i + 1 < bytes.Length && !sound; i += 2)
+        {
+            sound = System.Buffers.Binary.BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(i)) != 0;
+        }
+
+        Assert.True(sound, "the recording is silent");
+    }
+
     private (int Code, string Log) Tarvok(params string[] args)
     {
         string exe = Path.Combine(AppContext.BaseDirectory, "tarvok.dll");

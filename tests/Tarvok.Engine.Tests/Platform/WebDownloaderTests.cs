@@ -41,6 +41,24 @@ public sealed class WebDownloaderTests : IDisposable
     }
 
     [Fact]
+    public void An_offline_downloader_fails_every_web_address_without_a_request()
+    {
+        server.Answer("/promo.json", 200, "[]"u8.ToArray());
+        using var offline = new WebDownloader(TimeSpan.FromMilliseconds(500)) { IsOffline = static () => true };
+        DownloadResult? result = null;
+        offline.DownloadBytes(server.Url("/promo.json"), r => result = r);
+        for (int i = 0; i < 100 && result is null; i++)
+        {
+            offline.DeliverCompleted();
+            Thread.Sleep(5);
+        }
+
+        Assert.NotNull(result);
+        Assert.Equal(WebDownloader.OfflineError, result.Error);
+        Assert.Equal(0, server.RequestCount);
+    }
+
+    [Fact]
     public void A_body_without_a_length_is_read_to_the_end()
     {
         byte[] body = new byte[Limit - 10];
