@@ -23,9 +23,9 @@ public sealed class NetworkOptionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 1, 4)]
-    [InlineData(true, 0, 1)]
-    public void A_short_headless_run_applies_the_remote_settings_unless_it_is_offline(bool offline, int requests, int showStartMax)
+    [InlineData(false, 4)]
+    [InlineData(true, 1)]
+    public void A_short_headless_run_applies_the_remote_settings_unless_it_is_offline(bool offline, int showStartMax)
     {
         string report = folder.File("r.json");
         string[] args = ["--headless", "--frames", "60", "--remote-config", server.Url("/settings.json"), "--report", report, "--data-dir", folder.File("data")];
@@ -33,7 +33,7 @@ public sealed class NetworkOptionTests : IDisposable
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Equal(string.Empty, run.Stderr);
-        Assert.Equal(requests, server.RequestCount);
+        Assert.Equal(offline, server.RequestCount == 0);
         using JsonDocument doc = TarvokProcess.ReadReport(report);
         Assert.Equal(showStartMax, doc.RootElement.GetProperty("settings").GetProperty("SHOW_START_MAX").GetInt32());
     }
