@@ -34,9 +34,12 @@ public class GameOverPanel : Behaviour
 
     public override void OnEnable() => LogFinishOnce();
 
-    public void OnClickMenuButton() => levelManager?.StartLoadMenu();
+    public void OnClickMenuButton() => PanelButtons.Press(levelManager, static lm => lm.StartLoadMenu(), PanelButtons.AdvertOnButtons, "btn_menu_over");
 
-    public void OnClickRestartButton() => levelManager?.StartRestart();
+    public void OnClickRestartButton() => PanelButtons.Press(levelManager, static lm => lm.StartRestart(), PanelButtons.AdvertOnButtons, "btn_restart_over");
 
-    public void OnClickNextLevelButton() => levelManager?.StartNextLevel();
+    public void OnClickNextLevelButton() => PanelButtons.Press(levelManager, static lm => lm.StartNextLevel(), PanelButtons.AdvertOnButtons, "btn_next_over");
+
+    /// <summary>Animation event: the panel's show reached its advert (shown only when the placement is not on the buttons).</summary>
+    public void ShowAd() => PanelButtons.ShowAd();
 }

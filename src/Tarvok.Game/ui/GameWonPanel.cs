@@ -71,9 +71,12 @@ public class GameWonPanel : Behaviour
         }
     }
 
-    public void OnClickMenuButton() => levelManager?.StartLoadMenu();
+    public void OnClickMenuButton() => PanelButtons.Press(levelManager, static lm => lm.StartLoadMenu(), PanelButtons.AdvertOnButtons, "btn_menu_win");
 
-    public void OnClickRestartButton() => levelManager?.StartRestart();
+    public void OnClickRestartButton() => PanelButtons.Press(levelManager, static lm => lm.StartRestart(), PanelButtons.AdvertOnButtons, "btn_restart_win");
 
-    public void OnClickNextLevelButton() => levelManager?.StartNextLevel();
+    public void OnClickNextLevelButton() => PanelButtons.Press(levelManager, static lm => lm.StartNextLevel(), PanelButtons.AdvertOnButtons, "btn_next_win");
+
+    /// <summary>Animation event: the panel's show reached its advert (shown only when the placement is not on the buttons).</summary>
+    public void ShowAd() => PanelButtons.ShowAd();
 }

@@ -1,6 +1,6 @@
 using Tarvok.Engine;
-using Tarvok.Game.Ads;
 using Tarvok.Game.Level;
+using Tarvok.Game.Services;
 
 namespace Tarvok.Game.UI;
 
@@ -27,28 +27,16 @@ public class PausedPanel : Behaviour
     /// <summary>Animation event: the panel has faded out.</summary>
     public void FadeOoutComplete() => GameObject.SetActive(false);
 
-    public void OnClickMenuButton() => AfterInterstitial(static lm => lm.StartLoadMenu());
+    public void OnClickMenuButton() => PanelButtons.Press(levelMan, static lm => lm.StartLoadMenu(), advertFirst: true, "btn_menu_pause");
 
-    public void OnClickRestartButton() => AfterInterstitial(static lm => lm.StartRestart());
+    public void OnClickRestartButton() => PanelButtons.Press(levelMan, static lm => lm.StartRestart(), advertFirst: true, "btn_restart_pause");
 
-    public void OnClickResumeButton() => levelMan?.UnPauseGame();
-
-    private void AfterInterstitial(Action<LevelManager> action)
+    public void OnClickResumeButton()
     {
-        LevelManager? lm = levelMan;
-        if (lm == null)
+        if (levelMan != null)
         {
-            return;
-        }
-
-        AdManager? ads = AdManager.instance;
-        if (ads != null)
-        {
-            ads!.ShowInterStitital(() => action(lm!));
-        }
-        else
-        {
-            action(lm!);
+            GameAnalytics.Instance.LogButtonCLicked("btn_resume_pause");
+            levelMan!.UnPauseGame();
         }
     }
 }
