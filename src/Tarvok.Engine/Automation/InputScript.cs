@@ -144,7 +144,7 @@ public sealed class InputScript
             return Enum.TryParse(text, ignoreCase: false, out key);
         }
 
-        return text is "Left" or "Right" or "Up" or "Down" or "Space" or "Escape" or "Enter"
+        return text is "Left" or "Right" or "Up" or "Down" or "Space" or "Escape" or "Enter" or "Backspace"
                 or "F1" or "F2" or "F3" or "F4" or "F5" or "F6" or "F7" or "F8" or "F9" or "F10" or "F11" or "F12"
             && Enum.TryParse(text, ignoreCase: false, out key);
     }

@@ -49,6 +49,9 @@ public abstract class Selectable : Behaviour
     /// <summary>Pixels the element and its children move down while pressed.</summary>
     public int PressedOffset { get; set; } = 1;
 
+    /// <summary>Has the keyboard's focus in its <see cref="FocusGroup"/>.</summary>
+    public bool IsFocused { get; internal set; }
+
     /// <summary>Held by at least one pointer.</summary>
     public bool IsPressed => pressCount > 0;
 

@@ -54,6 +54,12 @@ public sealed class Text : Graphic
 
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
 
+    /// <summary>
+    /// A colour drawn one font pixel around every glyph (in the eight directions), so that the text reads on any
+    /// background; fully transparent (the default) draws none. Its alpha follows the text's own.
+    /// </summary>
+    public Color Outline { get; set; } = Color.Clear;
+
     /// <summary>Whether <c>&lt;color=...&gt;</c> tags colour the text (otherwise they show as written).</summary>
     public bool SupportRichText { get; set; } = true;
 
@@ -103,20 +109,39 @@ public sealed class Text : Graphic
         };
         y = MathF.Round(y);
         Color own = DrawColor;
-        var pen = new Pen(LineStart(r, column, lineWidths[0] * scale), y, 0, lines, column, r);
+        if (Outline.A > 0f)
+        {
+            Color edge = Outline with { A = Outline.A * own.A };
+            for (int i = 0; i < OutlineSteps.Length; i++)
+            {
+                (int dx, int dy) = OutlineSteps[i];
+                EmitPass(list, ui, glyphs, r, lines, column, y + dy * scale, dx * scale, own, edge);
+            }
+        }
+
+        EmitPass(list, ui, glyphs, r, lines, column, y, 0, own, null);
+    }
+
+    private static readonly (int X, int Y)[] OutlineSteps = [(-1, -1), (0, -1), (1, -1), (-1, 0), (1, 0), (-1, 1), (0, 1), (1, 1)];
+
+    /// <summary>The text once, moved by <paramref name="dx"/> pixels, in its colours or all in <paramref name="only"/>.</summary>
+    private void EmitPass(DrawList list, UISystem ui, FontGlyphs glyphs, Rect r, int lines, int column, float y, int dx, Color own, Color? only)
+    {
+        int scale = fontScale;
+        var pen = new Pen(LineStart(r, column, lineWidths[0] * scale) + dx, y, 0, lines, column, r, dx);
         if (SupportRichText)
         {
             ReadOnlySpan<TextRun> runs = parsed!.Runs;
             for (int i = 0; i < runs.Length; i++)
             {
                 TextRun run = runs[i];
-                Color color = run.Color == Unmarked ? own : run.Color with { A = run.Color.A * own.A };
+                Color color = only ?? (run.Color == Unmarked ? own : run.Color with { A = run.Color.A * own.A });
                 DrawPiece(list, ui, glyphs, parsed.Source.AsSpan(run.Start, run.Length), color, ref pen);
             }
         }
         else
         {
-            DrawPiece(list, ui, glyphs, text, own, ref pen);
+            DrawPiece(list, ui, glyphs, text, only ?? own, ref pen);
         }
     }
 
@@ -135,12 +160,12 @@ public sealed class Text : Graphic
 
             pen.Line++;
             pen.Y += Font.LineHeight * scale;
-            pen.X = LineStart(pen.Rect, pen.Column, lineWidths[Math.Min(pen.Line, pen.Lines - 1)] * scale);
+            pen.X = LineStart(pen.Rect, pen.Column, lineWidths[Math.Min(pen.Line, pen.Lines - 1)] * scale) + pen.Dx;
             chars = chars[(nl + 1)..];
         }
     }
 
-    private record struct Pen(float X, float Y, int Line, int Lines, int Column, Rect Rect);
+    private record struct Pen(float X, float Y, int Line, int Lines, int Column, Rect Rect, int Dx);
 
     private static float LineStart(Rect r, int column, float width) => MathF.Round(column switch
     {

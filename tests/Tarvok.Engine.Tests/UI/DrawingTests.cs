@@ -172,6 +172,39 @@ public class DrawingTests
     }
 
     [Fact]
+    public void An_outlined_text_draws_each_glyph_in_the_outline_colour_around_it_first()
+    {
+        var builder = new AtlasBuilder(256);
+        PixelFont.Small.AddGlyphsTo(builder);
+        Atlas atlas = builder.Build();
+        Text? text = null;
+        var kit = new UITestKit(k =>
+        {
+            text = k.Element("Points", 0, 0, 100, 20).AddComponent<Text>();
+            text.Value = "<color=yellow>1</color>0";
+            text.Color = new Color(1f, 1f, 1f, 0.5f);
+            text.Outline = Color.Black;
+        });
+        kit.Ui.BindFonts(atlas);
+        ReadOnlySpan<DrawCommand> cmds = Render(kit).Commands;
+
+        // Eight outline passes of both glyphs, then the glyphs in their own colours, on top.
+        Assert.Equal(18, cmds.Length);
+        DrawCommand one = cmds[16];
+        var around = new HashSet<(float, float)>();
+        for (int i = 0; i < 16; i += 2)
+        {
+            Assert.Equal(new Color(0f, 0f, 0f, 0.5f), cmds[i].Color);
+            around.Add((cmds[i].X - one.X, cmds[i].Y - one.Y));
+        }
+
+        Assert.Equal(8, around.Count);
+        Assert.All(around, d => Assert.True(Math.Abs(d.Item1) <= 1 && Math.Abs(d.Item2) <= 1 && d != (0f, 0f)));
+        Assert.NotEqual(Color.Black, one.Color with { A = 1f });
+        Assert.Equal(new Color(1f, 1f, 1f, 0.5f), cmds[17].Color);
+    }
+
+    [Fact]
     public void A_world_space_canvas_is_placed_through_the_world_to_screen_mapping()
     {
         Image? label = null;
