@@ -5,8 +5,8 @@ namespace Tarvok.Desktop.Host;
 
 /// <summary>
 /// Turns the keyboard and the first gamepad into the game's keys. Both feed the same keys, so game code reads one
-/// input: the d-pad and the left stick are the arrow keys, A is Space (jump), X and B are Z (shoot), Start and
-/// Back are Escape (the back key).
+/// input: the d-pad and the left stick are the arrow keys, A is Space (jump, and confirm in menus), X and B are Z
+/// (shoot), B is also Backspace (back in menus), Start and Back are Escape (pause, and back).
 /// </summary>
 public static class KeyMapping
 {
@@ -81,6 +81,12 @@ public static class KeyMapping
         if (pad.IsButtonDown(Buttons.X) || pad.IsButtonDown(Buttons.B))
         {
             held[(int)Key.Z] = true;
+        }
+
+        // B is also the back key of the menus and panels (Backspace), which the running level does not read.
+        if (pad.IsButtonDown(Buttons.B))
+        {
+            held[(int)Key.Backspace] = true;
         }
 
         if (pad.IsButtonDown(Buttons.Start) || pad.IsButtonDown(Buttons.Back))

@@ -51,7 +51,7 @@ public class HostMappingTests
         { "stick-up", [Key.Up] },
         { "stick-slight", [] },
         { "A", [Key.Space] },
-        { "B", [Key.Z] },
+        { "B", [Key.Backspace, Key.Z] },
         { "X", [Key.Z] },
         { "Start", [Key.Escape] },
     };
