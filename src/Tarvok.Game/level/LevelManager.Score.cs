@@ -6,6 +6,7 @@ using Tarvok.Engine.Graphics;
 using Tarvok.Engine.UI;
 using Tarvok.Game.Platform;
 using Tarvok.Game.Services;
+using Tarvok.Game.UI;
 
 namespace Tarvok.Game.Level;
 
@@ -85,7 +86,7 @@ public partial class LevelManager
         {
             coinsObtainedText!.Value = (uint)coinsObtainedThisLevel < (uint)numString.Length
                 ? numString[coinsObtainedThisLevel]
-                : coinsObtainedThisLevel.ToString("D3", CultureInfo.InvariantCulture);
+                : CounterFormat.Coins(coinsObtainedThisLevel);
         }
 
         RestartShrink(coinsObtainedTextAnim);
@@ -153,17 +154,17 @@ public partial class LevelManager
             gameWonPanel.GetComponent<Animator>()?.SetBool("isFadeIn", true);
         }
 
-        SetLabel(wonCoinsObtainedText, coinsObtainedThisLevel.ToString(CultureInfo.InvariantCulture));
-        SetLabel(wonCoinsAvailableText, coinsThisLevel.ToString(CultureInfo.InvariantCulture));
+        SetLabel(wonCoinsObtainedText, CounterFormat.Coins(coinsObtainedThisLevel));
+        SetLabel(wonCoinsAvailableText, CounterFormat.Coins(coinsThisLevel));
         if (touchCoinSlider && coinSlider != null)
         {
             coinSlider!.MaxValue = coinsThisLevel;
             coinSlider.Value = coinsObtainedThisLevel;
         }
 
-        SetLabel(wonScoreText, scoreObtainedInLevel.ToString(CultureInfo.InvariantCulture));
+        SetLabel(wonScoreText, CounterFormat.Score(scoreObtainedInLevel));
         int gems = gameManager != null ? gameManager!.gemsOwned : 0;
-        SetLabel(wonGemsText, gems.ToString("D4", CultureInfo.InvariantCulture));
+        SetLabel(wonGemsText, CounterFormat.Gems(gems));
 
         GetGameWonShowStars();
         if (gameManager != null)
@@ -180,7 +181,7 @@ public partial class LevelManager
     }
 
 
-    private void ShowScoreTotal() => SetLabel(scoreText, scoreObtainedInLevel.ToString("D6", CultureInfo.InvariantCulture));
+    private void ShowScoreTotal() => SetLabel(scoreText, CounterFormat.Score(scoreObtainedInLevel));
 
     private static void RestartShrink(Animator? anim) => anim?.Play(TextShrinkState);
 

@@ -312,9 +312,9 @@ public partial class LevelManager : Behaviour
 
         GameSecLeft = GameSecAllowed;
         SetText(GameSecLeftText, numString[(int)GameSecLeft]);
-        SetText(scoreText, scoreObtainedInLevel.ToString("000000", CultureInfo.InvariantCulture));
+        SetText(scoreText, CounterFormat.Score(scoreObtainedInLevel));
         SetText(coinsObtainedText, numString[coinsObtainedThisLevel]);
-        SetText(coinsAvailableText, numString[Math.Clamp(coinsThisLevel, 0, numString.Length - 1)]);
+        SetText(coinsAvailableText, (uint)coinsThisLevel < (uint)numString.Length ? numString[coinsThisLevel] : CounterFormat.Coins(coinsThisLevel));
 
         coinsObtainedTextAnim = coinsObtainedText?.GetComponent<Animator>();
         scoreTextAnim = scoreText?.GetComponent<Animator>();
@@ -371,7 +371,7 @@ public partial class LevelManager : Behaviour
         switch (gameState)
         {
             case GameStates.PausedScreen:
-                if (pauseCompleted && Input.GetKeyDown(Key.Escape))
+                if (pauseCompleted && FocusGroup.BackPressed(Input))
                 {
                     DialogsBackKey(resume: true);
                 }
@@ -399,7 +399,7 @@ public partial class LevelManager : Behaviour
             case GameStates.Dying:
             case GameStates.Winning:
             case GameStates.WonScreen:
-                if (Input.GetKeyDown(Key.Escape))
+                if (FocusGroup.BackPressed(Input))
                 {
                     DialogsBackKey(resume: false);
                 }
@@ -408,9 +408,9 @@ public partial class LevelManager : Behaviour
         }
     }
 
-    /// <summary>Shows the stored gems.</summary>
+    /// <summary>Shows the stored gems, in the counters' format.</summary>
     public void GemUpdate() =>
-        SetText(currentGem, GamePlatform.Settings.GetInt(GameManager.GemsOwnedKey, 0).ToString(CultureInfo.InvariantCulture));
+        SetText(currentGem, CounterFormat.Gems(GamePlatform.Settings.GetInt(GameManager.GemsOwnedKey, 0)));
 
     /// <summary>The gem price badge on the shoot button shows exactly when shots are not free.</summary>
     public void UpdateShootButton(bool status) => gemInShootObject?.SetActive(!status);

@@ -83,10 +83,16 @@ public sealed class EndFlowTests
 
         Assert.True(lm.gameWonPanel!.ActiveInHierarchy);
         Assert.False(lm.gameOverPanel!.ActiveSelf);
-        Assert.Equal(lm.scoreObtainedInLevel.ToString(CultureInfo.InvariantCulture), lm.wonScoreText!.Value);
-        Assert.Equal(lm.coinsObtainedThisLevel.ToString(CultureInfo.InvariantCulture), lm.wonCoinsObtainedText!.Value);
-        Assert.Equal(lm.coinsThisLevel.ToString(CultureInfo.InvariantCulture), lm.wonCoinsAvailableText!.Value);
+        Assert.Equal(lm.scoreObtainedInLevel.ToString("D6", CultureInfo.InvariantCulture), lm.wonScoreText!.Value);
+        Assert.Equal(lm.coinsObtainedThisLevel.ToString("D3", CultureInfo.InvariantCulture), lm.wonCoinsObtainedText!.Value);
+        Assert.Equal(lm.coinsThisLevel.ToString("D3", CultureInfo.InvariantCulture), lm.wonCoinsAvailableText!.Value);
         Assert.Equal(4, lm.wonGemsText!.Value.Length);
+
+        // The panel's figures read as the display's counters did.
+        Assert.Equal(lm.scoreText!.Value, lm.wonScoreText.Value);
+        Assert.Equal(lm.coinsObtainedText!.Value, lm.wonCoinsObtainedText.Value);
+        Assert.Equal(lm.coinsAvailableText!.Value, lm.wonCoinsAvailableText.Value);
+        Assert.Equal(lm.currentGem!.Value, lm.wonGemsText.Value);
 
         // One lit star per star earned, the others unlit.
         var panel = lm.gameWonPanel.GetComponent<Tarvok.Game.UI.GameWonPanel>()!;

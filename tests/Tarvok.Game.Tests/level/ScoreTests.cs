@@ -73,9 +73,9 @@ public class ScoreTests
         Assert.True(f.Level.gameWonPanel!.ActiveSelf);
         Assert.True(f.Level.gameWonPanel.GetComponent<Animator>()!.GetBool("isFadeIn"));
         Assert.True(f.Level.gameUICanvas!.GetComponent<Animator>()!.GetBool("isFadeOut"));
-        Assert.Equal("30", f.Level.wonCoinsObtainedText!.Value);
-        Assert.Equal("30", f.Level.wonCoinsAvailableText!.Value);
-        Assert.Equal("1234", f.Level.wonScoreText!.Value);
+        Assert.Equal("030", f.Level.wonCoinsObtainedText!.Value);
+        Assert.Equal("030", f.Level.wonCoinsAvailableText!.Value);
+        Assert.Equal("001234", f.Level.wonScoreText!.Value);
         Assert.Equal("0042", f.Level.wonGemsText!.Value);
         Assert.Equal(30f, f.Level.coinSlider!.MaxValue);
         Assert.Equal(30f, f.Level.coinSlider.Value);
