@@ -23,10 +23,21 @@ internal static class UiArt
         ['b'] = Palette.Blue,
     };
 
+    // A speaker (box and cone) with two sound waves, or with a red cross where the waves were.
+    private static readonly string[] SoundOn =
+        ["....#.....", "...##...#.", "..###.#..#", "#####..#.#", "#####..#.#", "#####..#.#", "#####..#.#", "..###.#..#", "...##...#.", "....#....."];
+
+    private static readonly string[] SoundOff =
+        ["....#.....", "...##.....", "..###.....", "#####.r..r", "#####..rr.", "#####..rr.", "#####.r..r", "..###.....", "...##.....", "....#....."];
+
+    private static readonly string[] Pause =
+        ["###..###..", "###..###..", "###..###..", "###..###..", "###..###..", "###..###..", "###..###..", "###..###..", "###..###..", "###..###.."];
+
     public static void Build(ArtBuilder b)
     {
         b.Group = "interface";
         OnScreenButtons(b);
+        DisplayButtons(b);
         Icons(b);
         Frames(b);
         GemHeaps(b);
@@ -42,9 +53,9 @@ internal static class UiArt
             ["right"] = ["....##....", "....###...", "....####..", "#########.", "##########", "##########", "#########.", "....####..", "....###...", "....##...."],
             ["jump"] = ["....##....", "...####...", "..######..", ".########.", "##########", "...####...", "...####...", "...####...", "...####...", "...####..."],
             ["shoot"] = ["...oooo...", "..oyyyyo..", ".oyy##yyo.", "oyy####yyo", "oy######yo", "oy######yo", "oyy####yyo", ".oyy##yyo.", "..oyyyyo..", "...oooo..."],
-            ["pause"] = ["###..###..", "###..###..", "###..###..", "###..###..", "###..###..", "###..###..", "###..###..", "###..###..", "###..###..", "###..###.."],
-            ["sound_on"] = ["...#......", "..##...#..", ".###....#.", "####..#.#.", "####...#.#", "####...#.#", "####..#.#.", ".###....#.", "..##...#..", "...#......"],
-            ["sound_off"] = ["...#......", "..##......", ".###rr..rr", "####.rrrr.", "####..rr..", "####..rr..", "####.rrrr.", ".###rr..rr", "..##......", "...#......"],
+            ["pause"] = Pause,
+            ["sound_on"] = SoundOn,
+            ["sound_off"] = SoundOff,
             ["addon"] = ["....##....", "....##....", "....##....", "....##....", "##########", "##########", "....##....", "....##....", "....##....", "....##...."],
             ["skins"] = [".##....##.", "####..####", "##########", ".########.", "..######..", "..######..", "..######..", "..######..", "..######..", "..######.."],
             ["video"] = ["..........", "########..", "########.#", "#######.##", "##########", "##########", "#######.##", "########.#", "########..", ".........."],
@@ -61,6 +72,19 @@ internal static class UiArt
             pressed.Ellipse(16, 17, 12.5f, 12.5f, new Ramp(Palette.DarkSlate, Palette.Night, Palette.Night));
             pressed.Grid(11, 12, glyph, IconKey);
             b.Add($"button_{name}_pressed", pressed.Render());
+        }
+    }
+
+    private static void DisplayButtons(ArtBuilder b)
+    {
+        // The display's pause and sound buttons, 20x20 and drawn at that size, so that their glyphs stay crisp.
+        foreach (var (name, glyph) in new[] { ("pause", Pause), ("sound_on", SoundOn), ("sound_off", SoundOff) })
+        {
+            var c = new Canvas(20, 20);
+            c.Ellipse(10, 10, 9.5f, 9.5f, new Ramp(Palette.Grey, Palette.Slate, Palette.DarkSlate));
+            c.Ellipse(10, 10, 8f, 8f, new Ramp(Palette.Slate, Palette.DarkSlate, Palette.Night));
+            c.Grid(5, 5, glyph, IconKey);
+            b.Add($"button_small_{name}", c.Render());
         }
     }
 
@@ -156,11 +180,39 @@ internal static class UiArt
         var disabled = ButtonFrame(new Ramp(Palette.LightGrey, Palette.Grey, Palette.Slate), false);
         var green = ButtonFrame(new Ramp(Palette.Green, Palette.MidGreen, Palette.DarkGreen), false);
         var greenPressed = ButtonFrame(new Ramp(Palette.MidGreen, Palette.DarkGreen, Palette.DeepTeal), true);
-        foreach (var (name, img) in new[] { ("normal", normal), ("pressed", pressed), ("disabled", disabled), ("green", green), ("green_pressed", greenPressed) })
+
+        // The quiet look of a panel's other buttons, beside its green main action.
+        var quiet = ButtonFrame(new Ramp(Palette.Blue, Palette.DarkBlue, Palette.Night), false);
+        var quietPressed = ButtonFrame(new Ramp(Palette.DarkBlue, Palette.Night, Palette.Night), true);
+        foreach (var (name, img) in new[] { ("normal", normal), ("pressed", pressed), ("disabled", disabled), ("green", green), ("green_pressed", greenPressed), ("quiet", quiet), ("quiet_pressed", quietPressed) })
         {
             b.Add($"buttonframe_{name}", img);
             b.Catalog.AddNineSlice($"buttonframe_{name}", 5);
         }
+
+        b.Add("focus_frame", FocusFrame());
+        b.Catalog.AddNineSlice("focus_frame", 3);
+    }
+
+    /// <summary>The keyboard focus: a yellow ring two pixels wide, open in the middle, laid around the focused button.</summary>
+    private static PixelImage FocusFrame()
+    {
+        const int Size = 8;
+        var img = new PixelImage(Size, Size);
+        for (int y = 0; y < Size; y++)
+        {
+            for (int x = 0; x < Size; x++)
+            {
+                bool ring = x < 2 || y < 2 || x >= Size - 2 || y >= Size - 2;
+                bool corner = (x == 0 || x == Size - 1) && (y == 0 || y == Size - 1);
+                if (ring && !corner)
+                {
+                    img.SetPixel(x, y, Palette.Get(Palette.Yellow));
+                }
+            }
+        }
+
+        return img;
     }
 
     private static PixelImage ButtonFrame(Ramp face, bool pressed)

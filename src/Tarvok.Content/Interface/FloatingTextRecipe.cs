@@ -34,6 +34,9 @@ public static class FloatingTextRecipe
         Text text = label.AddComponent<Text>();
         text.Alignment = TextAnchor.MiddleCenter;
         text.Value = icon is null ? "100" : "-1";
+
+        // A dark edge keeps the points readable over the sky, the hills and the bricks alike.
+        text.Outline = InterfaceKit.Ink;
         if (icon is not null)
         {
             SceneObject image = SceneObject.CreateTemplate("Icon");

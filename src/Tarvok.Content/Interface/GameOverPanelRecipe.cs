@@ -24,11 +24,11 @@ public static class GameOverPanelRecipe
         Centred(Label(panel, "Title", new Vector2(0, 10), "Game over"), PixelFont.Large, Width);
 
         var over = panel.AddComponent<GameOverPanel>();
-        ui.RetryButton = TextButton(panel, "RetryButton", atlas, "Retry", new Vector2(-36, 34), "buttonframe_green", 64);
-        ui.OverMenuButton = TextButton(panel, "MenuButton", atlas, "Menu", new Vector2(36, 34), "buttonframe_normal", 64);
+        ui.RetryButton = PrimaryButton(panel, "RetryButton", atlas, "Retry", new Vector2(-26, 32), 80);
+        ui.OverMenuButton = SecondaryButton(panel, "MenuButton", atlas, "Menu", new Vector2(42, 34), 48);
         ui.RetryButton.OnClick.AddListener(over.OnClickRestartButton);
         ui.OverMenuButton.OnClick.AddListener(over.OnClickMenuButton);
-        PanelKeysRecipe.Add(panel, ui.RetryButton, ui.OverMenuButton);
+        FocusRecipe.Add(panel, atlas, ui.OverMenuButton, FocusRecipe.EndPanelArmDelay, true, ui.RetryButton, ui.OverMenuButton);
         panel.AddComponent<Animator>().Controller = PanelAnimations.FadeInOut("game_over", null, null);
     }
 }

@@ -36,8 +36,8 @@ public static class HudRecipe
         ui.CoinsAvailable = Label(ui.GameUI, "CoinsAvailableText", new Vector2(161, 8), "000");
         Picture(ui.GameUI, "IconGem", atlas["icon_gem"], new Vector2(200, 6));
         ui.Gems = Label(ui.GameUI, "CurrentGem", new Vector2(215, 8), "0000");
-        ui.PauseButton = RoundButton(ui.GameUI, "PauseButton", atlas, "pause", new Vector2(1, 0), new Vector2(-6, 5), 20);
-        ui.SoundButton = RoundButton(ui.GameUI, "SoundButton", atlas, "sound_on", new Vector2(1, 0), new Vector2(-30, 5), 20);
+        ui.PauseButton = DisplayButton(ui.GameUI, "PauseButton", atlas, "pause", new Vector2(1, 0), new Vector2(-6, 5));
+        ui.SoundButton = DisplayButton(ui.GameUI, "SoundButton", atlas, "sound_on", new Vector2(1, 0), new Vector2(-30, 5));
     }
 
     /// <summary>The display comes in when shown (then resumes the level) and goes out while "isFadeOut" is set.</summary>

@@ -96,21 +96,57 @@ public static class InterfaceKit
         return b;
     }
 
-    /// <summary>A framed button with a label, centred on the parent's top edge at <paramref name="position"/>.</summary>
-    public static Button TextButton(SceneObject parent, string name, Atlas atlas, string label, Vector2 position, string frame, float width = 90)
+    /// <summary>
+    /// A 20-pixel button of the game display showing <c>button_small_GLYPH</c> at its own size, opaque; pressed, it
+    /// sinks a pixel and darkens (its picture may change, as the sound button's does).
+    /// </summary>
+    public static Button DisplayButton(SceneObject parent, string name, Atlas atlas, string glyph, Vector2 anchor, Vector2 position)
     {
         ArgumentNullException.ThrowIfNull(atlas);
-        SceneObject o = PrefabKit.UiElement(name, parent, new Vector2(0.5f, 0), position, new Vector2(width, 17));
+        SceneObject o = PrefabKit.UiElement(name, parent, anchor, position, new Vector2(DisplayButtonSize, DisplayButtonSize));
+        Image face = o.AddComponent<Image>();
+        face.Sprite = atlas["button_small_" + glyph];
+        Button b = o.AddComponent<Button>();
+        b.TargetGraphic = face;
+        return b;
+    }
+
+    /// <summary>The size of the display's buttons: that of their pictures.</summary>
+    public const float DisplayButtonSize = 20;
+
+    /// <summary>The height of a panel's main button, and of its other buttons.</summary>
+    public const float PrimaryHeight = 21;
+    public const float ButtonHeight = 17;
+
+    /// <summary>
+    /// A panel's main action (Play, Resume, Next, Retry): the green frame, taller than the other buttons, with a dark
+    /// label, centred on the parent's top edge at <paramref name="position"/>.
+    /// </summary>
+    public static Button PrimaryButton(SceneObject parent, string name, Atlas atlas, string label, Vector2 position, float width) =>
+        TextButton(parent, name, atlas, label, position, "buttonframe_green", "buttonframe_green_pressed", new Vector2(width, PrimaryHeight), Ink);
+
+    /// <summary>Any other button of a panel: the quiet blue frame with a light label.</summary>
+    public static Button SecondaryButton(SceneObject parent, string name, Atlas atlas, string label, Vector2 position, float width) =>
+        TextButton(parent, name, atlas, label, position, "buttonframe_quiet", "buttonframe_quiet_pressed", new Vector2(width, ButtonHeight), Color.White);
+
+    /// <summary>A framed button with a label centred in it, centred on the parent's top edge at <paramref name="position"/>.</summary>
+    public static Button TextButton(SceneObject parent, string name, Atlas atlas, string label, Vector2 position, string frame, string pressedFrame, Vector2 size, Color ink)
+    {
+        ArgumentNullException.ThrowIfNull(atlas);
+        SceneObject o = PrefabKit.UiElement(name, parent, new Vector2(0.5f, 0), position, size);
         Image face = o.AddComponent<Image>();
         face.Sprite = atlas[frame];
         face.Type = ImageType.Sliced;
         face.Border = SliceBorder.All(5);
         Button b = o.AddComponent<Button>();
         b.TargetGraphic = face;
-        b.PressedSprite = atlas[frame == "buttonframe_green" ? "buttonframe_green_pressed" : "buttonframe_pressed"];
-        Text t = Label(o, "Label", new Vector2(0, 4), label);
-        Centred(t, PixelFont.Small, width);
-        t.Color = Ink;
+        b.PressedSprite = atlas[pressedFrame];
+
+        // The label sits in the face above the frame's one-pixel lip.
+        PixelFont font = PixelFont.Small;
+        Text t = Label(o, "Label", new Vector2(0, MathF.Floor((size.Y - 1 - font.CellHeight) / 2f)), label);
+        Centred(t, font, size.X);
+        t.Color = ink;
         return b;
     }
 }

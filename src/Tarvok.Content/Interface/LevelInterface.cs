@@ -136,8 +136,8 @@ public sealed class LevelInterface
         lm.levelNoText = LevelNo;
         lm.pausedPanel = PausePanel;
         lm.soundButton = SoundButton;
-        lm.unMutedSprite = atlas["button_sound_on"];
-        lm.mutedSprite = atlas["button_sound_off"];
+        lm.unMutedSprite = atlas["button_small_sound_on"];
+        lm.mutedSprite = atlas["button_small_sound_off"];
         lm.gameOverPanel = GameOverPanel;
         lm.gameWonPanel = GameWonPanel;
         lm.wonScoreText = WonScore;

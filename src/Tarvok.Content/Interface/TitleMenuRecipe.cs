@@ -45,7 +45,7 @@ public static class TitleMenuRecipe
             stars[i].Sprite = atlas["icon_star_unlit"];
         }
 
-        Button play = TextButton(info, TitleScreen.PlayButtonName, atlas, "Play", new Vector2(0, TitleScreen.PlayButtonY), "buttonframe_green");
+        Button play = PrimaryButton(info, TitleScreen.PlayButtonName, atlas, "Play", new Vector2(0, TitleScreen.PlayButtonY), 100);
 
         ShadowedLabel(canvasObj, "Hint", Hint, new Vector2(0, 160), PixelFont.Small, 1, Color.White, Ink, 1);
 
@@ -59,6 +59,8 @@ public static class TitleMenuRecipe
         screen.playButton = play;
         screen.isLevelBuilt = isLevelBuilt;
         play.OnClick.AddListener(screen.Play);
+        FocusGroup keys = FocusRecipe.Add(info, atlas, null, 0f, true, play);
+        keys.OnBack.AddListener(screen.Quit);
         return screen;
     }
 

@@ -27,24 +27,14 @@ public static class UnbuiltLevelNoticeRecipe
         text.RaycastTarget = false;
         text.Value = "Level " + level.ToString(CultureInfo.InvariantCulture) + " is still being built.\nPress Enter for the title screen.";
 
-        SceneObject buttonObj = PrefabKit.UiElement(ButtonName, canvasObj, new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(80f, 17f));
-        Image frame = buttonObj.AddComponent<Image>();
-        frame.Sprite = atlas["buttonframe_green"];
-        frame.Type = ImageType.Sliced;
-        frame.Border = SliceBorder.All(5);
-        Button button = buttonObj.AddComponent<Button>();
-        button.TargetGraphic = frame;
-        var labelObj = new SceneObject("Label");
-        labelObj.Transform.SetParent(buttonObj.Transform, worldPositionStays: false);
-        labelObj.AddComponent<RectTransform>().Stretch();
-        Text label = labelObj.AddComponent<Text>();
-        label.Font = font;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.RaycastTarget = false;
-        label.Value = "Title";
+        // Centred a little below the middle of the screen.
+        Button button = InterfaceKit.PrimaryButton(canvasObj, ButtonName, atlas, "Title", new Vector2(0f, (VirtualScreen.Height / 2f) - 2f), 80);
 
         UnbuiltLevelNotice notice = canvasObj.AddComponent<UnbuiltLevelNotice>();
         button.OnClick.AddListener(notice.GoToTitle);
+
+        // Confirm and back both lead to the title screen.
+        FocusRecipe.Add(canvasObj, atlas, button, 0f, true, button);
         return notice;
     }
 }

@@ -21,7 +21,7 @@ public static class WonPanelRecipe
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(atlas);
-        SceneObject panel = PrefabKit.UiElement("GameWonPanel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, 106));
+        SceneObject panel = PrefabKit.UiElement("GameWonPanel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, 110));
         ui.GameWonPanel = panel;
         panel.AddComponent<CanvasGroup>();
         Panel(panel, atlas, "panel_frame_gold");
@@ -53,11 +53,11 @@ public static class WonPanelRecipe
         Label(panel, "GemsLabel", new Vector2(44, 70), "Gems");
         ui.WonGems = Label(panel, "WonGemsText", new Vector2(100, 70), "0000");
 
-        ui.NextButton = TextButton(panel, "NextButton", atlas, "Next", new Vector2(-36, 84), "buttonframe_green", 64);
-        ui.WonMenuButton = TextButton(panel, "MenuButton", atlas, "Menu", new Vector2(36, 84), "buttonframe_normal", 64);
+        ui.NextButton = PrimaryButton(panel, "NextButton", atlas, "Next", new Vector2(-32, 80), 80);
+        ui.WonMenuButton = SecondaryButton(panel, "MenuButton", atlas, "Menu", new Vector2(44, 82), 56);
         ui.NextButton.OnClick.AddListener(won.OnClickNextLevelButton);
         ui.WonMenuButton.OnClick.AddListener(won.OnClickMenuButton);
-        PanelKeysRecipe.Add(panel, ui.NextButton, ui.WonMenuButton);
+        FocusRecipe.Add(panel, atlas, ui.WonMenuButton, FocusRecipe.EndPanelArmDelay, true, ui.NextButton, ui.WonMenuButton);
         panel.AddComponent<Animator>().Controller = PanelAnimations.FadeInOut("game_won", null, null);
     }
 }

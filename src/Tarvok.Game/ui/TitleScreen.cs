@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Tarvok.Engine;
 using Tarvok.Engine.Graphics;
-using Tarvok.Engine.Input;
 using Tarvok.Engine.UI;
 using Tarvok.Game.Audio;
 using Tarvok.Game.Data;
@@ -11,8 +10,8 @@ namespace Tarvok.Game.UI;
 
 /// <summary>
 /// The title screen the game opens on: it shows the level the player goes on with (the highest unlocked one that is
-/// built) and its stars, and plays the menu theme. Space, Enter or the Play button start that level; Escape quits
-/// the game.
+/// built) and its stars, and plays the menu theme. The Play button starts that level (clicked, or pressed from the
+/// keyboard or gamepad through the screen's focus group, whose back key quits the game).
 /// </summary>
 public sealed class TitleScreen : Behaviour
 {
@@ -24,7 +23,7 @@ public sealed class TitleScreen : Behaviour
 
     /// <summary>The panel's width and height without the stars, and the row the stars take once earned.</summary>
     public const int InfoWidth = 150;
-    public const int PanelHeight = 58;
+    public const int PanelHeight = 60;
     public const int PlayButtonY = 31;
     public const int StarsRowHeight = 20;
 
@@ -100,18 +99,8 @@ public sealed class TitleScreen : Behaviour
         }
     }
 
-    public override void Update()
-    {
-        InputState input = EngineRuntime.Current.Input;
-        if (input.GetKeyDown(Key.Escape))
-        {
-            EngineRuntime.Current.App.Quit();
-        }
-        else if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter))
-        {
-            Play();
-        }
-    }
+    /// <summary>The back key on the title screen ends the game.</summary>
+    public void Quit() => EngineRuntime.Current.App.Quit();
 
     /// <summary>Loads the level to play (once, however often it is asked for).</summary>
     public void Play()

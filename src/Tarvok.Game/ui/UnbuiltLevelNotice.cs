@@ -1,11 +1,10 @@
 using Tarvok.Engine;
-using Tarvok.Engine.Input;
 
 namespace Tarvok.Game.UI;
 
 /// <summary>
-/// Shown over a level that has no map yet: it offers the way back to the title screen (Enter, or the notice's
-/// button), so that a player who goes on past the last built level is never left stuck in an empty level.
+/// Shown over a level that has no map yet: it offers the way back to the title screen (the notice's button, clicked
+/// or pressed from the keyboard), so that a player who goes on past the last built level is never left stuck in an empty level.
 /// </summary>
 public sealed class UnbuiltLevelNotice : Behaviour
 {
@@ -13,14 +12,6 @@ public sealed class UnbuiltLevelNotice : Behaviour
 
     [NonSerialized]
     private bool leaving;
-
-    public override void Update()
-    {
-        if (EngineRuntime.Current.Input.GetKeyDown(Key.Enter))
-        {
-            GoToTitle();
-        }
-    }
 
     public void GoToTitle()
     {

@@ -48,6 +48,9 @@ public sealed class PlaceholderLevelTests
     {
         EngineRuntime rt = StartAt("12");
         LevelManager lm = EngineObject.FindObjectOfType<LevelManager>()!;
+
+        // The notice over a level without a map answers the back key by leading to the title; this is about the level under it.
+        EngineObject.DestroyImmediate(SceneObject.Find("UnbuiltLevelCanvas")!);
         rt.Step();
         Assert.Equal(LevelManager.GameStates.GettingReady, lm.gameState);
         Assert.Equal("Level 12", lm.levelNoText!.Value);
