@@ -129,6 +129,10 @@ public static class InterfaceKit
     public static Button SecondaryButton(SceneObject parent, string name, Atlas atlas, string label, Vector2 position, float width) =>
         TextButton(parent, name, atlas, label, position, "buttonframe_quiet", "buttonframe_quiet_pressed", new Vector2(width, ButtonHeight), Color.White);
 
+    /// <summary>A button of the usual height in the frame <paramref name="frame"/> (green or the orange normal one), with a dark label.</summary>
+    public static Button TextButton(SceneObject parent, string name, Atlas atlas, string label, Vector2 position, string frame, float width = 90) =>
+        TextButton(parent, name, atlas, label, position, frame, frame == "buttonframe_green" ? "buttonframe_green_pressed" : "buttonframe_pressed", new Vector2(width, ButtonHeight), Ink);
+
     /// <summary>A framed button with a label centred in it, centred on the parent's top edge at <paramref name="position"/>.</summary>
     public static Button TextButton(SceneObject parent, string name, Atlas atlas, string label, Vector2 position, string frame, string pressedFrame, Vector2 size, Color ink)
     {
