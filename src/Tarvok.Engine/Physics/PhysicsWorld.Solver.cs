@@ -241,7 +241,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Walks every pair of a body's solid collider and a collider of a list that stops it (solid, enabled, of
-    /// another body or static, on a layer that interacts), own colliders first, in list order; allocates nothing.
+    /// another body or static, on a layer that interacts): the body's colliders one after another, for each the
+    /// list in its order, the order the solver always used. Allocates nothing.
     /// </summary>
     private struct SolidPairs
     {
