@@ -27,6 +27,7 @@ public sealed class WrongUseTests : IDisposable
         { ["--headless", "--input", "MISSING"], "no such file" },
         { ["--headless", "--input", "BAD_SCRIPT"], "line 2" },
         { ["--headless", "--input", "REPORT", "--report", "REPORT"], "name the same file" },
+        { ["--headless", "--ads", "sometimes"], "--ads takes always, never, primary-only, secondary-only or flaky" },
         { ["--no-such-option"], "--no-such-option" },
     };
 

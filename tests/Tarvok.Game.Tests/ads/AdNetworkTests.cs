@@ -284,4 +284,20 @@ public sealed class AdNetworkTests
         Assert.Contains("Social SDK: application activated.", ads.LogLines);
         Assert.Contains(ads.Sink.Recent, l => l.Contains("\"source\":\"social\",\"event\":\"activate_app\"", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void An_advert_asked_for_while_another_shows_ends_at_once_and_keeps_its_continuation()
+    {
+        using var ads = new AdsRun().Loaded();
+        var video = new List<AdsResult>();
+        var inter = new List<AdsResult>();
+        ads.Networks.ShowVideoReward(video.Add);
+        Assert.True(ads.Screen.IsShowing);
+        ads.Networks.ShowInter(inter.Add, null);
+        ads.StepSeconds(0.2f);
+        Assert.Equal([AdsResult.Success], inter);
+        Assert.True(ads.Screen.IsShowing); // the video plays on, and still pays at its end
+        ads.StepSeconds(15f);
+        Assert.Equal([AdsResult.Success], video);
+    }
 }

@@ -287,9 +287,17 @@ internal sealed class HouseInterstitial : IInterstitialAd
 
     public void Show()
     {
-        if (!IsLoaded() || networks.Screen.IsShowing)
+        if (!IsLoaded())
         {
             Log.Warning("House ads: an interstitial was shown before it was loaded; nothing is shown.");
+            return;
+        }
+
+        if (networks.Screen.IsShowing)
+        {
+            // Another advert holds the screen: this one ends at once, so its continuation is not lost.
+            Log.Warning("House ads: an interstitial was asked for while another advert shows; it closes at once.");
+            networks.Raise(() => OnAdClosed?.Invoke());
             return;
         }
 
@@ -340,9 +348,16 @@ internal sealed class HouseRewardedVideo : IRewardedVideoAd
 
     public void Show()
     {
-        if (!load.IsLoaded || networks.Screen.IsShowing)
+        if (!load.IsLoaded)
         {
             Log.Warning("House ads: a rewarded video was shown before it was loaded; nothing is shown.");
+            return;
+        }
+
+        if (networks.Screen.IsShowing)
+        {
+            Log.Warning("House ads: a rewarded video was asked for while another advert shows; it closes unwatched.");
+            networks.Raise(() => OnAdClosed?.Invoke());
             return;
         }
 
