@@ -1,0 +1,177 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Tarvok.Content.Boot;
+using Tarvok.Content.Levels;
+using Tarvok.Engine;
+using Tarvok.Engine.Automation;
+using Tarvok.Engine.Graphics;
+using Tarvok.Engine.Input;
+using Tarvok.Game.Enemies;
+using Tarvok.Game.Level;
+using Tarvok.Game.World;
+
+namespace Tarvok.Content.Tests.Levels;
+
+/// <summary>
+/// A real level scene in play (its map, its layer rules, its prefabs, as the game builds it) where a test puts the
+/// hero at a place of the map, with the camera following as in play, and drives him through input scripts.
+/// </summary>
+internal sealed class LevelStage : IDisposable
+{
+    /// <summary>The hero's position stands this far above his feet.</summary>
+    public const float FeetBelowPosition = 0.5f;
+
+    private LevelStage(int level)
+    {
+        Run = new LevelRun(level);
+        Map = WorldOneLevelTests.Map(level);
+        while (Run.Controller.gameState != LevelManager.GameStates.InGame)
+        {
+            Run.Runtime.Step();
+        }
+    }
+
+    public LevelRun Run { get; }
+
+    public LevelMap Map { get; }
+
+    public EngineRuntime Runtime => Run.Runtime;
+
+    public LevelManager Controller => Run.Controller;
+
+    /// <summary>
+    /// The level in play; with <paramref name="withoutWalkers"/> its walkers are taken out first, with
+    /// <paramref name="withoutCoins"/> its placed coins (so that the score counts only what a test does).
+    /// </summary>
+    public static LevelStage Start(int level, bool withoutWalkers = true, bool withoutCoins = false)
+    {
+        var stage = new LevelStage(level);
+        if (withoutCoins)
+        {
+            foreach (CollectableCoin c in EngineObject.FindObjectsOfType<CollectableCoin>())
+            {
+                c.GameObject.SetActive(false);
+            }
+        }
+
+        if (withoutWalkers)
+        {
+            foreach (Monster m in EngineObject.FindObjectsOfType<Monster>())
+            {
+                (m.Transform.Parent?.GameObject ?? m.GameObject).SetActive(false);
+            }
+        }
+
+        return stage;
+    }
+
+    public void Dispose() => Run.Dispose();
+
+    /// <summary>The brick or box of the map at its centre (the whole block's root).</summary>
+    public static SceneObject BlockAt(Vector2 center)
+    {
+        foreach (BreakableBlock b in EngineObject.FindObjectsOfType<BreakableBlock>(includeInactive: true))
+        {
+            if (Near(b.Transform.Position, center))
+            {
+                return b.GameObject;
+            }
+        }
+
+        foreach (RewardBox r in EngineObject.FindObjectsOfType<RewardBox>(includeInactive: true))
+        {
+            if (Near(r.Transform.Position, center))
+            {
+                return r.GameObject;
+            }
+        }
+
+        throw new InvalidOperationException($"no block at {center}");
+    }
+
+    private static bool Near(Vector3 p, Vector2 c) => MathF.Abs(p.X - c.X) < 0.05f && MathF.Abs(p.Y - c.Y) < 0.05f;
+
+    /// <summary>
+    /// Puts the hero with his feet at (x, feet), standing, with the camera where it would be had he run there
+    /// (his x at 42% of the view, never to the left of where it stands).
+    /// </summary>
+    public void Place(float x, float feet, float vy = 0f)
+    {
+        Camera cam = Camera.Main!;
+        float width = cam.ViewportToWorldPoint(new Vector3(1f, 0f, 0f)).X - cam.ViewportToWorldPoint(Vector3.Zero).X;
+        Vector3 c = cam.Transform.Position;
+        cam.Transform.Position = new Vector3(MathF.Max(c.X, x + (0.08f * width)), c.Y, c.Z);
+        Run.Hero.Transform.Position = new Vector3(x, feet + FeetBelowPosition, 0f);
+        Run.Hero.playerVelocity = new Vector2(0f, vy);
+    }
+
+    /// <summary>
+    /// Where a hero stands to knock a block from below: the top of the first ground or block under it, when a jump
+    /// reaches the block from there; otherwise (over a pit or a drop) a point in the air two tiles below it.
+    /// </summary>
+    public (float Feet, bool OnGround) StandUnder(Vector2 center)
+    {
+        int col = (int)MathF.Floor(center.X);
+        int bottom = (int)MathF.Floor(center.Y);
+        for (int row = bottom - 1; row >= LevelMap.BottomRow; row--)
+        {
+            if (Map.IsSolid(col, row) || BlockCellAt(col, row))
+            {
+                float top = row + 1;
+                return bottom - top <= 4.5f ? (top, true) : (bottom - 2.5f, false);
+            }
+        }
+
+        return (bottom - 2.5f, false);
+    }
+
+    private bool BlockCellAt(int col, int row) =>
+        Map.Objects.Any(o => o.Class is LevelObjectClasses.Brick or LevelObjectClasses.RewardBox
+            && (int)MathF.Floor(Map.CenterOf(o).X) == col && (int)MathF.Floor(Map.CenterOf(o).Y) == row);
+
+    /// <summary>
+    /// Plays an input script whose frame numbers count from now, for at most <paramref name="frames"/> frames or
+    /// until <paramref name="until"/> holds (then the keys are let go); whether it came to hold.
+    /// </summary>
+    public bool Play(string relativeScript, Func<bool> until, int frames = 120)
+    {
+        var text = new StringBuilder();
+        int now = Runtime.Time.FrameCount;
+        foreach (string line in relativeScript.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            string[] parts = line.Split(' ', 2);
+            text.Append(CultureInfo.InvariantCulture, $"{now + int.Parse(parts[0], CultureInfo.InvariantCulture)} {parts[1]}\n");
+        }
+
+        var session = new RunSession(Runtime, InputScript.Parse(text.ToString()));
+        for (int i = 0; i < frames; i++)
+        {
+            session.BeforeFrame();
+            Runtime.Step();
+            if (until())
+            {
+                foreach (Key key in (Key[])[Key.Space, Key.Left, Key.Right])
+                {
+                    Runtime.Input.QueueKey(key, false);
+                }
+
+                Runtime.Step();
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A jump held for <paramref name="hold"/> frames.</summary>
+    public static string Jump(int hold = 30) => $"0 down Space\n{hold} up Space";
+
+    public void Steps(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Runtime.Step();
+        }
+    }
+}
