@@ -1,6 +1,8 @@
 using System.Globalization;
 using Tarvok.Content.Levels;
+using Tarvok.Engine;
 using Tarvok.Engine.Automation;
+using Tarvok.Game.World;
 
 namespace Tarvok.Content.Tests.Levels;
 
@@ -30,9 +32,65 @@ public sealed class RouteTests
         Assert.Equal(level == 1 ? 2 : 1, run.LevelsUnlocked);
     }
 
+    /// <summary>The levels whose all-coins route is recorded.</summary>
+    public static TheoryData<int> AllCoinsLevels => new() { 9 };
+
+    /// <summary>
+    /// The all-coins route, content/levels/routes/&lt;n&gt;-all.txt, takes every placed coin and every coin of every coin
+    /// box, wins, and stores three stars.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(AllCoinsLevels))]
+    public void The_all_coins_route_of_each_level_takes_every_coin_and_wins_three_stars(int level)
+    {
+        string path = Path.Combine(LevelLoader.Folder, "routes", level.ToString(CultureInfo.InvariantCulture) + "-all.txt");
+        Assert.True(File.Exists(path), $"level {level} has no all-coins route ({path})");
+        using var run = new LevelRun(level);
+        run.Replay(InputScript.Load(path));
+
+        Assert.True(run.Won, $"level {level}: the route ends {(run.Lost ? "with the hero dying" : "before the flag")} at x {run.Hero.Transform.Position.X:0.0} (frame {run.Runtime.Time.FrameCount})");
+        int coins = WorldOneLevelTests.Coins(WorldOneLevelTests.Map(level));
+        Assert.Equal(coins, run.Controller.coinsThisLevel);
+        Assert.Equal(coins, run.Controller.coinsObtainedThisLevel);
+        Assert.Equal(3, run.Controller.starsEarned);
+        Assert.Equal(3, run.StoredStars);
+        Assert.All(EngineObject.FindObjectsOfType<RewardBox>(includeInactive: true).Where(b => b.rewardtype == RewardBox.RewardType.Coin), b => Assert.Equal(0, b.knocksLeft));
+    }
+
     /// <summary>Plays every level to find its route again (after a change to a map, the hero or the physics).</summary>
     [RecordFact]
     public void Record_the_routes_when_asked() => Record();
+
+    /// <summary>
+    /// Searches the all-coins routes again (levels from TARVOK_ROUTE_LEVELS, "1,2", or all; written to the source
+    /// tree's routes, or to TARVOK_ROUTE_OUT), trying TARVOK_ROUTE_THREADS moves side by side.
+    /// </summary>
+    [RecordFact]
+    public void Search_the_all_coins_routes_when_asked()
+    {
+        string? only = Environment.GetEnvironmentVariable("TARVOK_ROUTE_LEVELS");
+        int[] levels = string.IsNullOrEmpty(only)
+            ? [1, 2, 3, 4, 5, 6, 7, 8, 9, 10]
+            : [.. only.Split(',').Select(t => int.Parse(t, CultureInfo.InvariantCulture))];
+        string outDir = Environment.GetEnvironmentVariable("TARVOK_ROUTE_OUT") is { Length: > 0 } o ? o : Path.Combine(SourceTree.Path("content", "levels"), "routes");
+        var missing = new List<int>();
+        foreach (int level in levels)
+        {
+            using var log = new StreamWriter(Path.Combine(outDir, $"{level}-all.log"), append: false) { AutoFlush = true };
+            var search = new AllCoinsRouteSearch(level, log);
+            string? script = search.Find(maxTries: 200_000);
+            log.WriteLine($"level {level}: {(script is null ? "no route" : "found")} after {search.Tries} tries");
+            if (script is null)
+            {
+                missing.Add(level);
+                continue;
+            }
+
+            File.WriteAllText(Path.Combine(outDir, $"{level}-all.txt"), script);
+        }
+
+        Assert.True(missing.Count == 0, "no all-coins route found for levels " + string.Join(", ", missing));
+    }
 
     private static void Record()
     {
