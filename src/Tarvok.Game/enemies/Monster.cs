@@ -358,7 +358,8 @@ public class Monster : Behaviour
     /// <summary>The enemy's parent (the object with the body), or the enemy itself at the root.</summary>
     protected Transform Body => Transform.Parent ?? Transform;
 
-    private void StopBody()
+    /// <summary>Makes the body kinematic and still.</summary>
+    protected void StopBody()
     {
         if (rb2D != null)
         {
@@ -367,13 +368,15 @@ public class Monster : Behaviour
         }
     }
 
-    private void MakeInert()
+    /// <summary>Moves the enemy and its parent to the inert layer, where they meet nothing but the camera's areas.</summary>
+    protected void MakeInert()
     {
         GameObject.Layer = GameLayers.Inert;
         Body.GameObject.Layer = GameLayers.Inert;
     }
 
-    private void FindPlayer()
+    /// <summary>Finds the hero and its body when they are not known yet.</summary>
+    protected void FindPlayer()
     {
         if (player == null)
         {
