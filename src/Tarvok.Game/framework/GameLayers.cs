@@ -31,6 +31,12 @@ public static class GameLayers
     public const int Enemy = 12;
 
     /// <summary>
+    /// A boss's solid body. It stands on the terrain and meets nothing else: the hero's contacts and the fireballs'
+    /// hits go to the boss's own trigger box on the enemy layer, so a fireball never bursts on the body first.
+    /// </summary>
+    public const int BossBody = 13;
+
+    /// <summary>
     /// Ground: the level's terrain and the solid bodies of bricks and boxes. The hero's rays, the walkers' side tests
     /// and the fireball's bounce see it.
     /// </summary>
@@ -82,5 +88,8 @@ public static class GameLayers
         matrix.SetInteracts(FlyingEnemy, Terrain, false);
         matrix.SetInteracts(FlyingEnemy, Enemy, false);
         matrix.SetInteracts(Terrain, Terrain, false);
+
+        matrix.IsolateLayer(BossBody);
+        matrix.SetInteracts(BossBody, Terrain, true);
     }
 }

@@ -41,6 +41,99 @@ internal static class EnemyFactory
     }
 }
 
+/// <summary>The snail and the boss as the scene has them.</summary>
+internal static class ShelledAndBossFactory
+{
+    /// <summary>A snail walking left at 1.5, with its side line ahead of it seeing the terrain, scoring 100 and 200.</summary>
+    public static Snail Snail(LevelFixture f, Vector3 position, Action<Snail>? configure = null)
+    {
+        _ = f;
+        SceneObject root = LevelFixture.Inactive("Snail", null, position);
+        root.Layer = GameLayers.Enemy;
+        root.AddComponent<Rigidbody>().GravityScale = 0f;
+        SceneObject body = new("SnailBody") { Tag = "MonsterBallKnock", Layer = GameLayers.Enemy };
+        body.Transform.SetParent(root.Transform, false);
+        LevelFixture.AnimatorWith(body, ["walking", "shelled", "backing", "dying"],
+            Tarvok.Game.Enemies.Snail.IsPurpleParameter, Tarvok.Game.Enemies.Snail.IsShelledParameter,
+            Tarvok.Game.Enemies.Snail.IsBackingParameter, Tarvok.Game.Enemies.Snail.IsDyingParameter);
+        body.AddComponent<SpriteRenderer>();
+        body.AddComponent<BoxCollider>().Size = new Vector2(0.8f, 0.8f);
+        Child(body, "StompLevel", new Vector3(0f, 0.2f, 0f));
+        Transform castStart = Child(body, "castStartPoint", new Vector3(-0.3f, 0f, 0f));
+        Transform castEnd = Child(body, "castEndPoint", new Vector3(-0.5f, 0f, 0f));
+        Snail s = body.AddComponent<Snail>();
+        s.MoveSpeed = 1.5f;
+        s.PlayerBounceForce = 7f;
+        s.ScoreValueStomp = 100;
+        s.ScoreValueShot = 200;
+        s.invincibleDuration = 0.25f;
+        s.ShellDuration = 2f;
+        s.BackingDuration = 1f;
+        s.castStartPoint = castStart;
+        s.castEndPoint = castEnd;
+        s.layermask = Physics2D.MaskOf(GameLayers.Terrain);
+        configure?.Invoke(s);
+        root.SetActive(true);
+        return s;
+    }
+
+    /// <summary>
+    /// A boss of kind <paramref name="number"/> with its body and solid box, its trigger box, both stomp points, the
+    /// ground check at its feet and its patrol limits; and the health panel with its bar, 100 pixels wide.
+    /// </summary>
+    public static Boss Boss(LevelFixture f, Vector3 position, int number, Action<Boss>? configure = null)
+    {
+        _ = f;
+        SceneObject panel = new("BossHPPanel") { Tag = "BossHPPanel" };
+        LevelFixture.AnimatorWith(panel, ["hidden", "shown"], Tarvok.Game.Enemies.Boss.IsFadeInParameter, "isHidden");
+        SceneObject bar = new("BossHPBar") { Tag = "BossHPBar" };
+        bar.Transform.SetParent(panel.Transform, false);
+        bar.AddComponent<Tarvok.Engine.UI.RectTransform>().SizeDelta = new Vector2(100f, 6f);
+
+        SceneObject root = LevelFixture.Inactive("Boss", null, position);
+        root.Layer = GameLayers.BossBody;
+        Rigidbody rb = root.AddComponent<Rigidbody>();
+        rb.GravityScale = 0f;
+        root.AddComponent<BoxCollider>();
+        SceneObject body = new("BossBody") { Tag = "MonsterBallKnock", Layer = GameLayers.Enemy };
+        body.Transform.SetParent(root.Transform, false);
+        LevelFixture.AnimatorWith(body, ["idle", "boss_bug_walking", "boss_bear_walking", "boss_stone_walking", "boss_kong_walking"],
+            Tarvok.Game.Enemies.Boss.IsHurtParameter, Tarvok.Game.Enemies.Boss.IsDyingParameter, Tarvok.Game.Enemies.Boss.IsJumpingParameter);
+        body.AddComponent<SpriteRenderer>();
+        body.AddComponent<BoxCollider>().IsTrigger = true;
+        Child(body, "BugStompLevel", new Vector3(0f, 0.4f, 0f));
+        Child(body, "BearStompLevel", new Vector3(0f, 0.9f, 0f));
+        Transform ground = Child(body, "GroundCheck", new Vector3(0f, -1.5f, 0f));
+        Boss b = body.AddComponent<Boss>();
+        b.BossNumber = number;
+        b.bugMoveSpeed = -3f;
+        b.bearMoveSpeed = -2f;
+        b.stoneMoveSpeed = -2.5f;
+        b.maxHPBarWidth = 100f;
+        b.HarmlessDuration = 1f;
+        b.PlayerBounceForce = 9f;
+        b.jumpForce = 6f;
+        b.minJumpDuration = 0.2f;
+        b.isSmart = true;
+        b.groundCheck = ground;
+        b.CollisionRadius = 0.2f;
+        b.WhatIsGround = Physics2D.MaskOf(GameLayers.Terrain);
+        b.leftmost = new SceneObject("Leftmost").Transform;
+        b.rightmost = new SceneObject("Rightmost").Transform;
+        configure?.Invoke(b);
+        root.SetActive(true);
+        return b;
+    }
+
+    private static Transform Child(SceneObject parent, string name, Vector3 at)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent.Transform, false);
+        o.Transform.LocalPosition = at;
+        return o.Transform;
+    }
+}
+
 /// <summary>Bricks and reward boxes as the scene has them.</summary>
 internal static class BlockFactory
 {
