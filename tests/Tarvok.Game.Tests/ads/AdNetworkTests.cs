@@ -300,4 +300,21 @@ public sealed class AdNetworkTests
         ads.StepSeconds(15f);
         Assert.Equal([AdsResult.Success], video);
     }
+
+    [Fact]
+    public void Frames_with_an_advert_on_screen_or_none_allocate_nothing()
+    {
+        using var ads = new AdsRun(AdsRun.Fast(AdFillMode.Always)).Loaded();
+        ads.StepSeconds(3f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ads.Steps(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // A rewarded card counting down, once its first seconds have been shown.
+        ads.Facade.ShowRewardedAd(null, null);
+        ads.StepSeconds(2f);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        ads.Steps(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
