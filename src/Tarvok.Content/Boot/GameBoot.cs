@@ -80,9 +80,10 @@ public static class GameBoot
     private static void RegisterScenes(EngineRuntime rt)
     {
         Scenes.GameScenes.Register(rt);
-        rt.Scenes.Add(Demo.DemoScene.Name, Demo.DemoScene.Build);
-        rt.Scenes.Add(Demo.AdShowcase.SceneName, Demo.AdShowcase.Build);
-        Demo.LookShowcase.Register(rt);
+        foreach ((string name, Action<EngineRuntime> recipe) in SceneCatalog.Samples)
+        {
+            rt.Scenes.Add(name, recipe);
+        }
     }
 
     /// <summary>The outside services of the game in their desktop forms: remote settings, analytics and the house adverts.</summary>

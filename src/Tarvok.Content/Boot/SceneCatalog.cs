@@ -1,20 +1,23 @@
 using System.Globalization;
+using Tarvok.Engine;
 using Tarvok.Game.Data;
 
 namespace Tarvok.Content.Boot;
 
 /// <summary>
 /// The names of the scenes a run can start at: the game's own (the build list "0A", "0B", "1" to "100") and,
-/// listed apart, the sample scenes ("demo" and one "look-" scene per world look). Names are matched without regard
+/// listed apart, the sample scenes ("demo", "ads" and one "look-" scene per world look). Names are matched without regard
 /// to case.
 /// </summary>
 public static class SceneCatalog
 {
+    private static string[]? sampleNames;
+
     /// <summary>The game's own scenes, in build order.</summary>
     public static IReadOnlyList<string> GameScenes { get; } = BuildGameScenes();
 
     /// <summary>The sample scenes, which are not part of the game.</summary>
-    public static IReadOnlyList<string> SampleScenes { get; } = BuildSampleScenes();
+    public static IReadOnlyList<string> SampleScenes => sampleNames ??= [.. Samples.Select(static s => s.Name)];
 
     /// <summary>"0A (main menu), 0B (level selection), 1 to 100 (levels)".</summary>
     public static string GameScenesText =>
@@ -57,14 +60,21 @@ public static class SceneCatalog
         return [.. names];
     }
 
-    private static string[] BuildSampleScenes()
+    /// <summary>The sample scenes with their recipes, as the boot registers them after the game's own.</summary>
+    public static IReadOnlyList<(string Name, Action<EngineRuntime> Recipe)> Samples { get; } = BuildSamples();
+
+    private static (string, Action<EngineRuntime>)[] BuildSamples()
     {
-        var names = new List<string> { Demo.DemoScene.Name, Demo.AdShowcase.SceneName };
+        var samples = new List<(string, Action<EngineRuntime>)>
+        {
+            (Demo.DemoScene.Name, Demo.DemoScene.Build),
+            (Demo.AdShowcase.SceneName, Demo.AdShowcase.Build),
+        };
         foreach (string look in Demo.LookShowcase.Looks)
         {
-            names.Add(Demo.LookShowcase.SceneName(look));
+            samples.Add((Demo.LookShowcase.SceneName(look), rt => Demo.LookShowcase.Build(rt, look)));
         }
 
-        return [.. names];
+        return [.. samples];
     }
 }

@@ -121,7 +121,7 @@ public sealed class RecordFactAttribute : FactAttribute
     {
         if (Environment.GetEnvironmentVariable("TARVOK_RECORD_ROUTES") != "1")
         {
-            Skip = "Records the routes only when TARVOK_RECORD_ROUTES=1.";
+            Skip = "Records the routes into content/levels/routes only when asked: TARVOK_RECORD_ROUTES=1 dotnet test tests/Tarvok.Content.Tests --filter FullyQualifiedName~Record_the_routes_when_asked";
         }
     }
 }

@@ -89,6 +89,9 @@ public sealed class RunEndingTests : IDisposable
 
         const int Frames = 100_000;
         string wav = PathOf("sound.wav");
+
+        // A first run renders the music into the data folder's cache; the measured run is then a player's usual one.
+        Assert.Equal(0, TarvokProcess.Run(["--headless", "--frames", "1", "--data-dir", PathOf("data")]).ExitCode);
         using TarvokProcess p = TarvokProcess.Start(["--headless", "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--record-audio", wav, "--data-dir", PathOf("data")]);
         long peak = 0;
         while (!p.HasExited)
