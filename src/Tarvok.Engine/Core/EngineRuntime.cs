@@ -429,17 +429,4 @@ public sealed class EngineRuntime
 
     /// <summary>Every live component of class T, active or not (for engine systems; no copy).</summary>
     public IReadOnlyList<Component> ComponentsOfType<T>() => Registry.Raw<T>();
-
-    /// <summary>Delivers a trigger or collision notice to every behaviour of an object.</summary>
-    internal static void SendToBehaviours(SceneObject target, Action<Behaviour> send)
-    {
-        List<Component> comps = target.ComponentList;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is Behaviour b && !b.IsDestroyed && b.IsAwake)
-            {
-                send(b);
-            }
-        }
-    }
 }

@@ -129,14 +129,14 @@ internal static class TemplateCopier
         foreach (FieldInfo f in FieldsOf(from.GetType()))
         {
             object? value = f.GetValue(from);
-            if (TryMap(value, f.FieldType, map, out object? mapped))
+            if (TryMap(value, map, out object? mapped))
             {
                 f.SetValue(to, mapped);
             }
         }
     }
 
-    private static bool TryMap(object? value, Type declared, Dictionary<EngineObject, EngineObject> map, out object? mapped)
+    private static bool TryMap(object? value, Dictionary<EngineObject, EngineObject> map, out object? mapped)
     {
         switch (value)
         {
@@ -158,7 +158,7 @@ internal static class TemplateCopier
                     var copy = Array.CreateInstance(elementType, arr.Length);
                     for (int i = 0; i < arr.Length; i++)
                     {
-                        TryMap(arr.GetValue(i), elementType, map, out object? e);
+                        TryMap(arr.GetValue(i), map, out object? e);
                         copy.SetValue(e, i);
                     }
 
@@ -178,10 +178,9 @@ internal static class TemplateCopier
                 {
                     var src = (IList)value;
                     var list = (IList)Activator.CreateInstance(t, src.Count)!;
-                    Type elementType = t.GetGenericArguments()[0];
                     foreach (object? e in src)
                     {
-                        TryMap(e, elementType, map, out object? me);
+                        TryMap(e, map, out object? me);
                         list.Add(me);
                     }
 
@@ -200,7 +199,7 @@ internal static class TemplateCopier
                     object clone = MemberwiseCloneMethod.Invoke(value, null)!;
                     foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
                     {
-                        if (TryMap(f.GetValue(value), f.FieldType, map, out object? mf))
+                        if (TryMap(f.GetValue(value), map, out object? mf))
                         {
                             f.SetValue(clone, mf);
                         }

@@ -27,8 +27,6 @@ public abstract class Collider : Behaviour
     [NonSerialized]
     internal Transform? BodyResolvedUnder;
     [NonSerialized]
-    internal int BodyResolvedVersion = -1;
-    [NonSerialized]
     internal int CellMinX;
     [NonSerialized]
     internal int CellMinY;
