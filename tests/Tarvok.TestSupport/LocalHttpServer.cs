@@ -46,12 +46,19 @@ public sealed class LocalHttpServer : IDisposable
             await stream.WriteAsync(body, token);
         };
 
-    /// <summary>Says it will send <paramref name="declared"/> bytes but sends none.</summary>
-    public void AnswerDeclaring(string path, long declared) =>
+    /// <summary>
+    /// Says it will send <paramref name="declared"/> bytes but sends none: it closes the connection, or with
+    /// <paramref name="holdOpen"/> keeps it open and silent until the server stops.
+    /// </summary>
+    public void AnswerDeclaring(string path, long declared, bool holdOpen = false) =>
         routes[path] = async (stream, token) =>
         {
             string head = "HTTP/1.1 200 OK\r\nConnection: close\r\nContent-Length: " + declared + "\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head), token);
+            if (holdOpen)
+            {
+                await Task.Delay(Timeout.Infinite, token);
+            }
         };
 
     public void Dispose()

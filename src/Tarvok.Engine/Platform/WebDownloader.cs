@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Net;
 using StbImageSharp;
 
 namespace Tarvok.Engine.Platform;
@@ -56,7 +55,7 @@ public sealed class WebDownloader : IDisposable
     /// <summary>Largest picture decoded, in pixels (4096 x 4096).</summary>
     public const long MaxPicturePixels = 4096L * 4096;
 
-    private readonly HttpClient client;
+    private readonly LimitedHttpGet web;
     private readonly ConcurrentQueue<Completion> completed = new();
     private readonly CancellationTokenSource shutdown = new();
     private int inFlight;
@@ -73,15 +72,7 @@ public sealed class WebDownloader : IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1L);
         Timeout = timeout ?? DefaultTimeout;
         MaxBytes = maxBytes;
-        handler ??= new SocketsHttpHandler
-        {
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
-            AutomaticDecompression = DecompressionMethods.All,
-            ConnectTimeout = Timeout,
-        };
-        client = new HttpClient(handler, disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
-        client.DefaultRequestHeaders.UserAgent.ParseAdd("Tarvok/1.0");
+        web = new LimitedHttpGet(Timeout, maxBytes, handler);
     }
 
     /// <summary>Time allowed for one whole download, from the request to the last byte.</summary>
@@ -137,7 +128,7 @@ public sealed class WebDownloader : IDisposable
         }
         disposed = true;
         shutdown.Cancel();
-        client.Dispose();
+        web.Dispose();
         completed.Clear();
     }
 
@@ -156,15 +147,14 @@ public sealed class WebDownloader : IDisposable
         {
             Finish(onDone, Failed(url, "Cannot read a file address that is not local: " + url));
         }
-        else if (Uri.TryCreate(url, UriKind.Absolute, out var uri) &&
-                 (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && IsOffline())
+        else if (AppServices.TryCheckWebAddress(url, out _) && IsOffline())
         {
             Finish(onDone, Failed(url, OfflineError));
         }
-        else if (uri is not null && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+        else if (AppServices.TryCheckWebAddress(url, out _))
         {
             _ = Task.Run(async () => Finish(onDone,
-                await GuardedAsync(url, picture, () => FetchAsync(url, uri)).ConfigureAwait(false)));
+                await GuardedAsync(url, picture, () => FetchAsync(url)).ConfigureAwait(false)));
         }
         else
         {
@@ -195,63 +185,20 @@ public sealed class WebDownloader : IDisposable
         completed.Enqueue(new Completion(onDone, result));
     }
 
-    private async Task<DownloadResult> FetchAsync(string url, Uri uri)
+    private async Task<DownloadResult> FetchAsync(string url)
     {
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(shutdown.Token);
-        timeout.CancelAfter(Timeout);
-        try
+        HttpGetResult got = await web.GetAsync(url).ConfigureAwait(false);
+        return got.Failure switch
         {
-            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, timeout.Token)
-                .ConfigureAwait(false);
-            int status = (int)response.StatusCode;
-            if (!response.IsSuccessStatusCode)
-            {
-                return new DownloadResult(url, null, null,
-                    "HTTP " + status.ToString(CultureInfo.InvariantCulture) + " " + response.ReasonPhrase, status);
-            }
-            long? declared = response.Content.Headers.ContentLength;
-            if (declared > MaxBytes)
-            {
-                return new DownloadResult(url, null, null, TooLarge(declared.Value), status);
-            }
-            await using var stream = await response.Content.ReadAsStreamAsync(timeout.Token).ConfigureAwait(false);
-            byte[]? bytes = await ReadLimitedAsync(stream, declared, timeout.Token).ConfigureAwait(false);
-            return bytes is null
-                ? new DownloadResult(url, null, null, TooLarge(null), status)
-                : new DownloadResult(url, bytes, null, null, status);
-        }
-        catch (OperationCanceledException) when (!shutdown.IsCancellationRequested)
-        {
-            return Failed(url, "Download timed out after " +
-                Timeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s: " + url);
-        }
-        catch (Exception ex) when (ex is HttpRequestException or IOException)
-        {
-            return Failed(url, "Download failed: " + ex.Message);
-        }
-        catch (OperationCanceledException)
-        {
-            return Failed(url, "Download cancelled");
-        }
-    }
-
-    private async Task<byte[]?> ReadLimitedAsync(Stream stream, long? declared, CancellationToken token)
-    {
-        using var buffer = new MemoryStream(declared is > 0 ? (int)declared.Value : 16 * 1024);
-        var chunk = new byte[64 * 1024];
-        while (true)
-        {
-            int read = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
-            if (read == 0)
-            {
-                return buffer.ToArray();
-            }
-            if (buffer.Length + read > MaxBytes)
-            {
-                return null;
-            }
-            buffer.Write(chunk, 0, read);
-        }
+            HttpGetFailure.None => new DownloadResult(url, got.Body, null, null, got.StatusCode),
+            HttpGetFailure.Status => new DownloadResult(url, null, null,
+                "HTTP " + got.StatusCode.ToString(CultureInfo.InvariantCulture) + " " + got.ReasonPhrase, got.StatusCode),
+            HttpGetFailure.TooLarge => new DownloadResult(url, null, null, TooLarge(got.DeclaredLength), got.StatusCode),
+            HttpGetFailure.TimedOut => Failed(url, "Download timed out after " +
+                Timeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s: " + url),
+            HttpGetFailure.Cancelled => Failed(url, "Download cancelled"),
+            _ => Failed(url, "Download failed: " + got.Detail),
+        };
     }
 
     private DownloadResult ReadFile(string url, string path)

@@ -33,8 +33,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
     private readonly string? address;
     private readonly string? fetchedPath;
     private readonly string? activePath;
-    private readonly HttpClient? http;
-    private readonly bool ownsClient;
+    private readonly LimitedHttpGet? http;
     private Dictionary<string, string> active;
     private Dictionary<string, string>? fetched;
     private string[] activeKeys;
@@ -44,9 +43,8 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
 
     /// <param name="address">The settings document; null or empty means no remote settings (every fetch fails). Only http and https are used.</param>
     /// <param name="folder">Where fetched and activated values are kept (null keeps them in memory only).</param>
-    /// <param name="client">The HTTP client to use (tests pass their own); the service makes one when null.</param>
-    /// <param name="timeout">Longest wait for the answer.</param>
-    public DesktopRemoteConfig(string? address, string? folder, HttpClient? client = null, TimeSpan? timeout = null)
+    /// <param name="timeout">Longest wait for the whole answer.</param>
+    public DesktopRemoteConfig(string? address, string? folder, TimeSpan? timeout = null)
     {
         this.address = AppServices.TryCheckWebAddress(address, out string? checkedAddress) ? checkedAddress : null;
         InvalidAddress = !string.IsNullOrEmpty(address) && this.address is null;
@@ -58,12 +56,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
 
         if (this.address is not null)
         {
-            ownsClient = client is null;
-            http = client ?? new HttpClient();
-            if (ownsClient)
-            {
-                http.Timeout = timeout ?? DefaultTimeout;
-            }
+            http = new LimitedHttpGet(timeout ?? DefaultTimeout, MaxDocumentBytes);
         }
 
         active = ReadValues(activePath) ?? new Dictionary<string, string>(StringComparer.Ordinal);
@@ -190,49 +183,31 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
         WriteValues(fetchedPath, values);
     }
 
-    private static async Task<(Dictionary<string, string>? Values, string? Failure)> DownloadAsync(HttpClient http, string url)
+    private static async Task<(Dictionary<string, string>? Values, string? Failure)> DownloadAsync(LimitedHttpGet http, string url)
     {
-        try
+        HttpGetResult got = await http.GetAsync(url).ConfigureAwait(false);
+        if (got.Succeeded && got.StatusCode != 200)
         {
-            using HttpResponseMessage response = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
-            if (response.StatusCode != System.Net.HttpStatusCode.OK)
-            {
-                return (null, "the server answered " + ((int)response.StatusCode).ToString(CultureInfo.InvariantCulture));
-            }
+            return (null, "the server answered " + got.StatusCode.ToString(CultureInfo.InvariantCulture));
+        }
 
-            if (response.Content.Headers.ContentLength is > MaxDocumentBytes)
-            {
+        switch (got.Failure)
+        {
+            case HttpGetFailure.None:
+                Dictionary<string, string>? values = Parse(got.Body, out string? error);
+                return values is null ? (null, "malformed document: " + error) : (values, null);
+            case HttpGetFailure.Status:
+                return (null, "the server answered " + got.StatusCode.ToString(CultureInfo.InvariantCulture));
+            case HttpGetFailure.TooLarge:
                 return (null, "the document is too long");
-            }
-
-            await using Stream body = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
-            using var buffer = new MemoryStream();
-            byte[] chunk = new byte[16384];
-            int read;
-            while ((read = await body.ReadAsync(chunk).ConfigureAwait(false)) > 0)
-            {
-                if (buffer.Length + read > MaxDocumentBytes)
-                {
-                    return (null, "the document is too long");
-                }
-
-                buffer.Write(chunk, 0, read);
-            }
-
-            Dictionary<string, string>? values = Parse(buffer.ToArray(), out string? error);
-            return values is null ? (null, "malformed document: " + error) : (values, null);
-        }
-        catch (TaskCanceledException)
-        {
-            return (null, "no answer in time");
-        }
-        catch (HttpRequestException e)
-        {
-            return (null, "no connection (" + e.Message + ")");
-        }
-        catch (IOException e)
-        {
-            return (null, "the answer broke off (" + e.Message + ")");
+            case HttpGetFailure.TimedOut:
+                return (null, "no answer in time");
+            case HttpGetFailure.NoConnection:
+                return (null, "no connection (" + got.Detail + ")");
+            case HttpGetFailure.BrokenOff:
+                return (null, "the answer broke off (" + got.Detail + ")");
+            default:
+                return (null, "the fetch was cancelled");
         }
     }
 
@@ -353,11 +328,5 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
         return keys;
     }
 
-    public void Dispose()
-    {
-        if (ownsClient)
-        {
-            http?.Dispose();
-        }
-    }
+    public void Dispose() => http?.Dispose();
 }

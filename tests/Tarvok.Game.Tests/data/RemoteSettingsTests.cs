@@ -98,7 +98,7 @@ public sealed class RemoteSettingsTests : IDisposable
         Assert.DoesNotContain("NO Key:AppPromotion", run.LogLines);
     }
 
-    public static TheoryData<string> Failures() => ["404", "malformed", "array", "slow", "none", "file"];
+    public static TheoryData<string> Failures() => ["404", "malformed", "array", "long", "slow", "none", "file"];
 
     [Theory]
     [MemberData(nameof(Failures))]
@@ -123,6 +123,9 @@ public sealed class RemoteSettingsTests : IDisposable
                 break;
             case "array":
                 server.Answer("/bad", 200, "[1, 2]"u8.ToArray());
+                break;
+            case "long":
+                server.Answer("/bad", 200, Encoding.UTF8.GetBytes("{\"banner_status\": 0, \"pad\": \"" + new string('x', DesktopRemoteConfig.MaxDocumentBytes) + "\"}"), sendLength: false);
                 break;
             case "slow":
                 server.Answer("/bad", 200, "{\"banner_status\": 0}"u8.ToArray(), delay: TimeSpan.FromSeconds(30));
