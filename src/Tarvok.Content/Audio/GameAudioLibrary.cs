@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
 using Tarvok.Engine.Audio;
+using Tarvok.Engine.Storage;
 
 namespace Tarvok.Content.Audio;
 
@@ -200,9 +201,8 @@ public sealed class GameAudioLibrary
             BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), clip.LoopStartFrame);
             BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), clip.FrameCount);
             clip.Samples.CopyTo(System.Runtime.InteropServices.MemoryMarshal.Cast<byte, float>(bytes.AsSpan(12)));
-            string temp = path + ".tmp";
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, path, overwrite: true);
+            // Runs of the game started together may render the same track: each writes through its own temporary file.
+            AtomicFile.Write(path, bytes, tempPath: $"{path}.{Environment.ProcessId}.tmp");
         }
         catch (IOException)
         {

@@ -212,32 +212,9 @@ public sealed class SettingsStore
             IsDirty = false;
             return false;
         }
-        string temp = path + ".tmp";
         try
         {
-            byte[] bytes = Serialize();
-            string? dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke();
-            if (File.Exists(path))
-            {
-                // Keeps the old file as the backup (a hard link where the file system allows) and renames the
-                // new file over the main path in one step.
-                File.Replace(temp, path, BackupPath, ignoreMetadataErrors: true);
-            }
-            else
-            {
-                File.Move(temp, path);
-            }
-            DirectorySync.Sync(dir);
+            AtomicFile.Write(path, Serialize(), BackupPath, tempPath: null, BeforeReplace);
             IsDirty = false;
             return true;
         }
@@ -283,7 +260,7 @@ public sealed class SettingsStore
             LoadedFrom = SettingsSource.EmptyAfterDamage;
             Log.Warning("Settings could not be read; starting with empty settings");
         }
-        TryDelete(main + ".tmp");
+        TryDelete(AtomicFile.TempPathOf(main));
     }
 
     private bool TryLoadFile(string file, ref bool damaged)

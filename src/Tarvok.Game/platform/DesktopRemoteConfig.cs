@@ -1,7 +1,9 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Tarvok.Engine.Platform;
+using Tarvok.Engine.Storage;
 
 namespace Tarvok.Game.Platform;
 
@@ -282,10 +284,8 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
 
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            string temp = path + ".tmp";
-            using (FileStream f = File.Create(temp))
-            using (var w = new Utf8JsonWriter(f, new JsonWriterOptions { Indented = true }))
+            var json = new ArrayBufferWriter<byte>();
+            using (var w = new Utf8JsonWriter(json, new JsonWriterOptions { Indented = true }))
             {
                 w.WriteStartObject();
                 foreach (string key in SortedKeys(values))
@@ -296,7 +296,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
                 w.WriteEndObject();
             }
 
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(path, json.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
