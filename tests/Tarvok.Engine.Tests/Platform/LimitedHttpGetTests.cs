@@ -9,13 +9,7 @@ public sealed class LimitedHttpGetTests : IDisposable
     private const long Limit = 1000;
 
     private readonly LocalHttpServer server = new();
-    private readonly LimitedHttpGet get = new(TimeSpan.FromMilliseconds(300), Limit);
-
-    public void Dispose()
-    {
-        get.Dispose();
-        server.Dispose();
-    }
+    public void Dispose() => server.Dispose();
 
     [Fact]
     public void A_body_within_the_limit_comes_back_whole_with_its_status()
@@ -23,7 +17,7 @@ public sealed class LimitedHttpGetTests : IDisposable
         byte[] body = new byte[Limit];
         new Random(5).NextBytes(body);
         server.Answer("/exact", 200, body, sendLength: false);
-        HttpGetResult got = Get(server.Url("/exact"));
+        HttpGetResult got = Get(server.Url("/exact"), TimeSpan.FromSeconds(10));
         Assert.True(got.Succeeded, got.Failure + " " + got.Detail);
         Assert.Equal(200, got.StatusCode);
         Assert.Equal(body, got.Body);
@@ -83,7 +77,8 @@ public sealed class LimitedHttpGetTests : IDisposable
                 break;
         }
 
-        HttpGetResult got = Get(url);
+        // Only the time-out cases wait for it; the others get all the time a loaded machine may need.
+        HttpGetResult got = Get(url, expected == HttpGetFailure.TimedOut ? TimeSpan.FromMilliseconds(200) : TimeSpan.FromSeconds(10));
         Assert.Equal(expected, got.Failure);
         Assert.False(got.Succeeded);
         Assert.Null(got.Body);
@@ -111,10 +106,11 @@ public sealed class LimitedHttpGetTests : IDisposable
         Assert.Equal(HttpGetFailure.Cancelled, slow.GetAsync(server.Url("/x")).Result.Failure);
     }
 
-    private HttpGetResult Get(string url)
+    private static HttpGetResult Get(string url, TimeSpan timeout)
     {
+        using var get = new LimitedHttpGet(timeout, Limit);
         Task<HttpGetResult> task = get.GetAsync(url);
-        Assert.True(task.Wait(TimeSpan.FromSeconds(10)), "the get never ended");
+        Assert.True(task.Wait(TimeSpan.FromSeconds(20)), "the get never ended");
         return task.Result;
     }
 
