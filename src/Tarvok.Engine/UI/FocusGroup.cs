@@ -140,16 +140,6 @@ public sealed class FocusGroup : Behaviour
         }
     }
 
-    /// <summary>Gives the focus to <paramref name="item"/> when it is one of the group's usable elements.</summary>
-    public void Focus(Selectable item)
-    {
-        int i = Items.IndexOf(item);
-        if (i >= 0 && item.IsInteractable)
-        {
-            SetFocus(i);
-        }
-    }
-
     /// <summary>
     /// Moves the focus by one usable element in <paramref name="step"/>'s direction, staying put at either end; with
     /// nothing focused, the first usable element takes it.
