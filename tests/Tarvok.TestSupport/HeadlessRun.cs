@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarvok.Game.Platform.HouseAds;
 using Tarvok.Content.Boot;
 using Tarvok.Engine;
 using Tarvok.Engine.Platform;
@@ -54,32 +55,36 @@ public sealed class HeadlessRun : IDisposable
         return new HeadlessRun(rt, data);
     }
 
-    /// <summary>The game's boot, offline, with level maps from <paramref name="levelFolder"/> when given.</summary>
-    public static HeadlessRun Booted(string? levelFolder = null, ulong seed = 1)
+    /// <summary>
+    /// The game's boot, with level maps from <paramref name="levelFolder"/> when given: offline, or online with the
+    /// house adverts filling as <paramref name="ads"/> says when it is given.
+    /// </summary>
+    public static HeadlessRun Booted(string? levelFolder = null, ulong seed = 1, AdFillMode? ads = null)
     {
         string data = NewDataFolder();
         EngineRuntime rt = GameBoot.CreateRuntime(new BootOptions
         {
             Headless = true,
             DataDirectory = data,
-            NetworkReachable = false,
+            NetworkReachable = ads is not null,
             LevelFolder = levelFolder,
             Seed = seed,
+            Ads = ads,
         });
         return new HeadlessRun(rt, data);
     }
 
     /// <summary>The game's boot, started on <paramref name="scene"/> and run for <paramref name="frames"/> frames.</summary>
-    public static HeadlessRun BootedAt(string scene, int frames = 0)
+    public static HeadlessRun BootedAt(string scene, int frames = 0, AdFillMode? ads = null)
     {
-        HeadlessRun run = Booted();
+        HeadlessRun run = Booted(ads: ads);
         run.Runtime.Start(scene);
         run.Steps(frames);
         return run;
     }
 
     /// <inheritdoc cref="BootedAt(string, int)"/>
-    public static HeadlessRun BootedAt(int level, int frames = 0) => BootedAt(level.ToString(CultureInfo.InvariantCulture), frames);
+    public static HeadlessRun BootedAt(int level, int frames = 0, AdFillMode? ads = null) => BootedAt(level.ToString(CultureInfo.InvariantCulture), frames, ads);
 
     public void Steps(int frames)
     {

@@ -100,6 +100,11 @@ internal static class UiArt
         gem.Grid(1, 1, ["..cccccc..", ".c#ccccbc.", "cccccccbbb", ".ccccccbb.", "..cccbbb..", "...ccbb...", "....cb....", "..........", "..........", ".........."],
             new Dictionary<char, Paint> { ['c'] = Palette.Cyan, ['#'] = Palette.White, ['b'] = Palette.Blue });
         b.Add("icon_gem", gem.Render());
+        var video = new Canvas(12, 12);
+        video.Rect(1, 3, 7, 6, Ramp.Snow).Plot(2, 4, Palette.White)
+            .Grid(8, 3, ["..#", ".##", "###", "###", ".##", "..#"], new Dictionary<char, Paint> { ['#'] = Palette.LightGrey })
+            .Grid(3, 4, ["#..", "##.", "###", "##.", "#.."], new Dictionary<char, Paint> { ['#'] = Palette.Red });
+        b.Add("icon_video", video.Render());
         var starLit = new Canvas(16, 16);
         ItemArt.Star(starLit, 8, 8, Ramp.Gold);
         b.Add("icon_star_lit", starLit.Render());

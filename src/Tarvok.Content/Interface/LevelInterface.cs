@@ -88,6 +88,24 @@ public sealed class LevelInterface
 
     public Button OverMenuButton { get; internal set; } = null!;
 
+    public SceneObject RevivePanel { get; internal set; } = null!;
+
+    public Text ReviveTime { get; internal set; } = null!;
+
+    public Button VideoReviveButton { get; internal set; } = null!;
+
+    public Button VideoRevive2Button { get; internal set; } = null!;
+
+    public Text AdsCountToRevive { get; internal set; } = null!;
+
+    public Button GemReviveButton { get; internal set; } = null!;
+
+    public Text GemReviveText { get; internal set; } = null!;
+
+    public Button NoReviveButton { get; internal set; } = null!;
+
+    public Button CloseRevive { get; internal set; } = null!;
+
     public SceneObject DialogsObject { get; internal set; } = null!;
 
     public OtherDialogsManager Dialogs { get; internal set; } = null!;
@@ -111,6 +129,7 @@ public sealed class LevelInterface
         PausePanelRecipe.Build(ui, canvas, atlas);
         WonPanelRecipe.Build(ui, canvas, atlas);
         GameOverPanelRecipe.Build(ui, canvas, atlas);
+        ReviveOfferRecipe.Build(ui, canvas, atlas);
         DialogsRecipe.Build(ui, canvas);
         FadeRecipe.Build(ui, canvas);
         return ui;
@@ -146,6 +165,7 @@ public sealed class LevelInterface
         lm.wonGemsText = WonGems;
         GameWonPanel.GetComponent<GameWonPanel>()!.levelManager = lm;
         GameOverPanel.GetComponent<GameOverPanel>()!.levelManager = lm;
+        WireRevive(lm);
         lm.otherDialogManagerObject = DialogsObject;
         lm.otherDialogsManager = Dialogs;
         lm.fadePanel = Fade;
@@ -158,5 +178,20 @@ public sealed class LevelInterface
         PauseButton.OnClick.AddListener(lm.PauseGame);
         SoundButton.OnClick.AddListener(lm.SetSound);
         OnScreenButtonsRecipe.Wire(this, lm);
+    }
+
+    private void WireRevive(LevelManager lm)
+    {
+        lm.RevivePanel = RevivePanel;
+        lm.timeText = ReviveTime;
+        lm.videoReviveButton = VideoReviveButton;
+        lm.adsCoutToRevive = AdsCountToRevive;
+        lm.gemReviveText = GemReviveText;
+        lm.closeRevive = CloseRevive.GameObject;
+        VideoReviveButton.OnClick.AddListener(lm.OnClickVideoRevive);
+        VideoRevive2Button.OnClick.AddListener(lm.OnClickVideoRevive2);
+        GemReviveButton.OnClick.AddListener(lm.OnClickGemRevive);
+        NoReviveButton.OnClick.AddListener(lm.OnClickNoRevive);
+        CloseRevive.OnClick.AddListener(lm.OnClickNoRevive);
     }
 }

@@ -39,6 +39,21 @@ public static class PanelAnimations
         return c;
     }
 
+    /// <summary>A panel that fades in each time it is switched on, and then stays.</summary>
+    public static AnimatorController ShownFromStart(string name)
+    {
+        var c = new AnimatorController(name);
+        var inClip = new AnimationClip(name + "_fade_in", PanelSeconds)
+            .SetCurve(string.Empty, AnimatedProperty.Alpha, AnimationCurve.Line(PanelSeconds, 0f, 1f));
+        var shown = new AnimationClip(name + "_shown", 1f, loop: true).SetCurve(string.Empty, AnimatedProperty.Alpha, AnimationCurve.Constant(1f));
+        var layer = c.BaseLayer;
+        AnimatorState inState = layer.AddState("FadeIn", inClip);
+        AnimatorState shownState = layer.AddState("Shown", shown);
+        layer.DefaultState = inState;
+        inState.AddTransition(shownState).AfterExitTime();
+        return c;
+    }
+
     /// <summary>Shown until a boolean is set, then fades away.</summary>
     public static AnimatorController ShownUntil(string name, string parameter, float seconds)
     {

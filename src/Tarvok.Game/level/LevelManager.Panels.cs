@@ -6,11 +6,11 @@ namespace Tarvok.Game.Level;
 public partial class LevelManager
 {
     /// <summary>
-    /// True while the won, game-over or pause panel is up: nothing more happens in the level until the player
+    /// True while the won, game-over, revive or pause panel is up: nothing more happens in the level until the player
     /// answers it.
     /// </summary>
     public bool IsWaitingOnPanel =>
-        IsShown(gameWonPanel) || IsShown(gameOverPanel) || (gameState == GameStates.PausedScreen && IsShown(pausedPanel));
+        IsShown(gameWonPanel) || IsShown(gameOverPanel) || IsShown(RevivePanel) || (gameState == GameStates.PausedScreen && IsShown(pausedPanel));
 
     private static bool IsShown(SceneObject? panel) => panel != null && panel!.ActiveInHierarchy;
 }

@@ -326,6 +326,7 @@ public partial class LevelManager : Behaviour
         pausedPanel?.SetActive(false);
         gameWonPanel?.SetActive(false);
         gameOverPanel?.SetActive(false);
+        RevivePanel?.SetActive(false);
         otherDialogManagerObject?.SetActive(true);
         fadePanel?.SetActive(true);
 

@@ -52,14 +52,16 @@ public sealed class EndFlowTests
         return run;
     }
 
-    /// <summary>Starts level 1, lets it reach play, and drops a killing zone on the hero.</summary>
+    /// <summary>Starts level 1, lets it reach play, drops a killing zone on the hero and refuses the revive.</summary>
     private static LevelRun LoseLevelOne()
     {
         var run = new LevelRun(1);
         StepUntil(run.Runtime, () => run.Controller.gameState == LevelManager.GameStates.InGame, 400, "play");
         run.Controller.IncreaseScore(300);
         TriggerPrefabs.KillingZone(run.Hero.Transform.Position, new System.Numerics.Vector2(3f, 3f));
-        StepUntil(run.Runtime, () => run.Controller.gameOverPanel!.ActiveSelf, 200, "the game-over panel");
+        StepUntil(run.Runtime, () => run.Controller.RevivePanel!.ActiveSelf, 200, "the revive offer");
+        Click(run.Runtime, "NoReviveButton");
+        StepUntil(run.Runtime, () => run.Controller.gameOverPanel!.ActiveSelf, 10, "the game-over panel");
         Steps(run.Runtime, 30);
         return run;
     }
@@ -165,8 +167,10 @@ public sealed class EndFlowTests
         StepUntil(rt, () => run.Controller.gameState == LevelManager.GameStates.InGame, 400, "play");
         run.Hero.Starts_Dying();
         int died = rt.Time.FrameCount;
-        StepUntil(rt, () => run.Controller.gameOverPanel!.ActiveSelf, 200, "the game-over panel");
-        Assert.InRange(rt.Time.FrameCount - died, 89, 91);
+
+        // The revive offer after 1.5 seconds, refused by its countdown six seconds later.
+        StepUntil(rt, () => run.Controller.gameOverPanel!.ActiveSelf, 600, "the game-over panel");
+        Assert.InRange(rt.Time.FrameCount - died, 89 + 360, 91 + 361);
         Steps(rt, 120);
         Assert.Equal(1, Tarvok.Game.Data.GameManager.instance!.gamesPlayedSession);
     }

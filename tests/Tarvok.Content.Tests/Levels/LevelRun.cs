@@ -8,6 +8,7 @@ using Tarvok.Engine.Input;
 using Tarvok.Game.Data;
 using Tarvok.Game.Enemies;
 using Tarvok.Game.Level;
+using Tarvok.Game.Platform.HouseAds;
 using Tarvok.Game.Player;
 
 namespace Tarvok.Content.Tests.Levels;
@@ -19,10 +20,10 @@ internal sealed class LevelRun : IDisposable
 
     private readonly HeadlessRun run;
 
-    public LevelRun(int level)
+    public LevelRun(int level, AdFillMode? ads = null)
     {
         Level = level;
-        run = HeadlessRun.BootedAt(level);
+        run = HeadlessRun.BootedAt(level, ads: ads);
         Runtime = run.Runtime;
         Controller = EngineObject.FindObjectOfType<LevelManager>()!;
     }
@@ -38,6 +39,9 @@ internal sealed class LevelRun : IDisposable
     public bool Won => Controller.gameState == LevelManager.GameStates.Winning;
 
     public bool Lost => Controller.gameState == LevelManager.GameStates.Dying || Hero.isDying;
+
+    /// <summary>The run's data folder (its analytics log among the files).</summary>
+    public string DataFolder => run.DataFolder;
 
     public void Dispose() => run.Dispose();
 
