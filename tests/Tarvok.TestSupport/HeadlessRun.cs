@@ -1,10 +1,10 @@
 using System.Globalization;
-using Tarvok.Game.Platform.HouseAds;
 using Tarvok.Content.Boot;
 using Tarvok.Engine;
 using Tarvok.Engine.Platform;
 using Tarvok.Engine.Storage;
 using Tarvok.Game.Platform;
+using Tarvok.Game.Platform.HouseAds;
 
 namespace Tarvok.TestSupport;
 
