@@ -78,7 +78,9 @@ public sealed class PanelFocusTests
             default:
                 StepUntil(rt, () => lm.gameState == LevelManager.GameStates.InGame, 400, "play");
                 TriggerPrefabs.KillingZone(run.Hero.Transform.Position, new System.Numerics.Vector2(3f, 3f));
-                StepUntil(rt, () => lm.gameOverPanel!.ActiveSelf, 200, "the game-over panel");
+                StepUntil(rt, () => lm.RevivePanel!.ActiveSelf, 200, "the revive offer");
+                Assert.True(rt.RequireSystem<Tarvok.Engine.UI.UISystem>().Click("NoReviveButton"));
+                StepUntil(rt, () => lm.gameOverPanel!.ActiveSelf, 10, "the game-over panel");
                 break;
         }
 
