@@ -59,6 +59,9 @@ public static class ImGui
 
     public static void Label(string text, Color color) => Context.Label(text, color);
 
+    /// <summary>A label with colour tags drawn as colours (see <see cref="ImGuiContext.RichLabel"/>).</summary>
+    public static void RichLabel(string text, Color color) => Context.RichLabel(text, color);
+
     /// <summary>A button as wide as its text; true in the frame it is clicked.</summary>
     public static bool Button(string text) => Context.Button(text);
 

@@ -26,6 +26,7 @@ internal sealed class ImGuiContext
     private readonly Dictionary<int, float> contentHeights = [];
     private readonly Dictionary<int, float> trailingHeights = [];
     private readonly Stack<Area> areas = new();
+    private readonly RichText rich = new(Color.White);
 
     private PointerState pointer;
     private int windowId;
@@ -304,6 +305,28 @@ internal sealed class ImGuiContext
         DrawText(text, r.X, r.Y, color, in area.Clip);
     }
 
+    /// <summary>
+    /// A label whose colour tags (<c>&lt;color=green&gt;</c>) colour their stretches of text; the rest is drawn in
+    /// <paramref name="color"/>. The tags themselves are not drawn.
+    /// </summary>
+    public void RichLabel(string text, Color color)
+    {
+        rich.DefaultColor = color;
+        rich.Parse(text);
+        int lines = 1;
+        foreach (char c in text)
+        {
+            if (c == '\n')
+            {
+                lines++;
+            }
+        }
+
+        PixelFont font = PixelFont.Small;
+        Rect r = Place(rich.MeasureWidth(font), lines * font.LineHeight);
+        DrawRichText(r.X, r.Y, in area.Clip);
+    }
+
     public bool Button(string text)
     {
         int id = NextId();
@@ -428,6 +451,37 @@ internal sealed class ImGuiContext
                 UIDraw.Glyphs(recorded, glyphs, ui.TextureIdOf, text.AsSpan(start, i - start), x, penY, 1, color, in clip);
                 penY += glyphs.Font.LineHeight;
                 start = i + 1;
+            }
+        }
+    }
+
+    private void DrawRichText(float x, float y, in Rect clip)
+    {
+        FontGlyphs? glyphs = ui.GlyphsFor(PixelFont.Small);
+        if (glyphs is null)
+        {
+            return;
+        }
+
+        float penX = x, penY = y;
+        for (int run = 0; run < rich.RunCount; run++)
+        {
+            ReadOnlySpan<char> text = rich.RunText(run);
+            Color color = rich.Runs[run].Color;
+            int start = 0;
+            for (int i = 0; i <= text.Length; i++)
+            {
+                if (i == text.Length || text[i] == '\n')
+                {
+                    penX = UIDraw.Glyphs(recorded, glyphs, ui.TextureIdOf, text[start..i], penX, penY, 1, color, in clip);
+                    if (i < text.Length)
+                    {
+                        penX = x;
+                        penY += glyphs.Font.LineHeight;
+                    }
+
+                    start = i + 1;
+                }
             }
         }
     }

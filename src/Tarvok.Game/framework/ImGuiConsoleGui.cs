@@ -15,7 +15,8 @@ public sealed class ImGuiConsoleGui : IConsoleGui
 
     public void EndScrollView() => ImGui.EndScrollView();
 
-    public void Label(string text, Color color) => ImGui.Label(text, color);
+    // Log lines may colour their words with tags (<color=green>); the console shows the colours, not the tags.
+    public void Label(string text, Color color) => ImGui.RichLabel(text, color);
 
     public void BeginHorizontal() => ImGui.BeginHorizontal();
 

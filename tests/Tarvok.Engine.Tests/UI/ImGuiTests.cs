@@ -12,6 +12,7 @@ public sealed class DebugWindow : Behaviour, IGuiDrawer
     public bool Collapse;
     public int Clears;
     public int Lines = 3;
+    public string? Extra;
 
     public void OnGui()
     {
@@ -20,6 +21,11 @@ public sealed class DebugWindow : Behaviour, IGuiDrawer
         for (int i = 0; i < Lines; i++)
         {
             ImGui.Label("line", Color.Yellow);
+        }
+
+        if (Extra is not null)
+        {
+            ImGui.RichLabel(Extra, Color.White);
         }
 
         ImGui.EndScrollView();
@@ -94,6 +100,33 @@ public class ImGuiTests
         kit.Ui.BindFonts(builder.Build());
         kit.Step();
         return (kit, w!);
+    }
+
+    [Fact]
+    public void A_rich_label_draws_its_tags_as_colours_and_not_as_glyphs()
+    {
+        (UITestKit kit, DebugWindow w) = Run();
+        w.Lines = 0;
+        w.Extra = "<color=green>Fetch</color> done";
+        kit.Step(2);
+        var list = new DrawList();
+        kit.Ui.GuiPass.Render(list);
+        Assert.True(RichText.TryParseColor("green", out Color markupGreen));
+        int green = 0, white = 0;
+        foreach (DrawCommand c in list.Commands)
+        {
+            green += c.Color == markupGreen ? 1 : 0;
+            white += c.Color == Color.White && c.TextureId != DrawList.FillTexture ? 1 : 0;
+        }
+
+        // "Fetch" in green, "done" in the label's own colour, and nothing of the tags ("<", "=", "/", ">").
+        Assert.Equal(5, green);
+        Assert.True(white >= 4, $"{white} white glyphs");
+        var plain = new DrawList();
+        w.Extra = "Fetch done";
+        kit.Step(2);
+        kit.Ui.GuiPass.Render(plain);
+        Assert.Equal(plain.Commands.Length, list.Commands.Length);
     }
 
     [Fact]
