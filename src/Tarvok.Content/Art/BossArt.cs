@@ -2,7 +2,10 @@ using Tarvok.Engine.Graphics;
 
 namespace Tarvok.Content.Art;
 
-/// <summary>The four boss kinds (bug 32x32, bear, stone and kong 48x48): walking, jumping, hurt and dying.</summary>
+/// <summary>
+/// The bosses (bug 32x32; bear, stone, kong and magma 48x48): walking, jumping, hurt and dying. The magma boss is the
+/// faster stone boss, its cracks glowing.
+/// </summary>
 internal static class BossArt
 {
     private static readonly int[] HurtRamp = [Palette.Ink, Palette.DarkRed, Palette.Red, Palette.Pink, Palette.White, Palette.White];
@@ -14,6 +17,7 @@ internal static class BossArt
         Boss(b, "bear", 48, Bear);
         Boss(b, "stone", 48, Stone);
         Boss(b, "kong", 48, Kong);
+        Boss(b, "magma", 48, Magma);
     }
 
     private static void Boss(ArtBuilder b, string kind, int size, Func<int, int, Canvas> draw)
@@ -97,6 +101,23 @@ internal static class BossArt
         c.Rect(10, 18, 5, 4, Palette.Orange).Rect(21, 18, 5, 4, Palette.Orange).Plot(11, 19, Palette.Yellow).Plot(22, 19, Palette.Yellow);
         c.Rect(10, 26, 16, 3, Palette.Ink).Rect(12, 26, 2, 1, Palette.White).Rect(18, 26, 2, 1, Palette.White);
         c.Rect(26, 9, 4, 2, Palette.Green).Rect(28, 8, 2, 1, Palette.MidGreen);
+        return c;
+    }
+
+    // The stone boss with glowing cracks and a hot mouth, so that the faster one reads as the angrier one.
+    private static Canvas Magma(int s, int f)
+    {
+        var c = new Canvas(s, s);
+        var rock = new Ramp(Palette.Grey, Palette.Slate, Palette.DarkSlate);
+        Legs(c, s, f, rock, 10, 9);
+        c.Rect(6, 6, 36, 32, rock);
+        c.EraseRect(6, 6, 2, 2).EraseRect(40, 6, 2, 2).EraseRect(6, 36, 2, 2).EraseRect(40, 36, 2, 2);
+        c.Line(10, 30, 18, 35, Palette.Orange).Line(30, 9, 36, 18, Palette.Orange).Line(36, 18, 33, 25, Palette.Red);
+        c.Line(22, 33, 27, 37, Palette.Red).Line(38, 28, 41, 31, Palette.Orange);
+        c.Rect(9, 13, 8, 3, Palette.Ink).Rect(20, 13, 8, 3, Palette.Ink);
+        c.Rect(10, 17, 5, 4, Palette.Yellow).Rect(21, 17, 5, 4, Palette.Yellow).Plot(12, 18, Palette.White).Plot(23, 18, Palette.White);
+        c.Rect(10, 25, 16, 4, Palette.DarkRed).Rect(11, 26, 14, 2, Palette.Orange).Rect(12, 25, 2, 1, Palette.White).Rect(20, 25, 2, 1, Palette.White);
+        c.Rect(28, 5, 3, 2, Palette.Orange).Plot(29, 4, Palette.Yellow);
         return c;
     }
 

@@ -6,8 +6,8 @@ namespace Tarvok.Content.Boot;
 
 /// <summary>
 /// The names of the scenes a run can start at: the game's own (the build list "0A", "0B", "1" to "100") and,
-/// listed apart, the sample scenes ("demo", "ads" and one "look-" scene per world look). Names are matched without regard
-/// to case.
+/// listed apart, the sample scenes ("demo", "ads", one "look-" scene per world look and one "boss-" arena per boss
+/// kind). Names are matched without regard to case.
 /// </summary>
 public static class SceneCatalog
 {
@@ -73,6 +73,12 @@ public static class SceneCatalog
         foreach (string look in Demo.LookShowcase.Looks)
         {
             samples.Add((Demo.LookShowcase.SceneName(look), rt => Demo.LookShowcase.Build(rt, look)));
+        }
+
+        for (int kind = 1; kind <= Demo.BossArenaScene.Names.Count; kind++)
+        {
+            int k = kind;
+            samples.Add((Demo.BossArenaScene.SceneName(k), _ => Demo.BossArenaScene.Build(k)));
         }
 
         return [.. samples];

@@ -6,7 +6,7 @@ using Tarvok.Game.UI;
 
 namespace Tarvok.Content.Interface;
 
-/// <summary>The holder of the level's other dialogs, and the boss's health panel under the top edge.</summary>
+/// <summary>The holder of the level's other dialogs.</summary>
 public static class DialogsRecipe
 {
     public static void Build(LevelInterface ui, SceneObject canvas)
@@ -17,8 +17,5 @@ public static class DialogsRecipe
         ui.DialogsObject = PrefabKit.UiElement("OtherDialogsManager", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         ui.DialogsObject.Tag = "OtherDialogsManager";
         ui.Dialogs = ui.DialogsObject.AddComponent<OtherDialogsManager>();
-        ui.BossPanel = PrefabKit.UiElement("BossHPPanel", canvas, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(100, 10));
-        ui.BossPanel.Tag = "BossHPPanel";
-        ui.BossPanel.AddComponent<Animator>();
     }
 }

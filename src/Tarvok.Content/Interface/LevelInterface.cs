@@ -131,6 +131,7 @@ public sealed class LevelInterface
         GameOverPanelRecipe.Build(ui, canvas, atlas);
         ReviveOfferRecipe.Build(ui, canvas, atlas);
         DialogsRecipe.Build(ui, canvas);
+        BossHPPanelRecipe.Build(ui, canvas);
         FadeRecipe.Build(ui, canvas);
         return ui;
     }

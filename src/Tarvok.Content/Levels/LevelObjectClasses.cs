@@ -45,7 +45,8 @@ public static class LevelObjectClasses
     public static readonly IReadOnlyList<string> HazardKinds =
         ["spike", "tubetrap", "updownfireball", "firestick", "cannon", "radiation", "killmonsterbox", "obstacle"];
 
-    public static readonly IReadOnlyList<string> BossKinds = ["bug", "bear", "crab", "scorpion", "dragon"];
+    /// <summary>The boss kinds in the order of their numbers: bug, bear, stone, kong, and the faster stone boss (magma).</summary>
+    public static readonly IReadOnlyList<string> BossKinds = ["bug", "bear", "stone", "kong", "magma"];
 
     /// <summary>Reward box looks: 0/1 shown, 10 to 14 hidden (green, desert, castle, underground, winter), -1 fake-hidden.</summary>
     public static readonly IReadOnlyList<string> Appearances = ["-1", "0", "1", "10", "11", "12", "13", "14"];
@@ -92,8 +93,21 @@ public static class LevelObjectClasses
         [BossActivator] = [new("bossKind", MapPropertyType.String, Choices: BossKinds)],
     };
 
+    /// <summary>What a snail may add to an enemy's values; stompable false makes it a snail that cannot be stomped.</summary>
+    private static readonly PropertyRule[] SnailRules =
+    [
+        new("killPlayer", MapPropertyType.Bool, Required: false),
+        new("ShellDuration", MapPropertyType.Float, 0.5, 30, Required: false),
+        new("BackingDuration", MapPropertyType.Float, 0, 10, Required: false),
+        new("invincibleDuration", MapPropertyType.Float, 0, 5, Required: false),
+        new("ScoreValueStomp", MapPropertyType.Int, 0, Score, Required: false),
+        new("ScoreValueShot", MapPropertyType.Int, 0, Score, Required: false),
+    ];
+
     private static readonly Dictionary<string, PropertyRule[]> ByKind = new()
     {
+        ["Enemy/snail"] = SnailRules,
+        ["Enemy/snail_purple"] = SnailRules,
         ["Platform/moving"] =
         [
             new("moveSpeed", MapPropertyType.Float, 0.1, 20),

@@ -36,9 +36,10 @@ public sealed class LevelObjects
                 LevelObjectClasses.Coin => CoinPrefabs.Coin(Center(o), o.Properties.GetInt("CoinScoreValue"), root, glitter),
                 LevelObjectClasses.Brick => BlockPrefabs.Brick(Center(o), o.Properties.GetInt("world"), o.Properties.GetInt("ScoreValue"), root),
                 LevelObjectClasses.RewardBox => BlockPrefabs.RewardBox(Center(o), BoxSettings(o), root),
-                LevelObjectClasses.Enemy => EnemyPrefabs.Walker(o.Properties.GetString("kind"), Center(o), WalkerSettings(o), root),
+                LevelObjectClasses.Enemy => Enemy(o, root),
                 LevelObjectClasses.Flag => TriggerPrefabs.WinningFlag(Center(o), o.Properties.GetFloat("fixCameraPos"), parent: root),
                 LevelObjectClasses.KillingZone => KillingZone(o, root),
+                LevelObjectClasses.BossActivator => BossArena(o, root),
                 _ => null,
             };
             if (obj != null)
@@ -70,6 +71,46 @@ public sealed class LevelObjects
         CoinScoreValue = o.Properties.GetInt("CoinScoreValue"),
         FlyingCoinTemplate = flyingCoin,
     };
+
+    /// <summary>A walker or a snail; the kinds of enemy without a prefab yet are left out.</summary>
+    private SceneObject? Enemy(MapObject o, Transform root)
+    {
+        string kind = o.Properties.GetString("kind");
+        if (EnemyPrefabs.IsWalker(kind))
+        {
+            return EnemyPrefabs.Walker(kind, Center(o), WalkerSettings(o), root);
+        }
+
+        return kind is "snail" or "snail_purple" ? EnemyPrefabs.Snail(kind, Center(o), SnailSettings(o), root) : null;
+    }
+
+    private static SnailSettings SnailSettings(MapObject o)
+    {
+        MapPropertySet p = o.Properties;
+        var d = new SnailSettings();
+        return new SnailSettings
+        {
+            MoveSpeed = p.GetFloat("MoveSpeed"),
+            IsSmart = p.GetBool("isSmart"),
+            Leftmost = p.GetFloat("leftmost"),
+            Rightmost = p.GetFloat("rightmost"),
+            KillPlayer = p.GetBool("killPlayer") || !p.GetBool("stompable"),
+            ShellDuration = p.GetFloat("ShellDuration", d.ShellDuration),
+            BackingDuration = p.GetFloat("BackingDuration", d.BackingDuration),
+            InvincibleDuration = p.GetFloat("invincibleDuration", d.InvincibleDuration),
+            ScoreValueStomp = p.GetInt("ScoreValueStomp", p.GetInt("KillScoreValue")),
+            ScoreValueShot = p.GetInt("ScoreValueShot", 2 * p.GetInt("KillScoreValue")),
+            PlayerBounceForce = p.GetFloat("PlayerBounceForce", d.PlayerBounceForce),
+        };
+    }
+
+    /// <summary>The boss arena: the activator where the map puts it, the boss standing on the bottom of that tile.</summary>
+    private SceneObject BossArena(MapObject o, Transform root)
+    {
+        Vector3 at = Center(o);
+        int number = BossPrefabs.NumberOf(o.Properties.GetString("bossKind"));
+        return BossPrefabs.Arena(number, at, MathF.Floor(at.Y), root).GameObject;
+    }
 
     private static WalkerSettings WalkerSettings(MapObject o)
     {

@@ -35,6 +35,35 @@ public sealed record WalkerSettings
     public float FadeRate { get; init; } = 0.05f;
 }
 
+/// <summary>The scene-set values of a snail, as a level map gives them.</summary>
+public sealed record SnailSettings
+{
+    /// <summary>Walking speed in units per second; a snail always sets off to the left.</summary>
+    public float MoveSpeed { get; init; } = 1.2f;
+
+    public bool IsSmart { get; init; }
+
+    public float Leftmost { get; init; }
+
+    public float Rightmost { get; init; }
+
+    /// <summary>Cannot be stomped: landing on it hurts the hero.</summary>
+    public bool KillPlayer { get; init; }
+
+    public float ShellDuration { get; init; } = 4f;
+
+    public float BackingDuration { get; init; } = 1.5f;
+
+    /// <summary>Seconds after a stomp during which the shell cannot be touched again (the hero bounces clear).</summary>
+    public float InvincibleDuration { get; init; } = 0.3f;
+
+    public int ScoreValueStomp { get; init; } = 100;
+
+    public int ScoreValueShot { get; init; } = 200;
+
+    public float PlayerBounceForce { get; init; } = 12f;
+}
+
 /// <summary>
 /// The four plain walkers. A walker is a body object (layer 12, dynamic rigid body with gravity) holding the enemy
 /// object (tag "MonsterBallKnock", layer 12) with the walker component, its animator, sprite, solid box, the stomp
@@ -151,6 +180,90 @@ public static class EnemyPrefabs
             walking.AddTransition(killed).When(IsKilledParameter);
             walking.AddTransition(stomped).When(IsStompedParameter);
             stomped.AddTransition(killed).When(IsKilledParameter);
+            return c;
+        });
+
+    /// <summary>The snail kinds: the green-shelled snail and its purple variant.</summary>
+    public static readonly IReadOnlyList<string> SnailKinds = ["snail", "snail_purple"];
+
+    /// <summary>
+    /// Builds a snail of <paramref name="kind"/> ("snail" or "snail_purple") standing on the bottom of the tile
+    /// centred at <paramref name="position"/>, built as a walker is. Returns the body object.
+    /// </summary>
+    public static SceneObject Snail(string kind, Vector3 position, SnailSettings? settings = null, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        settings ??= new SnailSettings();
+        if (kind is not ("snail" or "snail_purple"))
+        {
+            throw new ArgumentException($"\"{kind}\" is not a snail kind (snail, snail_purple).", nameof(kind));
+        }
+
+        SceneObject root = PrefabKit.Root("Snail", position, parent);
+        root.Layer = GameLayers.Enemy;
+        Rigidbody body = root.AddComponent<Rigidbody>();
+        body.GravityScale = GravityScale;
+
+        SceneObject enemy = PrefabKit.Child(root, "SnailBody");
+        enemy.Tag = "MonsterBallKnock";
+        enemy.Layer = GameLayers.Enemy;
+        PrefabKit.AddRenderer(enemy, kind + "_walk0", PrefabKit.EnemyOrder);
+        PrefabKit.AddAnimator(enemy, SnailController(kind));
+        PrefabKit.AddBox(enemy, BoxSize, BoxOffset);
+        PrefabKit.Child(enemy, "StompLevel", new Vector3(0f, StompLevelY, 0f));
+        SceneObject castStart = PrefabKit.Child(enemy, "castStartPoint", CastStart);
+        SceneObject castEnd = PrefabKit.Child(enemy, "castEndPoint", CastEnd);
+
+        Snail snail = enemy.AddComponent<Snail>();
+        snail.isPurple = kind == "snail_purple";
+        snail.MoveSpeed = MathF.Abs(settings.MoveSpeed);
+        snail.isSmart = settings.IsSmart;
+        snail.killPlayer = settings.KillPlayer;
+        snail.ShellDuration = settings.ShellDuration;
+        snail.BackingDuration = settings.BackingDuration;
+        snail.invincibleDuration = settings.InvincibleDuration;
+        snail.ScoreValueStomp = settings.ScoreValueStomp;
+        snail.ScoreValueShot = settings.ScoreValueShot;
+        snail.PlayerBounceForce = settings.PlayerBounceForce;
+        snail.castStartPoint = castStart.Transform;
+        snail.castEndPoint = castEnd.Transform;
+        snail.layermask = Physics2D.MaskOf(GameLayers.Enemy, GameLayers.Terrain);
+        if (settings.IsSmart)
+        {
+            snail.leftmost = LimitPoint("SnailLeftmost", new Vector3(settings.Leftmost, position.Y, 0f), parent);
+            snail.rightmost = LimitPoint("SnailRightmost", new Vector3(settings.Rightmost, position.Y, 0f), parent);
+        }
+
+        return PrefabKit.Finish(root);
+    }
+
+    /// <summary>
+    /// The snail's controller: walking (the default), into the shell on "isShelled", backing out on "isBacking",
+    /// walking again once both are cleared, and knocked out on "isDying" from any of them. The purple variant has its
+    /// own controller with its own pictures; "isPurple" is there for the snail to set.
+    /// </summary>
+    public static AnimatorController SnailController(string kind) =>
+        PrefabKit.SharedController("snail_" + kind, () =>
+        {
+            var c = new AnimatorController("snail_" + kind);
+            c.AddBool(Tarvok.Game.Enemies.Snail.IsPurpleParameter);
+            c.AddBool(Tarvok.Game.Enemies.Snail.IsShelledParameter);
+            c.AddBool(Tarvok.Game.Enemies.Snail.IsBackingParameter);
+            c.AddBool(Tarvok.Game.Enemies.Snail.IsDyingParameter);
+            AnimatorControllerLayer layer = c.BaseLayer;
+            AnimatorState walking = layer.AddState(kind + "_walking", PrefabKit.Clip(kind + "_walking"));
+            AnimatorState shelled = layer.AddState(kind + "_shelled", PrefabKit.Clip(kind + "_shelled"));
+            AnimatorState backing = layer.AddState(kind + "_backing", PrefabKit.Clip(kind + "_backing"));
+            AnimatorState dying = layer.AddState(kind + "_dying", PrefabKit.Clip(kind + "_dying"));
+            layer.DefaultState = walking;
+            foreach (AnimatorState from in new[] { walking, shelled, backing })
+            {
+                from.AddTransition(dying).When(Tarvok.Game.Enemies.Snail.IsDyingParameter);
+            }
+
+            walking.AddTransition(shelled).When(Tarvok.Game.Enemies.Snail.IsShelledParameter);
+            shelled.AddTransition(backing).When(Tarvok.Game.Enemies.Snail.IsBackingParameter);
+            backing.AddTransition(walking).When(Tarvok.Game.Enemies.Snail.IsShelledParameter, false);
             return c;
         });
 

@@ -29,9 +29,12 @@ public static class LevelScene
     public const float BehindShare = 0.42f;
 
     /// <summary>Builds level <paramref name="level"/> from its map; a map that fails validation throws with its problems.</summary>
-    public static LevelManager Build(int level)
+    public static LevelManager Build(int level) => Build(LevelLoader.Load(level), level);
+
+    /// <summary>Builds a level scene from a map already read (a sample scene's map made in code, for one).</summary>
+    public static LevelManager Build(LevelMap map, int level)
     {
-        LevelMap map = LevelLoader.Load(level);
+        ArgumentNullException.ThrowIfNull(map);
         GameArtSet art = ContentLibrary.Art;
 
         // The panels, the display and every object's look run on animations.

@@ -1,0 +1,112 @@
+using Tarvok.Content.Boot;
+using Tarvok.Content.Demo;
+using Tarvok.Content.Levels;
+using Tarvok.Engine;
+using Tarvok.Engine.Automation;
+using Tarvok.Engine.Graphics;
+using Tarvok.Engine.UI;
+using Tarvok.Game.Enemies;
+using Tarvok.Game.Level;
+
+namespace Tarvok.Content.Tests.Levels;
+
+/// <summary>
+/// The five sample arenas ("boss-1" to "boss-5"), headless from an empty data folder: each is a valid map whose fight
+/// starts when the hero passes the activator, and each boss is beaten by its fight script
+/// (content/levels/routes/boss-N.txt), replayed as <c>tarvok --headless --scene boss-N --input FILE</c> would.
+/// </summary>
+public sealed class BossArenaTests
+{
+    public static TheoryData<int> Kinds => [1, 2, 3, 4, 5];
+
+    private static string FightPath(int kind) => Path.Combine(LevelLoader.Folder, "routes", BossArenaScene.SceneName(kind) + ".txt");
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Each_arena_is_a_valid_map_listed_among_the_sample_scenes(int kind)
+    {
+        LevelMap map = BossArenaScene.Map(kind);
+        Assert.Empty(LevelValidator.Validate(map, BossArenaScene.SceneName(kind), ContentLibrary.Art.Catalog.Tiles.Count));
+        Assert.Contains(BossArenaScene.SceneName(kind), SceneCatalog.SampleScenes);
+        Assert.DoesNotContain(BossArenaScene.SceneName(kind), SceneCatalog.GameScenes);
+        Assert.Equal(BossArenaScene.SceneName(kind), SceneCatalog.Find("BOSS-" + kind));
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Passing_the_activator_starts_the_fight_with_the_view_and_the_timer_stopped(int kind)
+    {
+        using var run = new FightRun(BossArenaScene.SceneName(kind));
+        run.Replay(InputScript.Parse("171 down Right\n"));
+        Assert.False(run.Won);
+        Assert.True(run.Lost, "the boss never reached the hero, who kept running into it");
+
+        Boss boss = run.Boss!;
+        Assert.NotNull(boss);
+        Assert.Equal(kind, boss.BossNumber);
+        Assert.True(boss.appeared);
+        Assert.True(run.Controller.isTimeFrozen);
+        Assert.False(run.Controller.cameraMovable);
+        Assert.Equal(kind switch { 1 => 15f, 2 => 25f, 5 => 35f, _ => 30f }, boss.currentHP);
+        Assert.Equal(kind != 1, boss.isJumper);
+        Camera cam = Camera.Main!;
+        float left = cam.ViewportToWorldPoint(System.Numerics.Vector3.Zero).X;
+        float right = cam.ViewportToWorldPoint(System.Numerics.Vector3.UnitX).X;
+        Assert.Equal(left + boss.bossHalfSize, boss.leftmost!.Position.X, 3);
+        Assert.Equal(right - boss.bossHalfSize, boss.rightmost!.Position.X, 3);
+        Assert.InRange(boss.Transform.Position.X, left, right + boss.bossHalfSize);
+        Assert.True(boss.HPPanel!.ActiveSelf);
+        Assert.Equal(BossPrefabsWidth, boss.rt!.SizeDelta.X);
+    }
+
+    private const float BossPrefabsWidth = Tarvok.Content.Prefabs.BossPrefabs.HealthBarWidth;
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Each_boss_is_beaten_by_its_fight_script_and_the_level_is_won(int kind)
+    {
+        string path = FightPath(kind);
+        Assert.True(File.Exists(path), $"arena {kind} has no fight script ({path})");
+        using var run = new FightRun(BossArenaScene.SceneName(kind));
+        run.Replay(InputScript.Load(path));
+
+        Assert.True(run.Won, $"arena {kind}: the fight ends {(run.Lost ? "with the hero dying" : "unfinished")} at frame {run.Runtime.Time.FrameCount}, boss health {run.Boss?.currentHP}");
+        Boss boss = run.Boss!;
+        Assert.True(boss.isDying);
+        Assert.Equal(0f, boss.currentHP);
+        Assert.Equal(0f, boss.rt!.SizeDelta.X);
+        Assert.False(run.Controller.bossAppeared);
+        Assert.False(boss.frozen);
+        Assert.False(boss.parentBoxCol!.Enabled);
+
+        // The won panel comes in; the boss's panel goes.
+        for (int i = 0; i < 40; i++)
+        {
+            run.Step();
+        }
+
+        Assert.True(run.Controller.gameWonPanel!.ActiveSelf);
+        Assert.Equal(0f, boss.HPPanel!.GetComponent<CanvasGroup>()!.Alpha, 3);
+    }
+
+    /// <summary>Plays every arena to find its fight script again (after a change to the bosses, the hero or the physics).</summary>
+    [RecordFact]
+    public void Record_the_fight_scripts_when_asked()
+    {
+        var missing = new List<int>();
+        var tries = new List<string>();
+        foreach (int kind in new[] { 1, 2, 3, 4, 5 })
+        {
+            string? script = FightFinder.Find(BossArenaScene.SceneName(kind), tries: tries);
+            if (script is null)
+            {
+                missing.Add(kind);
+                continue;
+            }
+
+            File.WriteAllText(Path.Combine(SourceTree.Path("content", "levels"), "routes", BossArenaScene.SceneName(kind) + ".txt"), script);
+        }
+
+        Assert.True(missing.Count == 0, "no fight found for arenas " + string.Join(", ", missing) + "\n" + string.Join("\n", tries));
+    }
+}
