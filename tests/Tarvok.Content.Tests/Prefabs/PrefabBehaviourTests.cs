@@ -37,6 +37,42 @@ public sealed class PrefabBehaviourTests
         Assert.True(PrefabLevel.Shows(m.anim, "penguin_walking"));
     }
 
+    [Theory]
+    [InlineData("snail")]
+    [InlineData("snail_purple")]
+    public void A_snail_walks_turns_at_a_wall_and_a_stomp_plays_its_shell_and_its_backing_out(string kind)
+    {
+        SceneObject root = null!;
+        var level = PrefabLevel.Create(_ =>
+        {
+            PrefabLevel.Solid("Wall", new Vector3(2f, 1f, 0f), new Vector2(1f, 2f));
+            root = EnemyPrefabs.Snail(kind, new Vector3(5f, 0.5f, 0f), new SnailSettings { MoveSpeed = 1.5f, ShellDuration = 1f, BackingDuration = 0.5f });
+        });
+        Snail s = root.GetComponentInChildren<Snail>()!;
+        var area = new SceneObject("ActivatorArea") { Tag = "Activator", Layer = GameLayers.Areas };
+        area.Transform.Position = new Vector3(40f, 0f, 0f);
+        s.OnTriggerEnter(PrefabKit.AddBox(area, Vector2.One, trigger: true));
+        Assert.Equal(kind == "snail_purple", s.anim!.GetBool(Snail.IsPurpleParameter));
+
+        level.Seconds(2.5f);
+        Assert.False(s.Leftward);
+        Assert.Equal(-1f, root.Transform.LocalScale.X);
+        Assert.Equal(0.5f, root.Transform.Position.Y, 2);
+        Assert.True(PrefabLevel.Shows(s.anim, kind + "_walking"));
+
+        level.PlaceHero(root.Transform.Position.X, 1.3f, -2f);
+        s.OnTriggerEnter(level.Player.GetComponent<Tarvok.Engine.Physics.Collider>()!);
+        level.Steps(2);
+        Assert.True(PrefabLevel.Shows(s.anim, kind + "_shelled"));
+        level.Seconds(1f);
+        Assert.True(PrefabLevel.Shows(s.anim, kind + "_backing"));
+        level.Seconds(0.6f);
+        Assert.True(PrefabLevel.Shows(s.anim, kind + "_walking"));
+        s.GotHit();
+        level.Steps(2);
+        Assert.True(PrefabLevel.Shows(s.anim, kind + "_dying"));
+    }
+
     [Fact]
     public void A_knocked_out_walker_falls_through_the_floor_into_the_bottom_shredder()
     {

@@ -45,6 +45,43 @@ public sealed class PrefabStructureTests
         Assert.True(m.castEndPoint.Position.X > root.Transform.Position.X + EnemyPrefabs.BoxSize.X / 2f);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_boss_arena_holds_the_activator_and_the_hidden_boss_whose_body_meets_only_the_ground(int number)
+    {
+        BossActivator activator = null!;
+        PrefabLevel.Create(_ => activator = BossPrefabs.Arena(number, new Vector3(20.5f, 1.5f, 0f), 1f));
+
+        Boss boss = activator.boss!;
+        SceneObject body = activator.bossGameObject!;
+        Assert.Same(body.Transform, boss.Transform.Parent);
+        Assert.False(body.ActiveSelf);
+        Assert.Equal(GameLayers.BossBody, body.Layer);
+        Assert.Equal("MonsterBallKnock", boss.GameObject.Tag);
+        Assert.True(boss.boxCol!.IsTrigger);
+        Assert.False(boss.parentBoxCol!.IsTrigger);
+        Assert.Equal(boss.boxCol.Size, boss.parentBoxCol.Size);
+        Assert.Equal(boss.boxCol.Offset, boss.parentBoxCol.Offset);
+        Assert.Equal(number == 1 ? "BugStompLevel" : "BearStompLevel", boss.stompLevel!.Name);
+        Assert.Equal(number, boss.BossNumber);
+        Assert.Same(BossPrefabs.Controller(BossPrefabs.KindOf(number)), boss.anim!.Controller);
+        Assert.Contains(boss.anim.Controller!.BaseLayer.States, st => st.Name == boss.WalkingState);
+
+        // The feet stand on the ground the arena was given, and the landing probe is at the feet.
+        Vector3 p = body.Transform.Position;
+        Assert.Equal(1f, p.Y + boss.boxCol.Offset.Y - (boss.boxCol.Size.Y / 2f), 3);
+        Assert.Equal(1f, boss.groundCheck!.Position.Y, 3);
+        Assert.Equal(Physics2D.MaskOf(GameLayers.Terrain), boss.WhatIsGround);
+
+        var matrix = new CollisionMatrix();
+        GameLayers.ApplyRules(matrix);
+        Assert.Equal(1 << GameLayers.Terrain, matrix.MaskOf(GameLayers.BossBody));
+    }
+
     [Fact]
     public void A_smart_walker_patrols_between_fixed_points_and_unknown_kinds_are_refused()
     {
