@@ -186,8 +186,9 @@ internal static class GameRunner
 
             EngineRuntime rt = session.Runtime;
 
-            // Progress written during the run is kept however the run ended.
+            // Progress written during the run is kept however the run ended, and so are its log and analytics lines.
             rt.Settings.Flush();
+            Tarvok.Engine.Storage.BackgroundWriter.FlushAll();
             if (rt.AudioRecording is { } recording)
             {
                 try

@@ -111,9 +111,5 @@ public static class Log
     };
 
     /// <summary>The name of the <paramref name="index"/>-th rolled file: tarvok.log -> tarvok.1.log.</summary>
-    public static string RolledPath(string path, int index)
-    {
-        string dir = Path.GetDirectoryName(path) ?? "";
-        return Path.Combine(dir, Path.GetFileNameWithoutExtension(path) + "." + index + Path.GetExtension(path));
-    }
+    public static string RolledPath(string path, int index) => Storage.RollingFile.RolledPath(path, index);
 }

@@ -1,3 +1,5 @@
+using Tarvok.Engine.Storage;
+
 namespace Tarvok.Engine.Logging;
 
 /// <summary>
@@ -33,8 +35,9 @@ public sealed class LogStream
     private int droppedPending;
 
     private bool toStandardError = true;
-    private LogFile? file;
+    private BackgroundWriter? file;
     private char[] lineBuffer = new char[512];
+    private byte[] byteBuffer = new byte[1024];
 
     /// <summary>
     /// Chooses where lines are written: standard error on or off, and the log file (null for none). An existing
@@ -49,7 +52,42 @@ public sealed class LogStream
         {
             file?.Dispose();
             toStandardError = stderr;
-            file = logFilePath is null ? null : new LogFile(logFilePath, rollAtBytes, keepRolledFiles);
+            file = logFilePath is null ? null : OpenFile(logFilePath, rollAtBytes, keepRolledFiles);
+        }
+    }
+
+    /// <summary>
+    /// Waits until every line logged so far is in the log file (at most <paramref name="timeout"/>, default 5 s).
+    /// Lines reach the file off the logging thread; this runs when a run stops and after every error line.
+    /// </summary>
+    public bool Flush(TimeSpan? timeout = null)
+    {
+        BackgroundWriter? writer;
+        lock (gate)
+        {
+            writer = file;
+        }
+
+        return writer is null || writer.Flush(timeout);
+    }
+
+    private static BackgroundWriter OpenFile(string path, long rollAtBytes, int keepRolledFiles)
+    {
+        var rolling = new RollingFile(path, rollAtBytes, keepRolledFiles, ex => ReportTrouble(path, ex));
+        return new BackgroundWriter(rolling, static n => DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture)
+            + " " + Log.LevelName(LogLevel.Warning) + " Log: " + n.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + " lines were dropped here: the disk did not keep up\n");
+    }
+
+    private static void ReportTrouble(string path, Exception ex)
+    {
+        try
+        {
+            Console.Error.WriteLine("[warning] Log file " + System.IO.Path.GetFullPath(path) + " cannot be written: " + ex.Message);
+        }
+        catch (IOException)
+        {
+            // Standard error is gone as well.
         }
     }
 
@@ -60,7 +98,7 @@ public sealed class LogStream
         {
             lock (gate)
             {
-                return file is { IsOpen: true } ? file.Path : null;
+                return file is { File.IsOpen: true } ? file.File.Path : null;
             }
         }
     }
@@ -131,6 +169,12 @@ public sealed class LogStream
 
                 pending.Enqueue(line);
             }
+        }
+
+        if (level >= LogLevel.Error)
+        {
+            // An error may be the last thing the process does: it is in the file before the caller goes on.
+            Flush(TimeSpan.FromSeconds(1));
         }
 
         if (deliverNow)
@@ -288,7 +332,7 @@ public sealed class LogStream
 
     private void WriteSinks(in LogLine line, object? context)
     {
-        if (!toStandardError && file is not { IsOpen: true })
+        if (!toStandardError && file is not { File.IsOpen: true })
         {
             return;
         }
@@ -308,7 +352,16 @@ public sealed class LogStream
             }
         }
 
-        file?.Write(text);
+        if (file is not null)
+        {
+            int bytes = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length);
+            if (bytes > byteBuffer.Length)
+            {
+                byteBuffer = new byte[Math.Max(bytes, byteBuffer.Length * 2)];
+            }
+
+            file.Enqueue(byteBuffer.AsSpan(0, System.Text.Encoding.UTF8.GetBytes(text, byteBuffer)));
+        }
     }
 
     private int FormatLine(in LogLine line, object? context)

@@ -1,4 +1,7 @@
+using System.Buffers;
 using System.Text.Json;
+using Tarvok.Engine.Logging;
+using Tarvok.Engine.Storage;
 
 namespace Tarvok.Game.Platform;
 
@@ -7,7 +10,9 @@ namespace Tarvok.Game.Platform;
 /// folder (or only kept in memory when there is no file), and the most recent lines are kept for inspection.
 /// Serves both the analytics service and the engine's analytics service. Each line carries the game clock
 /// ("time", seconds) and its source ("analytics" or "engine"). A file past <see cref="MaxFileBytes"/> is moved
-/// aside to <see cref="RotatedFileName"/> (replacing the older one), so the log never grows without bound.
+/// aside to <see cref="RotatedFileName"/> (replacing the older one), so the log never grows without bound. The file
+/// is written off the main loop by a <see cref="BackgroundWriter"/> (see there for a full queue); <see cref="Flush"/>
+/// waits for it.
 /// </summary>
 public sealed class DesktopAnalytics : IAnalyticsService, IEngineAnalytics
 {
@@ -30,7 +35,7 @@ public sealed class DesktopAnalytics : IAnalyticsService, IEngineAnalytics
 
     private readonly string? path;
     private readonly Queue<string> recent = new();
-    private long fileBytes = -1;
+    private BackgroundWriter? writer;
 
     /// <param name="path">The file to append to; null keeps the lines in memory only.</param>
     /// <param name="clock">The game clock in seconds; by default the current run's.</param>
@@ -119,39 +124,19 @@ public sealed class DesktopAnalytics : IAnalyticsService, IEngineAnalytics
             return;
         }
 
-        try
-        {
-            string? dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
-            RotateIfFull(path, buffer.WrittenCount + 1);
-            File.AppendAllText(path, line + "\n");
-            fileBytes += buffer.WrittenCount + 1;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Engine.Logging.Log.Warning("Analytics cannot be written to " + path + ": " + e.Message);
-        }
+        buffer.Write("\n"u8);
+        (writer ??= OpenWriter(path)).Enqueue(buffer.WrittenSpan);
     }
 
-    /// <summary>Moves a file that the next line would take past the limit aside, replacing the older copy.</summary>
-    private void RotateIfFull(string file, long nextLine)
+    /// <summary>Waits until every line so far is in the file (at most <paramref name="timeout"/>, default 5 s).</summary>
+    public bool Flush(TimeSpan? timeout = null) => writer is null || writer.Flush(timeout);
+
+    private BackgroundWriter OpenWriter(string file)
     {
-        if (fileBytes < 0)
-        {
-            fileBytes = File.Exists(file) ? new FileInfo(file).Length : 0;
-        }
-
-        if (fileBytes == 0 || fileBytes + nextLine <= MaxFileBytes)
-        {
-            return;
-        }
-
-        string rotated = Path.Combine(Path.GetDirectoryName(file) ?? string.Empty, RotatedFileName);
-        File.Move(file, rotated, overwrite: true);
-        fileBytes = 0;
+        // The writer's thread belongs to no run: its warnings go to the log of the run that made the sink.
+        LogStream log = Log.Current;
+        var rolling = new RollingFile(file, MaxFileBytes, keptFiles: 1,
+            e => log.Write(LogLevel.Warning, "Analytics cannot be written to " + file + ": " + e.Message), reopenAfterTrouble: true);
+        return new BackgroundWriter(rolling, static n => "{\"source\":\"writer\",\"linesDropped\":" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}\n");
     }
 }

@@ -35,6 +35,7 @@ public sealed class LogTests : IDisposable
 
         Assert.Equal([new LogLine(level, "Download done: 42", "")], capture.Lines);
         Assert.Equal(new LogLine(level, "Download done: 42", ""), Log.RecentLines[^1]);
+        Assert.True(Log.Current.Flush());
         string text = File.ReadAllText(file);
         Assert.EndsWith(" [" + level.ToString().ToLowerInvariant() + "] Download done: 42 (Coin (3))\n", text);
     }
@@ -117,6 +118,7 @@ public sealed class LogTests : IDisposable
         Log.DeliverPending();
 
         Assert.Equal(threads * perThread, capture.Lines.Select(l => l.Message).Distinct().Count());
+        Assert.True(Log.Current.Flush());
         Assert.Equal(threads * perThread, File.ReadAllLines(file).Length);
         // Each thread's lines arrive in the order it wrote them.
         for (int t = 0; t < threads; t++)

@@ -226,6 +226,7 @@ public sealed class AnalyticsTests
                 sink.LogEvent("button_press", [new("btnid", "b" + i.ToString("000", System.Globalization.CultureInfo.InvariantCulture))]);
             }
 
+            Assert.True(sink.Flush());
             string rotated = Path.Combine(folder, DesktopAnalytics.RotatedFileName);
             Assert.InRange(new FileInfo(file).Length, 1, 1000);
             Assert.InRange(new FileInfo(rotated).Length, 1, 1000);
@@ -241,6 +242,8 @@ public sealed class AnalyticsTests
             {
                 next.LogEvent("show_inter", []);
             }
+
+            Assert.True(next.Flush());
 
             Assert.InRange(new FileInfo(file).Length, 1, 1000);
         }
