@@ -304,5 +304,13 @@ internal static class UiArt
             b.Add($"levelbutton_{world}", img);
             b.Add($"levelbutton_{world}_locked", HeroArt.Cycle(img, [Palette.Ink, Palette.Night, Palette.DarkSlate, Palette.Slate, Palette.Grey, Palette.LightGrey]));
         }
+
+        // A locked level's button: its greyed tile with the lock on it, the ice world's lock under snow.
+        foreach (var (name, tile, lockIcon) in new[] { ("levelbutton_lock", "levelbutton_green_locked", "icon_lock"), ("levelbutton_lock_snow", "levelbutton_ice_locked", "icon_lock_snow") })
+        {
+            PixelImage locked = b.Image(tile).Clone();
+            locked.Blit(b.Image(lockIcon), 4, 4, skipTransparent: true);
+            b.Add(name, locked);
+        }
     }
 }

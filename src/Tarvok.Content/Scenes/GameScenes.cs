@@ -19,8 +19,8 @@ using Tarvok.Game.World;
 namespace Tarvok.Content.Scenes;
 
 /// <summary>
-/// The build list: "0A" (main menu), "0B" (level selection), then the levels "1" to "100" in level order. Until
-/// the menus are built, "0A" and "0B" are both the title screen (<see cref="TitleScene"/>). A level with a map
+/// The build list: "0A" (main menu), "0B" (level selection), then the levels "1" to "100" in level order (see
+/// <see cref="MenuScenes"/> for the first two). A level with a map
 /// (content/levels/&lt;n&gt;.tmj) is built by <see cref="LevelScene"/>; the others are still the same placeholder
 /// level: the ready banner, the timer, pause and resume, the hurry-up warning and the time-out.
 /// </summary>
@@ -28,8 +28,8 @@ public static class GameScenes
 {
     public static void Register(EngineRuntime rt)
     {
-        rt.Scenes.Add("0A", _ => TitleScene.Build());
-        rt.Scenes.Add("0B", _ => TitleScene.Build());
+        rt.Scenes.Add("0A", _ => MenuScenes.BuildMainMenu());
+        rt.Scenes.Add("0B", _ => MenuScenes.BuildLevelSelection());
         for (int level = 1; level <= GameManager.levelCount; level++)
         {
             int n = level;

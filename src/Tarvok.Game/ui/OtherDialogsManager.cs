@@ -52,6 +52,9 @@ public class OtherDialogsManager : Behaviour
     /// <summary>The gems the gems-unlocked panel announces.</summary>
     [NonSerialized] public int gemsAnnounced;
 
+    /// <summary>One of the dialogs is open or on its way in or out: the screen under it leaves the keys to it.</summary>
+    public bool AnyDialogActive => isGemsUnlockedActive || isGemsPanelActive || isSkinsPanelActive || isAddOnPanelActive;
+
     /// <summary>Add-on offers refreshed by <see cref="UpdateAddOnDisplay"/>, each its own refresh.</summary>
     [NonSerialized] public List<Action> addOnOptions = [];
 

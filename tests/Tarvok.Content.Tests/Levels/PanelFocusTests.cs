@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tarvok.Content.Boot;
+using Tarvok.Content.Interface;
 using Tarvok.Content.Prefabs;
 using Tarvok.Engine;
 using Tarvok.Engine.Automation;
@@ -155,31 +156,33 @@ public sealed class PanelFocusTests
     }
 
     [Theory]
-    [InlineData("0A", "Space", "1")]
-    [InlineData("0A", "Enter", "1")]
-    [InlineData("0A", "Backspace", "quit")]
+    [InlineData("0A", "Space", "0B")]
+    [InlineData("0A", "Enter", "0B")]
+    [InlineData("0A", "Backspace", "exit dialog")]
     [InlineData("11", "Enter", "0A")]
     [InlineData("11", "Space", "0A")]
     [InlineData("11", "Escape", "0A")]
     [InlineData("11", "Backspace", "0A")]
-    public void The_title_and_the_unbuilt_level_notice_answer_confirm_and_back(string scene, string key, string outcome)
+    public void The_main_menu_and_the_unbuilt_level_notice_answer_confirm_and_back(string scene, string key, string outcome)
     {
         using var run = HeadlessRun.BootedAt(scene, 3);
         EngineRuntime rt = run.Runtime;
         FocusGroup focus = EngineObject.FindObjectsOfType<FocusGroup>().Single();
-        Assert.Equal(scene == "0A" ? TitleScreen.PlayButtonName : "MenuButton", focus.Focused!.Name);
+        Assert.Equal(scene == "0A" ? MainMenuRecipe.PlayButtonName : "MenuButton", focus.Focused!.Name);
         Assert.True(focus.Marker!.GameObject.ActiveInHierarchy);
 
+        // The main menu takes the back key once its intro has ended.
+        Steps(rt, 60);
         Press(rt, Enum.Parse<Key>(key));
-        Steps(rt, 2);
-        if (outcome == "quit")
+        Steps(rt, 40);
+        Assert.False(rt.QuitRequested);
+        if (outcome == "exit dialog")
         {
-            Assert.True(rt.QuitRequested);
             Assert.Equal(scene, rt.Scenes.ActiveSceneName);
+            Assert.Equal(3, EngineObject.FindObjectOfType<MainMenuManager>()!.state);
         }
         else
         {
-            Assert.False(rt.QuitRequested);
             Assert.Equal(outcome, rt.Scenes.ActiveSceneName);
             Assert.NotNull(GameManager.instance);
         }

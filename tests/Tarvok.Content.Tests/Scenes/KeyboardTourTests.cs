@@ -12,7 +12,7 @@ using Tarvok.Game.Level;
 namespace Tarvok.Content.Tests.Scenes;
 
 /// <summary>
-/// The game played with the keyboard alone, as a player without a mouse would: from the title into level 1, its
+/// The game played with the keyboard alone, as a player without a mouse would: from the main menu through level selection into level 1, its
 /// route to the flag, on to level 2 from the won panel, a pause and a restart from the pause panel, level 2's route
 /// and on to level 3. A driver presses the keys when each screen is up and writes them down as an input script;
 /// the script alone, replayed in a new run, must then play the same tour.
@@ -103,10 +103,15 @@ public sealed class KeyboardTourTests : IDisposable
     }
 
     [Fact]
-    public void The_keyboard_alone_plays_from_the_title_to_level_three_with_a_pause_and_a_restart()
+    public void The_keyboard_alone_plays_from_the_main_menu_to_level_three_with_a_pause_and_a_restart()
     {
         EngineRuntime rt = StartTitle();
         var d = new Driver(rt);
+        d.Step(3);
+        d.Press(Key.Enter);
+        d.Until(() => rt.Scenes.ActiveSceneName == "0B", "Play opens level selection");
+
+        // Level 1's button, the first of the open page, has the focus.
         d.Step(3);
         d.Press(Key.Enter);
         d.PlayRoute(1);

@@ -1,19 +1,19 @@
 using System.Numerics;
+using Tarvok.Content.Art;
 using Tarvok.Content.Boot;
-using Tarvok.Content.Interface;
 using Tarvok.Content.Levels;
 using Tarvok.Content.Prefabs;
 using Tarvok.Engine;
 using Tarvok.Engine.Graphics;
-using Tarvok.Game.UI;
+using Tarvok.Game.Data;
 
 namespace Tarvok.Content.Scenes;
 
 /// <summary>
-/// The scene recipe of the title screen the game opens on: the run-wide objects (so that it can be the first scene
-/// of a run), the green world's hills over a grassy floor with the hero standing on it, and the title menu.
+/// What the menus stand on: the run-wide objects (so that either menu can be the first scene of a run), the green
+/// world's hills over a grassy floor and the hero standing on it in the skin worn.
 /// </summary>
-public static class TitleScene
+public static class MenuBackdrop
 {
     /// <summary>The top of the floor in world units; the camera looks at the origin.</summary>
     public const float FloorTop = -4.5f;
@@ -22,16 +22,10 @@ public static class TitleScene
     private const int FloorHalfWidth = 15;
     private const float HeroX = -7.5f;
 
-    public static TitleScreen Build()
+    /// <summary>The run-wide objects, the camera, the green hills, a floor strip with a few plants and the hero standing on it.</summary>
+    public static void Build()
     {
         GameScenes.BuildRunWideObjects();
-        BuildWorld();
-        return TitleMenuRecipe.Build(ContentLibrary.Art.Atlas, LevelLoader.Exists);
-    }
-
-    /// <summary>The camera, the green hills, a floor strip with a few plants and the hero standing on it.</summary>
-    private static void BuildWorld()
-    {
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         Camera camera = camObj.AddComponent<Camera>();
         camera.BackgroundColor = LevelWorld.SkyColor("green");
@@ -55,7 +49,8 @@ public static class TitleScene
         }
 
         var hero = new SceneObject("Hero");
-        Sprite(hero, "hero_defaultskin_normal_idle", new Vector3(HeroX, FloorTop + 0.5f, 0f), 1, 0);
+        int skin = Math.Clamp(EngineRuntime.Current.Settings.GetInt(GameManager.SkinSelectedKey, 0), 0, HeroArt.Skins.Length - 1);
+        Sprite(hero, "hero_" + HeroArt.Skins[skin] + "_normal_idle", new Vector3(HeroX, FloorTop + 0.5f, 0f), 1, 0);
     }
 
     private static void Sprite(SceneObject parent, string sprite, Vector3 position, int sortingLayer, int sortingOrder)

@@ -1,0 +1,21 @@
+using Tarvok.Content.Boot;
+using Tarvok.Content.Interface;
+using Tarvok.Game.UI;
+
+namespace Tarvok.Content.Scenes;
+
+/// <summary>The two scenes outside the levels: "0A", the main menu, and "0B", level selection, each on the menus' backdrop.</summary>
+public static class MenuScenes
+{
+    public static MainMenuManager BuildMainMenu()
+    {
+        MenuBackdrop.Build();
+        return MainMenuRecipe.Build(ContentLibrary.Art.Atlas);
+    }
+
+    public static LevelSelectionManager BuildLevelSelection()
+    {
+        MenuBackdrop.Build();
+        return LevelSelectionRecipe.Build(ContentLibrary.Art.Atlas);
+    }
+}
