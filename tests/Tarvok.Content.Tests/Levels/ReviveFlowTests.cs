@@ -62,6 +62,8 @@ public sealed class ReviveFlowTests
 
     private static int Logged(LevelRun run, string buttonId)
     {
+        // Analytics lines reach the file off the main loop: wait for them first.
+        Tarvok.Engine.Storage.BackgroundWriter.FlushAll();
         string path = Path.Combine(run.DataFolder, DesktopAnalytics.FileName);
         return File.Exists(path) ? Regex.Matches(File.ReadAllText(path), Regex.Escape(buttonId) + "\\b").Count : 0;
     }
