@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Tarvok.Engine;
 using Tarvok.Engine.Input;
+using Tarvok.Game.Enemies;
 using Tarvok.Game.Level;
 using Tarvok.Game.World;
 
@@ -14,8 +15,8 @@ namespace Tarvok.Content.Tests.Levels;
 /// jumps of four heights steered right, straight or left) is played from a fresh start of the level with the
 /// inputs chosen so far, and the best one is kept. A move that kills the hero, or after which some coin can no longer
 /// be had (shredded off the left edge, a coin box run out), is refused; when no move is left the search goes back a
-/// step and takes the next best. Best means most coins, then nearest to the leftmost coin still there (or to the
-/// flag once none is left), then a place not stood on before. The result is a plain input script.
+/// step and takes the next best. Best means most coins, then fewest walkers left, then a place stood on least, then
+/// nearest to the leftmost coin still there (or to the flag once none is left). The result is a plain input script.
 /// </summary>
 internal sealed class AllCoinsRouteSearch
 {
@@ -24,7 +25,7 @@ internal sealed class AllCoinsRouteSearch
     private readonly record struct KeyEvent(int Frame, Key Key, bool Down);
 
     /// <summary>What a move led to, with the run standing there when it is kept.</summary>
-    private sealed record Outcome(Move Move, List<KeyEvent> Events, int EndFrame, int Coins, float Distance, bool Won, (int, int, int) Place)
+    private sealed record Outcome(Move Move, List<KeyEvent> Events, int EndFrame, int Coins, float Distance, bool Won, (int, int, int) Place, int Walkers)
     {
         public LevelRun? Run { get; init; }
     }
@@ -44,10 +45,12 @@ internal sealed class AllCoinsRouteSearch
         public Queue<Outcome>? Options { get; set; }
     }
 
+    private const int MaxVisits = 2;
+
     private static readonly Move[] Moves = BuildMoves();
 
     private readonly int level;
-    private readonly HashSet<(int, int, int)> visited = [];
+    private readonly Dictionary<(int, int, int), int> visited = [];
     private readonly TextWriter? log;
 
     public AllCoinsRouteSearch(int level, TextWriter? log = null)
@@ -160,13 +163,13 @@ internal sealed class AllCoinsRouteSearch
 
     private Step Next(Outcome o)
     {
-        visited.Add(o.Place);
+        visited[o.Place] = visited.GetValueOrDefault(o.Place) + 1;
         return new Step(o.Events, o.EndFrame, o.Coins, o.Distance) { Live = o.Run };
     }
 
-    /// <summary>A coin more, or nearer the goal by half a tile, at a place not stood on before.</summary>
+    /// <summary>A coin more, or nearer the goal by a fifth of a tile, at a place not stood on before.</summary>
     private bool IsProgress(Step from, Outcome o) =>
-        !visited.Contains(o.Place) && (o.Coins > from.Coins || o.Distance < from.Distance - 0.5f);
+        !visited.ContainsKey(o.Place) && (o.Coins > from.Coins || o.Distance < from.Distance - 0.2f);
 
     /// <summary>Toward the goal: a jump when it is above the hero, a walk otherwise.</summary>
     private static Move Preferred(LevelRun run)
@@ -237,10 +240,21 @@ internal sealed class AllCoinsRouteSearch
             outcomes[i] = Play(run, step.Events, Moves[i]);
         });
         Tries += Moves.Length - (skip is null ? 0 : 1);
+        // A place stood on twice with the same coins is not gone back to: waiting there again brings nothing.
+        foreach (Outcome? o in outcomes)
+        {
+            if (o is not null && visited.GetValueOrDefault(o.Place) >= MaxVisits)
+            {
+                o.Run?.Dispose();
+            }
+        }
+
         List<Outcome> order = [.. outcomes.OfType<Outcome>()
+            .Where(o => visited.GetValueOrDefault(o.Place) < MaxVisits)
             .OrderByDescending(o => o.Won)
             .ThenByDescending(o => o.Coins)
-            .ThenBy(o => visited.Contains(o.Place))
+            .ThenBy(o => o.Walkers)
+            .ThenBy(o => visited.GetValueOrDefault(o.Place))
             .ThenBy(o => o.Distance)];
         for (int i = 1; i < order.Count; i++)
         {
@@ -251,13 +265,14 @@ internal sealed class AllCoinsRouteSearch
         return new Queue<Outcome>(order);
     }
 
+    private readonly Lock logLock = new();
     private int whyLines;
 
     private void Why(string text)
     {
-        if (Interlocked.Increment(ref whyLines) < 400)
+        if (Interlocked.Increment(ref whyLines) < 3000)
         {
-            lock (visited)
+            lock (logLock)
             {
                 log?.WriteLine(text);
             }
@@ -366,7 +381,7 @@ internal sealed class AllCoinsRouteSearch
 
         if (run.Lost || rt.Time.FrameCount >= LevelRun.FrameLimit)
         {
-            Why($"{move}: lost");
+            Why($"{move}: lost at ({run.Hero.Transform.Position.X:0.00}, {run.Hero.Transform.Position.Y:0.00}) frame {rt.Time.FrameCount}");
             return null;
         }
 
@@ -388,7 +403,8 @@ internal sealed class AllCoinsRouteSearch
         Vector3 hero = run.Hero.Transform.Position;
         float distance = Vector2.Distance(new Vector2(hero.X, hero.Y), goal);
         var place = ((int)MathF.Round(hero.X * 2f), (int)MathF.Round(hero.Y * 2f), obtained);
-        return new Outcome(move, added, rt.Time.FrameCount, obtained, distance, run.Won, place) { Run = run };
+        int walkers = EngineObject.FindObjectsOfType<Monster>().Count(m => !m.isDying);
+        return new Outcome(move, added, rt.Time.FrameCount, obtained, distance, run.Won, place, walkers) { Run = run };
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using Tarvok.Content.Levels;
 using Tarvok.Engine;
 using Tarvok.Engine.Automation;
+using Tarvok.Game.Level;
 using Tarvok.Game.World;
 
 namespace Tarvok.Content.Tests.Levels;
@@ -27,6 +28,10 @@ public sealed class RouteTests
         Assert.True(run.Won, $"level {level}: the route ends {(run.Lost ? "with the hero dying" : "before the flag")} at x {run.Hero.Transform.Position.X:0.0} (frame {run.Runtime.Time.FrameCount})");
         Assert.Equal(run.Controller.starsEarned, run.StoredStars);
         Assert.InRange(run.StoredStars, 1, 3);
+
+        // The stars follow the coins taken of all the level's coins, boxes included.
+        Assert.Equal(WorldOneLevelTests.Coins(WorldOneLevelTests.Map(level)), run.Controller.coinsThisLevel);
+        Assert.Equal(LevelManager.StarsFor(run.Controller.coinsObtainedThisLevel, run.Controller.coinsThisLevel), run.Controller.starsEarned);
 
         // From an empty data folder only level 1 is open, so only its win opens the next level.
         Assert.Equal(level == 1 ? 2 : 1, run.LevelsUnlocked);
