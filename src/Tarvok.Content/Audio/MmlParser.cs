@@ -25,12 +25,32 @@ namespace Tarvok.Content.Audio;
 /// </summary>
 public static class MmlParser
 {
+    /// <summary>Longest music text read, in characters (the game's songs are under 2,000).</summary>
+    public const int MaxTextLength = 256 * 1024;
+
+    /// <summary>Deepest nesting of repeats; the repeat reader recurses no deeper than this.</summary>
+    public const int MaxRepeatDepth = 8;
+
+    /// <summary>Most notes (and drum hits) one channel may expand to, repeats counted out.</summary>
+    public const int MaxNotesPerChannel = 50_000;
+
+    /// <summary>Most commands one channel may execute, repeats counted out: bounds the work on empty repeats.</summary>
+    public const int MaxStepsPerChannel = 5_000_000;
+
+    /// <summary>Longest song in ticks (ten minutes at the fastest tempo); the length in seconds is checked after.</summary>
+    public const int MaxTicks = 400 * (MmlSong.TicksPerWhole / 4) * 10;
+
     private const string Letters = "ABCD";
 
     public static MmlSong Parse(string text, string source = "music")
     {
         ArgumentNullException.ThrowIfNull(text);
         var lines = new LineMap(text);
+        if (text.Length > MaxTextLength)
+        {
+            throw lines.Error(source, 0, $"The music text is longer than {MaxTextLength} characters.");
+        }
+
         string title = source;
         double tempo = 120;
         var envelopes = new Dictionary<int, Envelope> { [0] = new Envelope(0.002f, 0.001f, 1f, 0.03f) };
@@ -160,6 +180,13 @@ public static class MmlParser
             throw lines.Error(source, text.Length, "The loop point is at the very end of the music.");
         }
 
+        double seconds = longest.EndTick * 60.0 / (tempo * (MmlSong.TicksPerWhole / 4));
+        if (seconds > MmlSong.MaxSeconds)
+        {
+            throw lines.Error(source, parsed.First(p => p.Channel == longest).EndOffset,
+                $"The music lasts {seconds:0} seconds; at most {MmlSong.MaxSeconds} are allowed.");
+        }
+
         return new MmlSong(title, tempo, channels, Math.Max(loopTick, 0), longest.EndTick, envelopes, vibratos);
     }
 
@@ -185,7 +212,7 @@ public static class MmlParser
             case "tempo":
                 {
                     double[] v = Numbers(text, p, stop, 1, lines, source, start);
-                    if (v[0] is < 30 or > 400)
+                    if (!(v[0] >= 30 && v[0] <= 400))
                     {
                         throw lines.Error(source, start, "The tempo must lie between 30 and 400 beats per minute.");
                     }
@@ -197,9 +224,11 @@ public static class MmlParser
             case "env":
                 {
                     double[] v = Numbers(text, p, stop, 5, lines, source, start);
-                    if (v[1] < 0 || v[2] < 0 || v[3] is < 0 or > 100 || v[4] < 0)
+                    if (!IsWhole(v[0], 0, 99) || !InRange(v[1], 0, MaxEnvelopeMs) || !InRange(v[2], 0, MaxEnvelopeMs)
+                        || !InRange(v[3], 0, 100) || !InRange(v[4], 0, MaxEnvelopeMs))
                     {
-                        throw lines.Error(source, start, "An envelope is: number, attack ms, decay ms, sustain 0..100 %, release ms.");
+                        throw lines.Error(source, start,
+                            $"An envelope is: number 0..99, attack ms, decay ms, sustain 0..100 %, release ms (times up to {MaxEnvelopeMs} ms).");
                     }
 
                     envelopes[(int)v[0]] = new Envelope(
@@ -210,9 +239,11 @@ public static class MmlParser
             case "vib":
                 {
                     double[] v = Numbers(text, p, stop, 4, lines, source, start);
-                    if (v[0] < 1 || v[1] < 0 || v[2] < 0 || v[3] <= 0)
+                    if (!IsWhole(v[0], 1, 99) || !InRange(v[1], 0, MaxEnvelopeMs) || !InRange(v[2], 0, 1200)
+                        || !InRange(v[3], 0, 100) || v[3] == 0)
                     {
-                        throw lines.Error(source, start, "A vibrato is: number from 1, delay ms, depth cents, rate Hz.");
+                        throw lines.Error(source, start,
+                            $"A vibrato is: number 1..99, delay 0..{MaxEnvelopeMs} ms, depth 0..1200 cents, rate above 0 up to 100 Hz.");
                     }
 
                     vibratos[(int)v[0]] = new MmlVibrato((float)v[1] / 1000f, (float)v[2], (float)v[3]);
@@ -223,6 +254,14 @@ public static class MmlParser
                 throw lines.Error(source, start, $"Unknown directive '#{name}' (known: #title, #tempo, #env, #vib).");
         }
     }
+
+    /// <summary>Longest envelope stage or vibrato delay, in milliseconds.</summary>
+    private const double MaxEnvelopeMs = 10_000;
+
+    // Written so that NaN fails every check.
+    private static bool InRange(double v, double min, double max) => v >= min && v <= max;
+
+    private static bool IsWhole(double v, int min, int max) => InRange(v, min, max) && v == Math.Floor(v);
 
     private static double[] Numbers(string text, int from, int stop, int count, LineMap lines, string source, int at)
     {
@@ -235,7 +274,8 @@ public static class MmlParser
         var values = new double[count];
         for (int i = 0; i < count; i++)
         {
-            if (!double.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]))
+            if (!double.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i])
+                || !double.IsFinite(values[i]))
             {
                 throw lines.Error(source, at, $"'{parts[i]}' is not a number.");
             }
@@ -319,6 +359,7 @@ public static class MmlParser
         private int gate = 7;
         private int transpose;
         private int repeatDepth;
+        private int steps;
 
         public ChannelParser(ChannelText s, LineMap lines, string source, MmlChannel channel,
             Dictionary<int, Envelope> envelopes, Dictionary<int, MmlVibrato> vibratos)
@@ -349,6 +390,7 @@ public static class MmlParser
                 char c = s[pos];
                 int at = pos;
                 pos++;
+                Step(at, 1);
                 switch (c)
                 {
                     case ' ' or '\t' or '\r' or '|':
@@ -362,7 +404,7 @@ public static class MmlParser
                         Note(c, at);
                         break;
                     case 'r':
-                        tick += Length(at) + Ties(at, -1);
+                        Advance(at, Length(at) + Ties(at, -1));
                         break;
                     case 'k' or 's' or 'h' or 'x':
                         Drum(c, at);
@@ -442,8 +484,22 @@ public static class MmlParser
             }
         }
 
+        private void Step(int at, int count)
+        {
+            steps += count;
+            if (steps > MaxStepsPerChannel)
+            {
+                throw Error(at, $"The repeats expand past {MaxStepsPerChannel} commands.");
+            }
+        }
+
         private void Repeat(int open, int limit)
         {
+            if (repeatDepth >= MaxRepeatDepth)
+            {
+                throw Error(open, $"Repeats nest at most {MaxRepeatDepth} deep.");
+            }
+
             int depth = 1;
             int bar = -1;
             int p = open + 1;
@@ -479,6 +535,7 @@ public static class MmlParser
             }
 
             int close = p;
+            Step(open, close - open);
             pos = close + 1;
             int times = IsDigit() ? Number(close, 1, 64) : 2;
             int after = pos;
@@ -544,10 +601,24 @@ public static class MmlParser
             int gateTicks = gate == 8 ? len : Math.Max(1, len * gate / 8);
             if (volume > 0)
             {
+                if (channel.Notes.Count >= MaxNotesPerChannel)
+                {
+                    throw Error(at, $"A channel plays at most {MaxNotesPerChannel} notes.");
+                }
+
                 channel.Notes.Add(new MmlNote(tick, len, gateTicks, pitch, volume, duty, envelope, vibrato, drum));
             }
 
-            _ = at;
+            Advance(at, len);
+        }
+
+        private void Advance(int at, int len)
+        {
+            if (len > MaxTicks - tick)
+            {
+                throw Error(at, $"The channel runs past {MaxTicks} ticks.");
+            }
+
             tick += len;
         }
 
@@ -584,6 +655,10 @@ public static class MmlParser
                 }
 
                 extra += Length(at, required: true);
+                if (extra > MaxTicks)
+                {
+                    throw Error(at, $"The channel runs past {MaxTicks} ticks.");
+                }
             }
         }
 

@@ -26,6 +26,11 @@ public static class MmlRenderer
     public static AudioClip Render(MmlSong song, string clipName)
     {
         ArgumentNullException.ThrowIfNull(song);
+        if (!(song.LengthSeconds > 0 && song.LengthSeconds <= MmlSong.MaxSeconds))
+        {
+            throw new ArgumentException($"A song lasts at most {MmlSong.MaxSeconds} seconds.", nameof(song));
+        }
+
         double spt = song.SecondsPerTick * Rate;
         int loopStart = (int)Math.Round(song.LoopTick * spt);
         int length = (int)Math.Round(song.EndTick * spt);

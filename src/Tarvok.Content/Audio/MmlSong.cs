@@ -53,6 +53,9 @@ public sealed class MmlSong
     /// <summary>Ticks in a whole note (a quarter is 48).</summary>
     public const int TicksPerWhole = 192;
 
+    /// <summary>Longest song, in seconds: bounds the rendered clip (about 53 MB of samples).</summary>
+    public const int MaxSeconds = 300;
+
     internal MmlSong(string title, double tempo, IReadOnlyList<MmlChannel> channels, int loopTick, int endTick,
         IReadOnlyDictionary<int, Envelope> envelopes, IReadOnlyDictionary<int, MmlVibrato> vibratos)
     {

@@ -79,6 +79,48 @@ public class MmlParserTests
         Assert.StartsWith($"test.mml({line},{column}): ", e.Message, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, string> HostileTexts => new()
+    {
+        // 64 bytes of nested repeats that would expand to billions of notes.
+        { "A [[[[[[[c64]64]64]64]64]64]64]64", "at most 50000 notes" },
+        // Nesting deep enough to exhaust the stack of a recursive reader.
+        { "A " + new string('[', 15_000) + "c4" + new string(']', 15_000), "nest at most 8 deep" },
+        // A few bytes of empty repeats that would spin for minutes without a single note.
+        { "A [[[[[[[ ]64]64]64]64]64]64]64 c4", "expand past" },
+        { "#tempo NaN\nA c4", "not a number" },
+        { "#tempo Infinity\nA c4", "not a number" },
+        { "#tempo 1e400\nA c4", "not a number" },
+        { "#env 1 1 1 NaN 1\nA c4", "not a number" },
+        { "#env 1 1 1 50 1e9\nA c4", "An envelope is" },
+        { "#env 1.5 1 1 50 1\nA c4", "An envelope is" },
+        { "#vib 1 0 20 1e30\nA c4", "A vibrato is" },
+        { "#tempo 30\nA [c1]40", "at most 300 are allowed" },
+        { "#tempo 400\nA [[[c1]64]64]", "runs past" },
+        { "A c1" + string.Concat(Enumerable.Repeat("&1", 2000)), "runs past" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileTexts))]
+    public void Hostile_texts_are_refused_quickly_with_a_one_line_message(string text, string problem)
+    {
+        MmlException e = Assert.Throws<MmlException>(() => MmlParser.Parse(text, "bad.mml"));
+
+        Assert.Contains(problem, e.Problem, StringComparison.Ordinal);
+        Assert.Matches(@"^bad\.mml\(\d+,\d+\): [^\n]+$", e.Message);
+        Assert.True(e.Line >= 1 && e.Column >= 1);
+    }
+
+    [Fact]
+    public void A_song_at_the_length_limit_parses_and_renders_to_its_length()
+    {
+        // 300 seconds at tempo 60: 75 whole notes.
+        MmlSong song = MmlParser.Parse("#tempo 60\nA [c1]64 [c1]11");
+        Engine.Audio.AudioClip clip = MmlRenderer.Render(song, "long");
+
+        Assert.Equal(MmlSong.MaxSeconds, song.LengthSeconds, 6);
+        Assert.Equal(MmlSong.MaxSeconds * 44100, clip.FrameCount);
+    }
+
     [Fact]
     public void A_release_tail_at_the_end_is_folded_onto_the_loop_start()
     {
