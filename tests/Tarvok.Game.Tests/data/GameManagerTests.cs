@@ -1,6 +1,7 @@
 using Tarvok.Engine;
 using Tarvok.Engine.Storage;
 using Tarvok.Game.Data;
+using Tarvok.Game.Framework;
 
 namespace Tarvok.Game.Tests.Data;
 
@@ -25,6 +26,28 @@ public sealed class GameManagerTests
         Assert.Equal(60, run.Runtime.App.TargetFrameRate);
         Assert.Equal(0, gm.StartTotal);
         Assert.All(Enumerable.Range(1, 100), l => Assert.Equal(0, gm.GetStarsLevel(l)));
+    }
+
+    [Fact]
+    public void Each_run_keeps_its_own_progress_manager_store_and_event_tables()
+    {
+        var storeA = new SettingsStore();
+        storeA.SetInt("levelsUnlocked", 4);
+        using var a = HeadlessRun.Bare(storeA);
+        GameManager inA = Create(a);
+        IntEventObserver.Instance.AddListener(42, () => { });
+
+        using var b = HeadlessRun.Bare();
+        Assert.Null(GameManager.instance); // a new run starts without the other run's instance
+        GameManager inB = Create(b);
+        Assert.Equal(0, IntEventObserver.Instance.ListenerCount(42));
+
+        Assert.Same(inB, GameManager.instance);
+        Assert.Equal(1, GameManager.instance!.levelsUnlocked);
+        a.Runtime.MakeCurrent();
+        Assert.Same(inA, GameManager.instance);
+        Assert.Equal(4, GameManager.instance!.levelsUnlocked);
+        Assert.Equal(1, IntEventObserver.Instance.ListenerCount(42));
     }
 
     [Fact]
