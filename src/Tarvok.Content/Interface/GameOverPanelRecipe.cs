@@ -9,10 +9,10 @@ using static Tarvok.Content.Interface.InterfaceKit;
 
 namespace Tarvok.Content.Interface;
 
-/// <summary>The game-over panel: the title with the retry and menu buttons.</summary>
+/// <summary>The game-over panel: the title with the retry (the main action), menu and next-level buttons.</summary>
 public static class GameOverPanelRecipe
 {
-    private const float Width = 150;
+    private const float Width = 176;
 
     public static void Build(LevelInterface ui, SceneObject canvas, Atlas atlas)
     {
@@ -24,11 +24,13 @@ public static class GameOverPanelRecipe
         Centred(Label(panel, "Title", new Vector2(0, 10), "Game over"), PixelFont.Large, Width);
 
         var over = panel.AddComponent<GameOverPanel>();
-        ui.RetryButton = PrimaryButton(panel, "RetryButton", atlas, "Retry", new Vector2(-26, 32), 80);
-        ui.OverMenuButton = SecondaryButton(panel, "MenuButton", atlas, "Menu", new Vector2(42, 34), 48);
+        ui.RetryButton = PrimaryButton(panel, "RetryButton", atlas, "Retry", new Vector2(-46, 32), 70);
+        ui.OverMenuButton = SecondaryButton(panel, "MenuButton", atlas, "Menu", new Vector2(15, 34), 44);
+        ui.OverNextButton = SecondaryButton(panel, "OverNextButton", atlas, "Next", new Vector2(63, 34), 44);
         ui.RetryButton.OnClick.AddListener(over.OnClickRestartButton);
         ui.OverMenuButton.OnClick.AddListener(over.OnClickMenuButton);
-        FocusRecipe.Add(panel, atlas, ui.OverMenuButton, FocusRecipe.EndPanelArmDelay, true, ui.RetryButton, ui.OverMenuButton);
+        ui.OverNextButton.OnClick.AddListener(over.OnClickNextLevelButton);
+        FocusRecipe.Add(panel, atlas, ui.OverMenuButton, FocusRecipe.EndPanelArmDelay, true, ui.RetryButton, ui.OverMenuButton, ui.OverNextButton);
         panel.AddComponent<Animator>().Controller = PanelAnimations.FadeInOut("game_over", null, null);
     }
 }

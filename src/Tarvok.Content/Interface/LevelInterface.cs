@@ -80,13 +80,21 @@ public sealed class LevelInterface
 
     public Text WonGems { get; internal set; } = null!;
 
+    public Slider CoinSlider { get; internal set; } = null!;
+
+    public SceneObject RatePanel { get; internal set; } = null!;
+
     public Button NextButton { get; internal set; } = null!;
 
     public Button WonMenuButton { get; internal set; } = null!;
 
+    public Button WonRestartButton { get; internal set; } = null!;
+
     public Button RetryButton { get; internal set; } = null!;
 
     public Button OverMenuButton { get; internal set; } = null!;
+
+    public Button OverNextButton { get; internal set; } = null!;
 
     public SceneObject RevivePanel { get; internal set; } = null!;
 
@@ -110,6 +118,10 @@ public sealed class LevelInterface
 
     public OtherDialogsManager Dialogs { get; internal set; } = null!;
 
+    public GemsIndicator GemsIndicator { get; internal set; } = null!;
+
+    public GemsUnlockedPanel GemsUnlocked { get; internal set; } = null!;
+
     public SceneObject BossPanel { get; internal set; } = null!;
 
     /// <summary>The on-screen buttons that show only while a pointer or touch was the last input.</summary>
@@ -130,7 +142,7 @@ public sealed class LevelInterface
         WonPanelRecipe.Build(ui, canvas, atlas);
         GameOverPanelRecipe.Build(ui, canvas, atlas);
         ReviveOfferRecipe.Build(ui, canvas, atlas);
-        DialogsRecipe.Build(ui, canvas);
+        DialogsRecipe.Build(ui, canvas, atlas);
         BossHPPanelRecipe.Build(ui, canvas);
         FadeRecipe.Build(ui, canvas);
         return ui;
@@ -164,6 +176,7 @@ public sealed class LevelInterface
         lm.wonCoinsObtainedText = WonCoinsObtained;
         lm.wonCoinsAvailableText = WonCoinsAvailable;
         lm.wonGemsText = WonGems;
+        lm.coinSlider = CoinSlider;
         GameWonPanel.GetComponent<GameWonPanel>()!.levelManager = lm;
         GameOverPanel.GetComponent<GameOverPanel>()!.levelManager = lm;
         WireRevive(lm);
