@@ -21,6 +21,8 @@ public static class DialogsRecipe
     private const float GemsPanelWidth = 160;
     private const float UnlockedWidth = 140;
 
+    // The dialogs' focus groups leave the back key to the level controller, which closes the first open dialog
+    // by the dialogs' own rule; a back button of their own would close a second one with the same press.
     public static void Build(LevelInterface ui, SceneObject canvas, Atlas atlas)
     {
         ArgumentNullException.ThrowIfNull(ui);
@@ -61,7 +63,7 @@ public static class DialogsRecipe
         watch = PrimaryButton(panel, "GemsVideoButton", atlas, "Watch", new Vector2(-30, 44), 70);
         Picture(watch.GameObject, "VideoIcon", atlas["icon_video"], new Vector2(6, 4));
         close = SecondaryButton(panel, "GemsCloseButton", atlas, "Close", new Vector2(44, 46), 52);
-        FocusRecipe.Add(panel, atlas, close, PanelAnimations.PanelSeconds, false, watch, close);
+        FocusRecipe.Add(panel, atlas, null, PanelAnimations.PanelSeconds, false, watch, close);
         panel.SetActive(false);
         return panel;
     }
@@ -89,7 +91,7 @@ public static class DialogsRecipe
         unlocked.gems4 = atlas["gems_4"];
         unlocked.gems5 = atlas["gems_5"];
         unlocked.gems6 = atlas["gems_6"];
-        FocusRecipe.Add(panel, atlas, close, PanelAnimations.PanelSeconds, true, close);
+        FocusRecipe.Add(panel, atlas, null, PanelAnimations.PanelSeconds, true, close);
         panel.SetActive(false);
         return panel;
     }

@@ -129,10 +129,16 @@ public sealed class ReviveFlowTests
         SetGems(12);
         Die(run);
         Assert.True(OfferShown(run));
+
+        // The gem counter comes with the offer, showing the gems owned, and shows what is left once paid.
+        Tarvok.Game.UI.GemsIndicator counter = lm.otherDialogsManager!.gemsIndicator!;
+        Assert.True(counter.GameObject.ActiveSelf);
+        Assert.Equal("0012", counter.gemsText!.Value);
         Steps(run, 120);
         Click(run, "GemReviveButton");
 
         Assert.Equal(2, GameManager.instance!.gemsOwned);
+        Assert.Equal("0002", counter.gemsText.Value);
         Assert.Equal(1, lm.reviveCount);
         Assert.False(run.Hero.isDying);
         Assert.False(OfferShown(run));
@@ -142,6 +148,7 @@ public sealed class ReviveFlowTests
         // The countdown has stopped: nothing ends the level later, and play goes on.
         Steps(run, 60 * 8);
         Assert.False(GameOverShown(run));
+        Assert.False(counter.GameObject.ActiveSelf);
         Assert.Equal(LevelManager.GameStates.InGame, lm.gameState);
         Assert.True(lm.GameSecLeftRunning);
         Assert.Equal(0, Logged(run, "btn_revive_no"));
