@@ -89,6 +89,29 @@ public sealed class BossArenaTests
         Assert.Equal(0f, boss.HPPanel!.GetComponent<CanvasGroup>()!.Alpha, 3);
     }
 
+    /// <summary>
+    /// Records level 10's routes again: each existing route (content/levels/routes/10.txt, and 10-all.txt when there
+    /// is one) up to where the fight starts, then the fight found by playing it.
+    /// </summary>
+    [RecordFact]
+    public void Record_level_ten_s_routes_through_its_boss_fight_when_asked()
+    {
+        var tries = new List<string>();
+        foreach (string name in new[] { "10", "10-all" })
+        {
+            string path = Path.Combine(SourceTree.Path("content", "levels"), "routes", name + ".txt");
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+
+            string? script = FightFinder.Find("10", File.ReadAllText(path), tries);
+            Assert.True(script is not null, "no fight found after route " + name + "\n" + string.Join("\n", tries));
+            string title = name == "10" ? "# Level 10: the castle road and the bug beaten by stomps," : "# Level 10: every coin, the coin boxes' too, then the bug beaten by stomps;";
+            File.WriteAllText(path, script!.Replace("# 10: the boss beaten by stomps,", title, StringComparison.Ordinal));
+        }
+    }
+
     /// <summary>Plays every arena to find its fight script again (after a change to the bosses, the hero or the physics).</summary>
     [RecordFact]
     public void Record_the_fight_scripts_when_asked()

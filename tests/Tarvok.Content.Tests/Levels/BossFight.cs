@@ -109,11 +109,8 @@ internal static class FightFinder
         EngineRuntime rt = run.Runtime;
         InputScript? before = prelude is null ? null : InputScript.Parse(prelude);
         var session = before is null ? null : new RunSession(rt, before);
-        if (prelude is not null)
-        {
-            lines.Append(prelude.TrimEnd('\n')).Append('\n');
-        }
 
+        int preludeEnd = prelude is null ? -1 : LastFrame(prelude);
         bool right = false, left = false, jump = false, started = false;
         int jumpFrames = 0;
         while (!run.Won && !run.Lost && rt.Time.FrameCount < FightRun.FrameLimit)
@@ -124,7 +121,8 @@ internal static class FightFinder
             if (!started)
             {
                 started = run.Controller.bossAppeared;
-                if (session is not null && !started)
+                bool preludeOver = frame > preludeEnd;
+                if (session is not null && !started && !preludeOver)
                 {
                     session.BeforeFrame();
                     run.Step();
@@ -133,8 +131,10 @@ internal static class FightFinder
 
                 if (session is not null)
                 {
-                    // The prelude's keys are let go where the fight begins.
+                    // The prelude's keys are let go where the fight begins, or where the prelude ends before it (a
+                    // route that stopped at the old flag): from there the hero runs on to the arena.
                     session = null;
+                    AppendPrelude(lines, prelude!, frame);
                     Release(rt, lines, frame);
                     right = left = jump = false;
                     wantRight = wantLeft = wantJump = false;
@@ -157,6 +157,41 @@ internal static class FightFinder
         }
 
         return lines.ToString();
+    }
+
+    private static int LastFrame(string script)
+    {
+        int last = -1;
+        foreach (string line in script.Split('\n'))
+        {
+            string t = line.Trim();
+            int space = t.IndexOf(' ', StringComparison.Ordinal);
+            if (space > 0 && int.TryParse(t[..space], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
+            {
+                last = Math.Max(last, frame);
+            }
+        }
+
+        return last;
+    }
+
+    /// <summary>The prelude's events before <paramref name="end"/>, comments left out.</summary>
+    private static void AppendPrelude(StringBuilder lines, string prelude, int end)
+    {
+        foreach (string line in prelude.Split('\n'))
+        {
+            string t = line.Trim();
+            if (t.Length == 0 || t.StartsWith('#'))
+            {
+                continue;
+            }
+
+            int space = t.IndexOf(' ', StringComparison.Ordinal);
+            if (space > 0 && int.TryParse(t[..space], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) && frame < end)
+            {
+                lines.Append(t).Append('\n');
+            }
+        }
     }
 
     private static void Decide(FightRun run, Style style, bool jumping, ref int jumpFrames, out bool wantRight, out bool wantLeft, out bool wantJump)

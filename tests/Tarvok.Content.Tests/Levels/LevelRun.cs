@@ -36,7 +36,8 @@ internal sealed class LevelRun : IDisposable
 
     public PlayerController Hero => Controller.player!;
 
-    public bool Won => Controller.gameState == LevelManager.GameStates.Winning;
+    /// <summary>Won at the flag or, in a castle level, by beating the boss.</summary>
+    public bool Won => Controller.gameState is LevelManager.GameStates.Winning or LevelManager.GameStates.WonScreen;
 
     public bool Lost => Controller.gameState == LevelManager.GameStates.Dying || Hero.isDying;
 

@@ -53,16 +53,23 @@ public sealed class LevelSceneTests : IDisposable
                 lm.iconCoin, lm.HurryUpObject, lm.HurryUpAnimator, lm.currentGem, lm.readyCanvas, lm.levelNoText, lm.pausedPanel,
                 lm.soundButton, lm.unMutedSprite, lm.mutedSprite, lm.gameOverPanel, lm.gameWonPanel, lm.otherDialogManagerObject,
                 lm.otherDialogsManager, lm.fadePanel, lm.gemInShootObject, lm.bossHPPanel, lm.activator, lm.leftShredder,
-                lm.sweepingShredder, lm.activatorBoxCol, lm.winningFlag, lm.player,
+                lm.sweepingShredder, lm.activatorBoxCol, lm.player,
             },
             Assert.NotNull);
+
+        // A castle level ends in its boss arena, the others at the flag.
+        bool castle = level % 10 == 0;
+        Assert.Equal(castle, EngineObject.FindObjectOfType<Tarvok.Game.Enemies.BossActivator>() != null);
+        Assert.Equal(!castle, lm.winningFlag != null);
         Assert.Equal("Level " + level, lm.levelNoText!.Value);
         Assert.Equal(8, lm.scoreEarnedCanvases.Count);
         Assert.Equal(lm.mainCam, Camera.Main);
         Assert.Equal(map.ObjectsOf(LevelObjectClasses.Coin).Count(), EngineObject.FindObjectsOfType<CollectableCoin>(includeInactive: true).Length);
         Assert.Equal(map.ObjectsOf(LevelObjectClasses.Brick).Count(), EngineObject.FindObjectsOfType<BreakableBlock>(includeInactive: true).Length);
         Assert.Equal(map.ObjectsOf(LevelObjectClasses.RewardBox).Count(), EngineObject.FindObjectsOfType<RewardBox>(includeInactive: true).Length);
-        Assert.Equal(map.ObjectsOf(LevelObjectClasses.Enemy).Count(), EngineObject.FindObjectsOfType<Tarvok.Game.Enemies.Monster>(includeInactive: true).Length);
+        Assert.Equal(
+            map.ObjectsOf(LevelObjectClasses.Enemy).Count() + map.ObjectsOf(LevelObjectClasses.BossActivator).Count(),
+            EngineObject.FindObjectsOfType<Tarvok.Game.Enemies.Monster>(includeInactive: true).Length);
 
         // The layers of the level meet as the rules say.
         CollisionMatrix m = PhysicsWorld.Of(rt).Matrix;

@@ -9,7 +9,7 @@ namespace Tarvok.Content.Tests.Levels;
 
 /// <summary>
 /// Every level can be finished: its route, content/levels/routes/&lt;n&gt;.txt, replayed headless from an empty data
-/// folder, reaches the flag and stores the stars (and level 1, the one level open at first, opens level 2).
+/// folder, reaches the flag (beats the boss in a castle level) and stores the stars (and level 1, the one level open at first, opens level 2).
 /// </summary>
 public sealed class RouteTests
 {
@@ -32,6 +32,9 @@ public sealed class RouteTests
         // The stars follow the coins taken of all the level's coins, boxes included.
         Assert.Equal(WorldOneLevelTests.Coins(WorldOneLevelTests.Map(level)), run.Controller.coinsThisLevel);
         Assert.Equal(LevelManager.StarsFor(run.Controller.coinsObtainedThisLevel, run.Controller.coinsThisLevel), run.Controller.starsEarned);
+
+        // A castle level is won by beating its boss, the others at the flag.
+        Assert.Equal(level % 10 == 0 ? LevelManager.GameStates.WonScreen : LevelManager.GameStates.Winning, run.Controller.gameState);
 
         // From an empty data folder only level 1 is open, so only its win opens the next level.
         Assert.Equal(level == 1 ? 2 : 1, run.LevelsUnlocked);

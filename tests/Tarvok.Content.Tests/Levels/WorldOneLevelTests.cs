@@ -73,7 +73,15 @@ public sealed class WorldOneLevelTests
         Expect(Pits(map).Count >= 2, "fewer than 2 pits");
         Expect(Pits(map).All(w => w is >= 2 and <= 6), $"pit widths {string.Join(",", Pits(map))}, not 2 to 6");
         Expect(map.ObjectsOf(LevelObjectClasses.KillingZone).Count() == Pits(map).Count, "a pit without its killing zone");
-        Expect(map.ObjectsOf(LevelObjectClasses.Flag).Count() == 1, "no flag");
+        if (level % 10 == 0)
+        {
+            // A castle level ends in its boss's arena, not at a flag.
+            Expect(map.ObjectsOf(LevelObjectClasses.BossActivator).Count() == 1 && !map.ObjectsOf(LevelObjectClasses.Flag).Any(), "not one boss arena and no flag");
+        }
+        else
+        {
+            Expect(map.ObjectsOf(LevelObjectClasses.Flag).Count() == 1, "no flag");
+        }
         Expect(boxes.Count(b => b.Properties.GetInt("rewardtype") == 3) <= 1, "more than one invincibility box");
         Expect(
             boxes.Any(b => b.Properties.GetInt("rewardtype") == 2 && map.CenterOf(b).X < map.Width / 3f),
