@@ -12,7 +12,7 @@ namespace Tarvok.Content.Tests.Levels;
 /// <summary>
 /// Finds a route that takes every coin of a level (the coins of the coin boxes too) and then the flag, by trying
 /// short moves in the real level: from each place where the hero stands, every move of a small set (walks, waits,
-/// jumps of four heights steered right, straight or left) is played from a fresh start of the level with the
+/// jumps of four heights steered right, straight or left, jumps out over a pit and back) is played from a fresh start of the level with the
 /// inputs chosen so far, and the best one is kept. A move that kills the hero, or after which some coin can no longer
 /// be had (shredded off the left edge, a coin box run out), is refused; when no move is left the search goes back a
 /// step and takes the next best. Best means most coins, then fewest walkers left, then a place stood on least, then
@@ -20,7 +20,9 @@ namespace Tarvok.Content.Tests.Levels;
 /// </summary>
 internal sealed class AllCoinsRouteSearch
 {
-    private readonly record struct Move(int Dir, int Hold, int Frames);
+    /// <summary>Hold <paramref name="Dir"/> (turned round after <paramref name="Turn"/> frames when above 0), jump for
+    /// <paramref name="Hold"/> frames, walk for <paramref name="Frames"/>; the move lasts until the hero stands.</summary>
+    private readonly record struct Move(int Dir, int Hold, int Frames, int Turn = 0);
 
     private readonly record struct KeyEvent(int Frame, Key Key, bool Down);
 
@@ -70,6 +72,15 @@ internal sealed class AllCoinsRouteSearch
             foreach (int hold in (int[])[30, 14, 8, 3])
             {
                 moves.Add(new Move(dir, hold, 0));
+            }
+        }
+
+        // Out over a pit and back again, for the coins that hang beside a ledge.
+        foreach (int dir in (int[])[1, -1])
+        {
+            foreach (int turn in (int[])[10, 20])
+            {
+                moves.Add(new Move(dir, 30, 0, turn));
             }
         }
 
@@ -362,8 +373,9 @@ internal sealed class AllCoinsRouteSearch
         for (int f = 0; f < 200; f++)
         {
             int t = rt.Time.FrameCount - start;
-            Set(Key.Right, ref right, move.Dir > 0);
-            Set(Key.Left, ref left, move.Dir < 0);
+            int dir = move.Turn > 0 && t >= move.Turn ? -move.Dir : move.Dir;
+            Set(Key.Right, ref right, dir > 0);
+            Set(Key.Left, ref left, dir < 0);
             Set(Key.Space, ref jump, move.Hold > 0 && t < move.Hold);
             rt.Step();
             if (run.Lost || run.Won)
