@@ -93,7 +93,7 @@ public static class GameBoot
         string? address = options.RemoteConfigAddress ?? ReadBuildRemoteConfigAddress();
         var analytics = new DesktopAnalytics(app.PathInDataFolder("analytics.jsonl"));
         HouseAdSettings ads = HouseAdSettings.Load(app.PathInDataFolder(HouseAdSettings.FileName)).WithMode(options.Ads);
-        var remote = new DesktopRemoteConfig(string.IsNullOrWhiteSpace(address) ? null : address, app.PathInDataFolder("remote-config"))
+        var remote = new DesktopRemoteConfig(string.IsNullOrWhiteSpace(address) ? null : address, app.DataFolder)
         {
             Offline = options.NetworkReachable == false,
         };

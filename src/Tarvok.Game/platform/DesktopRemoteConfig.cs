@@ -19,6 +19,12 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
     /// <summary>Folder in the data folder that keeps the fetched and the activated values.</summary>
     public const string FolderName = "remote-config";
 
+    /// <summary>File of the fetched values not yet activated.</summary>
+    public const string FetchedFileName = "fetched.json";
+
+    /// <summary>File of the activated values, read back at the next run.</summary>
+    public const string ActivatedFileName = "activated.json";
+
     /// <summary>Why a fetch fails when no address is set (a build without remote settings).</summary>
     public const string NoAddressDetail = "no address is set";
 
@@ -44,7 +50,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
     private bool fetching;
 
     /// <param name="address">The settings document; null or empty means no remote settings (every fetch fails). Only http and https are used.</param>
-    /// <param name="folder">Where fetched and activated values are kept (null keeps them in memory only).</param>
+    /// <param name="folder">The data folder: the values are kept in its <see cref="FolderName"/> folder (null keeps them in memory only).</param>
     /// <param name="timeout">Longest wait for the whole answer.</param>
     public DesktopRemoteConfig(string? address, string? folder, TimeSpan? timeout = null)
     {
@@ -52,8 +58,9 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
         InvalidAddress = !string.IsNullOrEmpty(address) && this.address is null;
         if (folder is not null)
         {
-            fetchedPath = Path.Combine(folder, FolderName, "fetched.json");
-            activePath = Path.Combine(folder, FolderName, "activated.json");
+            fetchedPath = Path.Combine(folder, FolderName, FetchedFileName);
+            activePath = Path.Combine(folder, FolderName, ActivatedFileName);
+            MoveFromEarlierFolder(Path.Combine(folder, FolderName, FolderName), fetchedPath, activePath);
         }
 
         if (this.address is not null)
@@ -301,6 +308,37 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Engine.Logging.Log.Warning("Remote settings cannot be kept in " + path + ": " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Earlier versions of the game kept the values one folder deeper (<c>remote-config/remote-config/</c>); a value
+    /// file found there is moved to its place, unless a newer one is already there, so a player's activated values
+    /// survive the update. The emptied folder is removed.
+    /// </summary>
+    private static void MoveFromEarlierFolder(string earlierFolder, params string[] targets)
+    {
+        if (!Directory.Exists(earlierFolder))
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (string target in targets)
+            {
+                string earlier = Path.Combine(earlierFolder, Path.GetFileName(target));
+                if (File.Exists(earlier) && !File.Exists(target))
+                {
+                    File.Move(earlier, target);
+                }
+            }
+
+            Directory.Delete(earlierFolder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Logging.Log.Warning("Remote settings kept in " + earlierFolder + " cannot be moved: " + e.Message);
         }
     }
 

@@ -36,5 +36,6 @@ public sealed class NetworkOptionTests : IDisposable
         Assert.Equal(offline, server.RequestCount == 0);
         using JsonDocument doc = TarvokProcess.ReadReport(report);
         Assert.Equal(showStartMax, doc.RootElement.GetProperty("settings").GetProperty("SHOW_START_MAX").GetInt32());
+        Assert.Equal(!offline, File.Exists(Path.Combine(folder.File("data"), "remote-config", "activated.json")));
     }
 }

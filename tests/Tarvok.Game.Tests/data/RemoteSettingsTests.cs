@@ -147,6 +147,30 @@ public sealed class RemoteSettingsTests : IDisposable
         Assert.DoesNotContain("Active", run.LogLines);
     }
 
+    [Theory]
+    [InlineData(null, "4")]
+    [InlineData("5", "5")]
+    public void Values_activated_in_the_earlier_folder_are_moved_to_their_place_unless_newer_ones_are_there(string? current, string expected)
+    {
+        string kept = Path.Combine(folder, DesktopRemoteConfig.FolderName);
+        string earlier = Path.Combine(kept, DesktopRemoteConfig.FolderName);
+        Directory.CreateDirectory(earlier);
+        File.WriteAllText(Path.Combine(earlier, DesktopRemoteConfig.ActivatedFileName), """{"ShowStartMax": "4"}""");
+        if (current is not null)
+        {
+            File.WriteAllText(Path.Combine(kept, DesktopRemoteConfig.ActivatedFileName), "{\"ShowStartMax\": \"" + current + "\"}");
+        }
+
+        using (var service = new DesktopRemoteConfig(null, folder))
+        {
+            Assert.Equal(expected, service.GetValue("ShowStartMax").StringValue);
+        }
+
+        Assert.False(Directory.Exists(earlier));
+        using var later = new DesktopRemoteConfig(null, folder);
+        Assert.Equal(expected, later.GetValue("ShowStartMax").StringValue);
+    }
+
     [Fact]
     public void With_no_remote_settings_at_all_the_defaults_apply_and_the_counters_reset()
     {
