@@ -38,11 +38,9 @@ public sealed class Transform : Component
     }
 
     /// <summary>
-    /// The current run's count of placement changes (position, rotation, scale, parent), so that the physics world
+    /// Counts a placement change (position, rotation, scale, parent) in the current run, so that its physics world
     /// knows when the colliders it keeps must be brought up to date before a query.
     /// </summary>
-    internal static int PlacementChanges => EngineRuntime.Current.PlacementChanges;
-
     private static void CountPlacementChange()
     {
         // A template moved while no run is current is in no run's physics.

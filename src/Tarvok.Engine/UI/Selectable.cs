@@ -108,7 +108,7 @@ public abstract class Selectable : Behaviour
     }
 
     /// <summary>A pointer that went down on it let go, over it (<paramref name="over"/>) or elsewhere.</summary>
-    internal void PointerUp(int pointerId, bool over)
+    internal void PointerUp(bool over)
     {
         if (pressCount == 0)
         {

@@ -218,7 +218,7 @@ public sealed class UISystem : EngineSystem
         if (p.WentUp && held is not null && ReferenceEquals(pressed[i], held))
         {
             pressed[i] = null;
-            held.PointerUp(i, ReferenceEquals(target, held));
+            held.PointerUp(ReferenceEquals(target, held));
         }
     }
 
