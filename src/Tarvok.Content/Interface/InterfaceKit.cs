@@ -5,6 +5,7 @@ using Tarvok.Engine;
 using Tarvok.Engine.Animation;
 using Tarvok.Engine.Graphics;
 using Tarvok.Engine.UI;
+using Tarvok.Game.UI;
 using Tarvok.Game.World;
 
 namespace Tarvok.Content.Interface;

@@ -11,6 +11,7 @@ using Tarvok.Game.Framework;
 using Tarvok.Game.Level;
 using Tarvok.Game.Platform;
 using Tarvok.Game.Player;
+using Tarvok.Game.UI;
 using Tarvok.Game.World;
 using static Tarvok.Game.Level.LevelManager;
 

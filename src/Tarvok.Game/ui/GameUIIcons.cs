@@ -4,7 +4,7 @@ using Tarvok.Engine.Graphics;
 using Tarvok.Engine.UI;
 using Tarvok.Game.Platform;
 
-namespace Tarvok.Game.World;
+namespace Tarvok.Game.UI;
 
 /// <summary>The animated timer and coin icons of the level's display.</summary>
 public class GameUIIcons : Behaviour
