@@ -24,9 +24,9 @@ public static class GameOverPanelRecipe
         Centred(Label(panel, "Title", new Vector2(0, 10), "Game over"), PixelFont.Large, Width);
 
         var over = panel.AddComponent<GameOverPanel>();
-        ui.RetryButton = PrimaryButton(panel, "RetryButton", atlas, "Retry", new Vector2(-46, 32), 70);
-        ui.OverMenuButton = SecondaryButton(panel, "MenuButton", atlas, "Menu", new Vector2(15, 34), 44);
-        ui.OverNextButton = SecondaryButton(panel, "OverNextButton", atlas, "Next", new Vector2(63, 34), 44);
+        ui.RetryButton = PrimaryButton(panel, "RetryButton", atlas, "Retry", new Vector2(-46, 32), 62);
+        ui.OverMenuButton = SecondaryButton(panel, "MenuButton", atlas, "Menu", new Vector2(9, 34), 44);
+        ui.OverNextButton = SecondaryButton(panel, "OverNextButton", atlas, "Next", new Vector2(57, 34), 44);
         ui.RetryButton.OnClick.AddListener(over.OnClickRestartButton);
         ui.OverMenuButton.OnClick.AddListener(over.OnClickMenuButton);
         ui.OverNextButton.OnClick.AddListener(over.OnClickNextLevelButton);

@@ -17,7 +17,7 @@ namespace Tarvok.Content.Interface;
 /// </summary>
 public static class WonPanelRecipe
 {
-    private const float Width = 170;
+    private const float Width = 176;
     private const float Height = 124;
 
     /// <summary>Seconds each star takes to pop in.</summary>
@@ -60,9 +60,9 @@ public static class WonPanelRecipe
         Label(panel, "GemsLabel", new Vector2(44, 72), "Gems");
         ui.WonGems = Label(panel, "WonGemsText", new Vector2(100, 72), "0000");
 
-        ui.NextButton = PrimaryButton(panel, "NextButton", atlas, "Next", new Vector2(-40, 86), 70);
-        ui.WonMenuButton = SecondaryButton(panel, "MenuButton", atlas, "Menu", new Vector2(19, 88), 44);
-        ui.WonRestartButton = SecondaryButton(panel, "WonRestartButton", atlas, "Again", new Vector2(63, 88), 40);
+        ui.NextButton = PrimaryButton(panel, "NextButton", atlas, "Next", new Vector2(-46, 86), 62);
+        ui.WonMenuButton = SecondaryButton(panel, "MenuButton", atlas, "Menu", new Vector2(9, 88), 44);
+        ui.WonRestartButton = SecondaryButton(panel, "WonRestartButton", atlas, "Again", new Vector2(57, 88), 44);
         ui.NextButton.OnClick.AddListener(won.OnClickNextLevelButton);
         ui.WonMenuButton.OnClick.AddListener(won.OnClickMenuButton);
         ui.WonRestartButton.OnClick.AddListener(won.OnClickRestartButton);
