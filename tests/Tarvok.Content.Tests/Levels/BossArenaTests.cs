@@ -61,6 +61,52 @@ public sealed class BossArenaTests
 
     private const float BossPrefabsWidth = Tarvok.Content.Prefabs.BossPrefabs.HealthBarWidth;
 
+    [Fact]
+    public void A_pause_in_the_fight_stops_the_boss_and_hides_its_panel_and_the_timer_stays_stopped_after_it()
+    {
+        using var run = new FightRun(BossArenaScene.SceneName(3));
+        EngineRuntime rt = run.Runtime;
+        var session = new RunSession(rt, InputScript.Parse("171 down Right\n300 up Right\n"));
+        while ((run.Boss == null || rt.Time.FrameCount < 320) && rt.Time.FrameCount < 600)
+        {
+            session.BeforeFrame();
+            run.Step();
+        }
+
+        Boss boss = run.Boss!;
+        Assert.NotNull(boss);
+        Assert.False(run.Lost);
+        float time = run.Controller.GameSecLeft;
+        run.Controller.PauseGame();
+        run.Step();
+        Assert.True(boss.frozen);
+        Assert.True(boss.HPPanelAnim!.GetBool("isHidden"));
+        System.Numerics.Vector3 at = boss.Transform.Position;
+        for (int i = 0; i < 60; i++)
+        {
+            run.Step();
+        }
+
+        Assert.Equal(at, boss.Transform.Position);
+        run.Controller.UnPauseGame();
+        for (int i = 0; i < 60 && run.Controller.gameState != LevelManager.GameStates.InGame; i++)
+        {
+            run.Step();
+        }
+
+        Assert.Equal(LevelManager.GameStates.InGame, run.Controller.gameState);
+        Assert.False(boss.frozen);
+        Assert.False(boss.HPPanelAnim.GetBool("isHidden"));
+        for (int i = 0; i < 30; i++)
+        {
+            run.Step();
+        }
+
+        Assert.NotEqual(at.X, boss.Transform.Position.X);
+        Assert.Equal(time, run.Controller.GameSecLeft);
+        Assert.Equal(0f, run.Controller.iconTimeLeft!.GetComponent<Tarvok.Engine.Animation.Animator>()!.Speed);
+    }
+
     [Theory]
     [MemberData(nameof(Kinds))]
     public void Each_boss_is_beaten_by_its_fight_script_and_the_level_is_won(int kind)
