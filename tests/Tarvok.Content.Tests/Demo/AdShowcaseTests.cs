@@ -10,23 +10,6 @@ namespace Tarvok.Content.Tests.Demo;
 
 public sealed class AdShowcaseTests
 {
-    /// <summary>The game's own boot, online, with the house networks as <paramref name="mode"/> says, on the sample scene "ads".</summary>
-    private static (EngineRuntime Rt, TempFolder Data) Boot(AdFillMode mode)
-    {
-        var data = new TempFolder();
-        EngineRuntime rt = GameBoot.CreateRuntime(new BootOptions { Headless = true, DataDirectory = data.Path, NetworkReachable = true, Ads = mode });
-        rt.Start(AdShowcase.SceneName);
-        return (rt, data);
-    }
-
-    private static void Steps(EngineRuntime rt, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            rt.Step();
-        }
-    }
-
     private static string Status() => SceneObject.Find("Status")!.GetComponent<Text>()!.Value;
 
     [Theory]
@@ -35,13 +18,11 @@ public sealed class AdShowcaseTests
     [InlineData(AdFillMode.Never, "No video to show")]
     public void A_rewarded_video_clicked_by_name_pays_only_after_its_countdown(AdFillMode mode, string said)
     {
-        var (rt, data) = Boot(mode);
-        using (data)
+        using (HeadlessRun run = HeadlessRun.BootedAt(AdShowcase.SceneName, 90, mode))
         {
-            UISystem ui = rt.RequireSystem<UISystem>();
-            Steps(rt, 90);
+            UISystem ui = run.Runtime.RequireSystem<UISystem>();
             Assert.True(ui.Click(AdShowcase.RewardedButtonName));
-            Steps(rt, 2);
+            run.Steps(2);
             if (mode == AdFillMode.Never)
             {
                 Assert.Equal(said, Status());
@@ -50,9 +31,9 @@ public sealed class AdShowcaseTests
 
             // The game's button is out of reach while the card shows.
             Assert.False(ui.Click(AdShowcase.RewardedButtonName));
-            Steps(rt, 60 * 14);
+            run.Steps(60 * 14);
             Assert.NotEqual(said, Status());
-            Steps(rt, 70);
+            run.Steps(70);
             Assert.Equal(said, Status());
             Assert.True(ui.Click(AdShowcase.RewardedButtonName));
         }
@@ -61,21 +42,19 @@ public sealed class AdShowcaseTests
     [Fact]
     public void The_interstitial_card_promotes_the_game_with_pictures_from_its_atlas()
     {
-        var (rt, data) = Boot(AdFillMode.Always);
-        using (data)
+        using (HeadlessRun run = HeadlessRun.BootedAt(AdShowcase.SceneName, 90, AdFillMode.Always))
         {
-            UISystem ui = rt.RequireSystem<UISystem>();
-            Steps(rt, 90);
+            UISystem ui = run.Runtime.RequireSystem<UISystem>();
             Assert.True(ui.Click(AdShowcase.InterstitialButtonName));
-            Steps(rt, 2);
+            run.Steps(2);
             HouseAdScreen screen = EngineObject.FindObjectOfType<HouseAdScreen>()!;
             Assert.True(screen.IsShowing);
             Assert.Equal(HouseAdArt.Cards[0].Title, screen.CurrentCard!.Title);
             Assert.Equal(HouseAdArt.Cards[0].Sprite, screen.CurrentCard.Picture!.Name);
             Assert.False(ui.Click(HouseAdScreen.CloseButtonName));
-            Steps(rt, 181);
+            run.Steps(181);
             Assert.True(ui.Click(HouseAdScreen.CloseButtonName));
-            Steps(rt, 12);
+            run.Steps(12);
             Assert.False(screen.IsShowing);
             Assert.Equal("Interstitial closed", Status());
         }
