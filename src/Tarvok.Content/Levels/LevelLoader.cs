@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Tarvok.Engine;
 using Tarvok.Engine.Logging;
+using Tarvok.Engine.Platform;
 
 namespace Tarvok.Content.Levels;
 
@@ -72,18 +73,36 @@ public static class LevelLoader
         int? tileCount = null;
         if (map.Tilesets.Count > 0)
         {
-            tileCount = TileCountOf(Path.Combine(Path.GetDirectoryName(path) ?? ".", map.Tilesets[0].Source), name, problems);
+            tileCount = TileCountOf(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", map.Tilesets[0].Source, name, problems);
         }
 
         problems.AddRange(LevelValidator.Validate(map, name, tileCount));
         return map;
     }
 
-    private static int? TileCountOf(string tilesetPath, string file, List<LevelProblem> problems)
+    /// <summary>Largest tileset file read, in bytes.</summary>
+    public const long MaxTilesetBytes = 1024 * 1024;
+
+    private static int? TileCountOf(string mapFolder, string source, string file, List<LevelProblem> problems)
     {
+        // The tileset is named by the map, which is outside input: read it only from the map's own folder.
+        if (source.Length == 0 || source.Contains('\0', StringComparison.Ordinal) || Path.IsPathRooted(source))
+        {
+            problems.Add(new LevelProblem(file, null, "its tileset source is not a path inside the levels folder"));
+            return null;
+        }
+
+        string folder = Path.TrimEndingDirectorySeparator(mapFolder) + Path.DirectorySeparatorChar;
+        string tilesetPath = Path.GetFullPath(Path.Combine(folder, source));
+        if (!tilesetPath.StartsWith(folder, StringComparison.Ordinal))
+        {
+            problems.Add(new LevelProblem(file, null, "its tileset source leads outside the levels folder"));
+            return null;
+        }
+
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(tilesetPath));
+            using var doc = JsonDocument.Parse(LimitedFile.ReadAllBytes(tilesetPath, MaxTilesetBytes));
             if (doc.RootElement.TryGetProperty("tilecount", out var count) && count.ValueKind == JsonValueKind.Number && count.TryGetInt32(out int n))
             {
                 return n;

@@ -91,6 +91,15 @@ public sealed class LevelMap
     public const string WaterLayer = "water";
     public const string ObjectLayer = "objects";
 
+    /// <summary>Widest map, in tiles (the longest level is about 220).</summary>
+    public const int MaxWidth = 4096;
+
+    /// <summary>Tallest map, in tiles.</summary>
+    public const int MaxHeight = 256;
+
+    /// <summary>Most objects a map may hold, all classes together (a level holds a few hundred).</summary>
+    public const int MaxObjects = 2000;
+
     public LevelMap(int width, int height)
     {
         Width = width;

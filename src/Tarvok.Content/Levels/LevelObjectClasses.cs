@@ -37,6 +37,20 @@ public static class LevelObjectClasses
     /// <summary>A level holds fewer coins than this (the coin display counts to 349).</summary>
     public const int CoinLimit = 350;
 
+    /// <summary>Most objects of one class a level may hold, so that a map cannot slow the game to a crawl.</summary>
+    public const int MaxPerClass = 300;
+
+    /// <summary>Most bricks in a level: they are cheap, and walls of them are common.</summary>
+    public const int MaxBricks = 1000;
+
+    /// <summary>The most objects of a class one level may hold (<see cref="MaxPerClass"/>, more for bricks and coins).</summary>
+    public static int MaxCountOf(string objectClass) => objectClass switch
+    {
+        Brick => MaxBricks,
+        Coin => CoinLimit - 1,
+        _ => MaxPerClass,
+    };
+
     public static readonly IReadOnlyList<string> EnemyKinds =
         ["penguin", "rabbit", "shroom", "spiky", "snail", "snail_purple", "spider", "birdy", "bombbird", "seahorse", "wasp", "octopus", "fishy", "jumpy"];
 

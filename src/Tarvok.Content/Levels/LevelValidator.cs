@@ -122,6 +122,15 @@ public static class LevelValidator
             MapProblem($"has {flags} flags and {bosses} boss activators; a level has at most one of each");
         }
 
+        foreach (var group in map.Objects.GroupBy(o => o.Class))
+        {
+            int limit = LevelObjectClasses.MaxCountOf(group.Key);
+            if (group.Count() > limit)
+            {
+                MapProblem($"holds {group.Count()} objects of class '{group.Key}'; at most {limit} are allowed");
+            }
+        }
+
         if (coins >= LevelObjectClasses.CoinLimit)
         {
             MapProblem($"holds {coins} coins; a level holds fewer than {LevelObjectClasses.CoinLimit}");
@@ -201,7 +210,9 @@ public static class LevelValidator
     private static void CheckPlace(LevelMap map, MapObject o, Action<string> problem)
     {
         float right = map.Width * LevelMap.TileSize, bottom = map.Height * LevelMap.TileSize;
-        if (o.X < 0 || o.Y < 0 || o.X + o.Width > right || o.Y + o.Height > bottom)
+        // Written so that NaN and infinite numbers fail as well as negative sizes.
+        bool inside = o.X >= 0 && o.Y >= 0 && o.Width >= 0 && o.Height >= 0 && o.X + o.Width <= right && o.Y + o.Height <= bottom;
+        if (!inside)
         {
             problem($"lies outside the map (x {Num(o.X)}, y {Num(o.Y)}, {Num(o.Width)}x{Num(o.Height)} pixels)");
         }

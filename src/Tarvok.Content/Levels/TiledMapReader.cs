@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tarvok.Engine.Platform;
 
 namespace Tarvok.Content.Levels;
 
@@ -9,6 +10,9 @@ namespace Tarvok.Content.Levels;
 /// </summary>
 public static class TiledMapReader
 {
+    /// <summary>Largest map file read, in bytes (the game's maps are under 100 KB).</summary>
+    public const long MaxFileBytes = 8 * 1024 * 1024;
+
     /// <summary>Reads a map file. <paramref name="problems"/> receives everything wrong with its form.</summary>
     public static LevelMap? ReadFile(string path, List<LevelProblem> problems)
     {
@@ -17,7 +21,7 @@ public static class TiledMapReader
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = LimitedFile.ReadAllText(path, MaxFileBytes);
         }
         catch (IOException e)
         {
@@ -92,12 +96,24 @@ public static class TiledMapReader
             return null;
         }
 
+        if (width > LevelMap.MaxWidth || height > LevelMap.MaxHeight)
+        {
+            Problem($"is {width}x{height} tiles; a level is at most {LevelMap.MaxWidth}x{LevelMap.MaxHeight}");
+            return null;
+        }
+
         var map = new LevelMap(width, height);
         ReadProperties(root, map.Properties, file, null, problems);
         if (root.TryGetProperty("tilesets", out var tilesets) && tilesets.ValueKind == JsonValueKind.Array)
         {
             foreach (var ts in tilesets.EnumerateArray())
             {
+                if (ts.ValueKind != JsonValueKind.Object)
+                {
+                    Problem($"has a tileset entry that is {Kind(ts)}, not an object");
+                    continue;
+                }
+
                 map.Tilesets.Add((Int(ts, "firstgid") ?? 1, Str(ts, "source") ?? Str(ts, "name") ?? string.Empty));
             }
         }
@@ -108,6 +124,12 @@ public static class TiledMapReader
         {
             foreach (var layer in layers.EnumerateArray())
             {
+                if (layer.ValueKind != JsonValueKind.Object)
+                {
+                    Problem($"has a layer entry that is {Kind(layer)}, not an object");
+                    continue;
+                }
+
                 string layerName = Str(layer, "name") ?? string.Empty;
                 string? layerType = Str(layer, "type");
                 if (layerType == "tilelayer")
@@ -225,6 +247,18 @@ public static class TiledMapReader
 
         foreach (var o in objects.EnumerateArray())
         {
+            if (o.ValueKind != JsonValueKind.Object)
+            {
+                problems.Add(new LevelProblem(file, null, $"has an object entry that is {Kind(o)}, not an object"));
+                continue;
+            }
+
+            if (map.Objects.Count >= LevelMap.MaxObjects)
+            {
+                problems.Add(new LevelProblem(file, null, $"holds more than {LevelMap.MaxObjects} objects"));
+                return;
+            }
+
             int id = Int(o, "id") ?? 0;
             string cls = Str(o, "class") is { Length: > 0 } c ? c : Str(o, "type") ?? string.Empty;
             var obj = new MapObject(id, cls, Num(o, "x"), Num(o, "y"), Num(o, "width"), Num(o, "height"))
@@ -257,6 +291,12 @@ public static class TiledMapReader
 
         foreach (var p in props.EnumerateArray())
         {
+            if (p.ValueKind != JsonValueKind.Object)
+            {
+                problems.Add(new LevelProblem(file, objectId, $"has a property entry that is {Kind(p)}, not an object"));
+                continue;
+            }
+
             string name = Str(p, "name") ?? string.Empty;
             string? typeName = Str(p, "type");
             if (!MapProperty.TryParseType(typeName, out var type))
@@ -292,12 +332,21 @@ public static class TiledMapReader
         }
     }
 
+    private static string Kind(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.Null => "null",
+        _ => "true or false",
+    };
+
     private static string? Str(JsonElement e, string name) =>
-        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 
     private static int? Int(JsonElement e, string name) =>
-        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) ? n : null;
+        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) ? n : null;
 
     private static float Num(JsonElement e, string name) =>
-        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) ? (float)d : 0;
+        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) ? (float)d : 0;
 }

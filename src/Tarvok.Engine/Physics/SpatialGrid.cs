@@ -45,7 +45,7 @@ internal sealed class SpatialGrid
         c.CellMinY = y0;
         c.CellMaxX = x1;
         c.CellMaxY = y1;
-        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider)
+        if (TooManyCells(x0, y0, x1, y1))
         {
             c.InOversized = true;
             oversized.Add(c);
@@ -106,7 +106,7 @@ internal sealed class SpatialGrid
         int y0 = CellOf(box.MinY);
         int x1 = CellOf(box.MaxX);
         int y1 = CellOf(box.MaxY);
-        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider)
+        if (TooManyCells(x0, y0, x1, y1))
         {
             QueryWide(box, results, s);
             return;
@@ -174,6 +174,14 @@ internal sealed class SpatialGrid
                 results.Add(c);
             }
         }
+    }
+
+    // In 64 bits, each side first: a box spanning the whole float range is 2^32 cells a side, whose product
+    // overflows even a long.
+    private static bool TooManyCells(int x0, int y0, int x1, int y1)
+    {
+        long w = (long)x1 - x0 + 1, h = (long)y1 - y0 + 1;
+        return w > MaxCellsPerCollider || h > MaxCellsPerCollider || w * h > MaxCellsPerCollider;
     }
 
     private static long Key(int x, int y) => ((long)x << 32) | (uint)y;

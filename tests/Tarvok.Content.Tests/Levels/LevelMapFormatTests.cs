@@ -85,6 +85,12 @@ public sealed class LevelMapFormatTests
     [InlineData("""{"type":"map","orientation":"orthogonal","width":2,"height":1,"tilewidth":16,"tileheight":16,"layers":[{"type":"tilelayer","name":"terrain","width":2,"height":1,"data":[1]}]}""", "holds 1 tiles, the map needs 2")]
     [InlineData("""{"type":"map","orientation":"orthogonal","width":1,"height":1,"tilewidth":16,"tileheight":16,"layers":[{"type":"tilelayer","name":"terrain","width":1,"height":1,"encoding":"base64","data":"AQAAAA=="}]}""", "uses the 'base64' encoding")]
     [InlineData("""{"type":"map","orientation":"orthogonal","width":1,"height":1,"tilewidth":16,"tileheight":16,"layers":[{"type":"objectgroup","objects":[{"id":7,"type":"Coin","properties":[{"name":"CoinScoreValue","type":"int","value":"x"}]}]}]}""", "object 7: property 'CoinScoreValue' does not hold a int value")]
+    [InlineData("""{"type":"map","orientation":"orthogonal","tilewidth":16,"tileheight":16,"width":1,"height":1,"layers":[3,{"type":"objectgroup","objects":["coin",{"id":2,"type":"Coin","properties":[null]}]}]}""", "has a layer entry that is a number")]
+    [InlineData("""{"type":"map","orientation":"orthogonal","tilewidth":16,"tileheight":16,"width":1,"height":1,"layers":[{"type":"objectgroup","objects":["coin"]}]}""", "has an object entry that is a string")]
+    [InlineData("""{"type":"map","orientation":"orthogonal","tilewidth":16,"tileheight":16,"width":1,"height":1,"layers":[{"type":"objectgroup","objects":[{"id":2,"type":"Coin","properties":[[1]]}]}]}""", "object 2: has a property entry that is a list")]
+    [InlineData("""{"type":"map","orientation":"orthogonal","tilewidth":16,"tileheight":16,"width":1,"height":1,"tilesets":[true],"layers":[]}""", "has a tileset entry that is true or false")]
+    [InlineData("""{"type":"map","orientation":"orthogonal","tilewidth":16,"tileheight":16,"width":134217728,"height":16,"layers":[]}""", "is 134217728x16 tiles; a level is at most 4096x256")]
+    [InlineData("""{"type":"map","orientation":"orthogonal","tilewidth":16,"tileheight":16,"width":16,"height":100000,"layers":[]}""", "a level is at most 4096x256")]
     public void The_reader_reports_maps_it_cannot_use(string json, string expected)
     {
         var problems = new List<LevelProblem>();
@@ -109,6 +115,10 @@ public sealed class LevelMapFormatTests
         { "bad look", "test.tmj: map property 'look' is 'pink'" },
         { "bad tile", "test.tmj: layer 'terrain' uses tile 500" },
         { "two starts", "test.tmj: has 2 PlayerStart objects" },
+        { "negative size", "object 4: lies outside the map" },
+        { "huge size", "object 4: lies outside the map" },
+        { "NaN place", "object 4: lies outside the map" },
+        { "too many enemies", "test.tmj: holds 301 objects of class 'Enemy'; at most 300 are allowed" },
     };
 
     [Theory]
@@ -147,6 +157,16 @@ public sealed class LevelMapFormatTests
             case "bad look": map.Properties.Set(MapProperty.Of("look", "pink")); break;
             case "bad tile": map.Terrain.Set(3, 3, 500); break;
             case "two starts": map.AddObject(LevelObjectClasses.PlayerStart, 0, 0); break;
+            case "negative size": map.AddObject(LevelObjectClasses.KillingZone, 64, 64, -1e6f, 16); break;
+            case "huge size": map.AddObject(LevelObjectClasses.KillingZone, 0, 0, 1e30f, 1e30f); break;
+            case "NaN place": map.AddObject(LevelObjectClasses.KillingZone, float.NaN, 0, 16, 16); break;
+            case "too many enemies":
+                for (int i = 0; i < 301; i++)
+                {
+                    Walker(map, "shroom", smart: false);
+                }
+
+                break;
         }
 
         var problems = Problems(map);
@@ -167,6 +187,58 @@ public sealed class LevelMapFormatTests
         }
 
         return m;
+    }
+
+    [Fact]
+    public void A_map_with_more_objects_than_any_level_holds_stops_being_read_at_the_limit()
+    {
+        string objects = string.Join(",", Enumerable.Range(1, LevelMap.MaxObjects + 500).Select(i => $$"""{"id":{{i}},"type":"Enemy"}"""));
+        string json = $$"""{"type":"map","orientation":"orthogonal","width":1,"height":1,"tilewidth":16,"tileheight":16,"layers":[{"type":"objectgroup","objects":[{{objects}}]}]}""";
+        var problems = new List<LevelProblem>();
+
+        LevelMap? map = TiledMapReader.Read(json, "crowd.tmj", problems);
+
+        Assert.Equal(LevelMap.MaxObjects, map!.Objects.Count);
+        Assert.Contains(problems, p => p.ToString().Contains($"holds more than {LevelMap.MaxObjects} objects", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("../../outside.tsj", "leads outside the levels folder")]
+    [InlineData("/dev/zero", "not a path inside the levels folder")]
+    [InlineData("tile\\u0000set.tsj", "not a path inside the levels folder")]
+    [InlineData("big.tsj", "is larger than 1048576 bytes")]
+    [InlineData("fifo.tsj", "is not a regular file")]
+    public void A_tileset_is_read_only_from_inside_the_levels_folder_and_only_up_to_its_limit(string source, string expected)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tarvok-levels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllBytes(Path.Combine(dir, "big.tsj"), new byte[LevelLoader.MaxTilesetBytes + 1]);
+            if (!OperatingSystem.IsWindows())
+            {
+                using var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(dir, "fifo.tsj"));
+                mkfifo.WaitForExit();
+            }
+            else if (source == "fifo.tsj")
+            {
+                return;
+            }
+
+            string mapPath = Path.Combine(dir, "1.tmj");
+            TiledMapWriter.WriteFile(SmallMap(), mapPath);
+            string text = File.ReadAllText(mapPath).Replace("tileset/tileset.tsj", source, StringComparison.Ordinal);
+            File.WriteAllText(mapPath, text);
+            var problems = new List<LevelProblem>();
+
+            LevelLoader.TryLoadFile(mapPath, problems);
+
+            Assert.Contains(problems, p => p.ToString().Contains(expected, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]

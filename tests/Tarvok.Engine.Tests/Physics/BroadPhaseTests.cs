@@ -58,4 +58,24 @@ public class BroadPhaseTests
 
         Assert.True(allocated == 0, $"{allocated} bytes over {measured} steps of the crowd");
     }
+
+    [Theory]
+    [InlineData(-3e38f, 3e38f, -3e38f, 3e38f)] // a span of cells that wraps to nothing in 32 bits
+    [InlineData(-2.2e9f, 2.2e9f, 0f, 1f)]
+    [InlineData(0f, 1f, -3e38f, 3e38f)]
+    public void A_collider_spanning_more_cells_than_an_int_counts_is_kept_apart_and_still_found(float minX, float maxX, float minY, float maxY)
+    {
+        _ = new PhysicsRun();
+        var grid = new SpatialGrid();
+        BoxCollider c = PhysicsRun.Box("Huge", Vector2.Zero, Vector2.One).GetComponent<BoxCollider>()!;
+        c.WorldBox = new Aabb { MinX = minX, MaxX = maxX, MinY = minY, MaxY = maxY };
+        var found = new List<Collider>();
+
+        grid.Insert(c);
+        grid.Query(new Aabb { MinX = 0.2f, MaxX = 0.4f, MinY = 0.2f, MaxY = 0.4f }, found);
+
+        Assert.True(c.InOversized);
+        Assert.Equal([c], found);
+        grid.Remove(c);
+    }
 }
