@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tarvok.Engine.Input;
+using Tarvok.Engine.Platform;
 
 namespace Tarvok.Engine.Automation;
 
@@ -51,7 +52,11 @@ public sealed class InputScript
     /// <summary>True once every event has been fed in by the time frame <paramref name="frame"/> starts.</summary>
     public bool IsExhaustedAt(int frame) => frame > LastFrame;
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+    /// <summary>Largest script file read, in bytes (an hour of play with an event every frame is about 3 MB).</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>Reads a script file: a regular file of at most <see cref="MaxFileBytes"/>, else an <see cref="IOException"/>.</summary>
+    public static InputScript Load(string path) => Parse(LimitedFile.ReadAllText(path, MaxFileBytes));
 
     public static InputScript Parse(string text)
     {

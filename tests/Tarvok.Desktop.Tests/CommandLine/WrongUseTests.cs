@@ -26,6 +26,8 @@ public sealed class WrongUseTests : IDisposable
         { ["--headless", "--input", "FOLDER"], "is a folder" },
         { ["--headless", "--input", "MISSING"], "no such file" },
         { ["--headless", "--input", "BAD_SCRIPT"], "line 2" },
+        { ["--headless", "--input", "HUGE_SCRIPT"], "is larger than 16777216 bytes" },
+        { ["--headless", "--input", "FIFO"], "is not a regular file" },
         { ["--headless", "--input", "REPORT", "--report", "REPORT"], "name the same file" },
         { ["--headless", "--ads", "sometimes"], "--ads takes always, never, primary-only, secondary-only or flaky" },
         { ["--no-such-option"], "--no-such-option" },
@@ -37,11 +39,28 @@ public sealed class WrongUseTests : IDisposable
     {
         string report = Path.Combine(dir, "report.json");
         File.WriteAllText(Path.Combine(dir, "bad.txt"), "5 down Right\n6 jump Space\n");
+        using (FileStream huge = File.Create(Path.Combine(dir, "huge.txt")))
+        {
+            huge.SetLength(Tarvok.Engine.Automation.InputScript.MaxFileBytes + 1); // sparse: no disk used
+        }
+
+        if (!OperatingSystem.IsWindows())
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(dir, "fifo"));
+            mkfifo.WaitForExit();
+        }
+        else if (args.Contains("FIFO"))
+        {
+            return;
+        }
+
         string[] full = [.. args.Select(a => a switch
         {
             "FOLDER" => dir,
             "MISSING" => Path.Combine(dir, "missing.txt"),
             "BAD_SCRIPT" => Path.Combine(dir, "bad.txt"),
+            "HUGE_SCRIPT" => Path.Combine(dir, "huge.txt"),
+            "FIFO" => Path.Combine(dir, "fifo"),
             "REPORT" => report,
             _ => a,
         }), .. args.Contains("--report") ? [] : new[] { "--report", report }, "--data-dir", Path.Combine(dir, "data")];
