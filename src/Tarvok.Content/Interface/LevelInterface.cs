@@ -142,7 +142,9 @@ public sealed class LevelInterface
         WonPanelRecipe.Build(ui, canvas, atlas);
         GameOverPanelRecipe.Build(ui, canvas, atlas);
         ReviveOfferRecipe.Build(ui, canvas, atlas);
+        SceneObject addOns = AddOnPanelRecipe.Build(ui, canvas, atlas);
         DialogsRecipe.Build(ui, canvas, atlas);
+        AddOnPanelRecipe.Wire(ui.Dialogs, addOns);
         BossHPPanelRecipe.Build(ui, canvas);
         FadeRecipe.Build(ui, canvas);
         return ui;
