@@ -115,18 +115,27 @@ public static class RemoteConfigController
         }
     }
 
+    /// <summary>Longest promotion list taken from the remote settings, in characters, before it reaches the store or the log.</summary>
+    public const int MaxPromotionLength = 64 * 1024;
+
     private static void CopyToStore(IRemoteConfigService service)
     {
-        DataManager.ShowCross = GetIntValue(service, "ShowCross", 0);
-        DataManager.ShowStartMax = GetIntValue(service, "ShowStartMax", 1);
-        DataManager.PercentShowStart = GetFloatValue(service, "PercentShowStart", 0.75f);
-        DataManager.PercentShowCross = GetFloatValue(service, "PercentShowCross", 0.75f);
-        DataManager.BannerStatus = GetIntValue(service, "banner_status", 0);
-        DataManager.InternetConnectPopupTime = GetIntValue(service, "internet_connect_popup_time", -1);
-        DataManager.InterShowTypeChange = GetIntValue(service, "inter_show_type_change", 0);
-        DataManager.DeltaSecondShowInter = GetIntValue(service, "delta_second_show_inter", 0);
+        // A value that is not of its type, or out of its range, keeps what the store holds (the default or the
+        // value an earlier activation brought).
+        DataManager.ShowCross = GetIntValue(service, "ShowCross", 0, DataManager.ShowCross);
+        DataManager.ShowStartMax = GetIntValue(service, "ShowStartMax", 1, DataManager.ShowStartMax);
+        DataManager.PercentShowStart = GetFloatValue(service, "PercentShowStart", 0.75f, DataManager.PercentShowStart);
+        DataManager.PercentShowCross = GetFloatValue(service, "PercentShowCross", 0.75f, DataManager.PercentShowCross);
+        DataManager.BannerStatus = GetIntValue(service, "banner_status", 0, DataManager.BannerStatus);
+        DataManager.InternetConnectPopupTime = GetIntValue(service, "internet_connect_popup_time", -1, DataManager.InternetConnectPopupTime);
+        DataManager.InterShowTypeChange = GetIntValue(service, "inter_show_type_change", 0, DataManager.InterShowTypeChange);
+        DataManager.DeltaSecondShowInter = GetIntValue(service, "delta_second_show_inter", 0, DataManager.DeltaSecondShowInter);
         string appPromotion = GetStringValue(service, "AppPromotion", string.Empty);
-        if (!string.IsNullOrEmpty(appPromotion))
+        if (appPromotion.Length > MaxPromotionLength)
+        {
+            Log.Warning($"Remote setting AppPromotion is {appPromotion.Length} characters long, more than {MaxPromotionLength}; the stored list is kept");
+        }
+        else if (!string.IsNullOrEmpty(appPromotion))
         {
             DataManager.AppPromotionData = appPromotion;
             GetAppPromotion.Instance.ConvertDataToAppData(appPromotion);
@@ -155,16 +164,40 @@ public static class RemoteConfigController
         return v.StringValue;
     }
 
-    private static int GetIntValue(IRemoteConfigService service, string key, int defaultValue)
+    private static int GetIntValue(IRemoteConfigService service, string key, int defaultValue, int? kept = null)
     {
         ConfigValue v = service.GetValue(key);
-        return v.HasValue ? unchecked((int)v.LongValue) : defaultValue;
+        if (!v.HasValue)
+        {
+            return defaultValue;
+        }
+
+        if (RemoteValueCheck.TryInt(v.StringValue, out int value))
+        {
+            return value;
+        }
+
+        int keep = kept ?? defaultValue;
+        Log.Warning($"Remote setting {key} = '{RemoteValueCheck.Shown(v.StringValue)}' is not a whole number from {int.MinValue} to {int.MaxValue}; {keep} is kept");
+        return keep;
     }
 
-    private static float GetFloatValue(IRemoteConfigService service, string key, float defaultValue)
+    private static float GetFloatValue(IRemoteConfigService service, string key, float defaultValue, float? kept = null)
     {
         ConfigValue v = service.GetValue(key);
-        return v.HasValue ? (float)v.DoubleValue : defaultValue;
+        if (!v.HasValue)
+        {
+            return defaultValue;
+        }
+
+        if (RemoteValueCheck.TryFloat(v.StringValue, out float value))
+        {
+            return value;
+        }
+
+        float keep = kept ?? defaultValue;
+        Log.Warning($"Remote setting {key} = '{RemoteValueCheck.Shown(v.StringValue)}' is not a finite number in single precision; {keep.ToString(System.Globalization.CultureInfo.InvariantCulture)} is kept");
+        return keep;
     }
 
     /// <summary>

@@ -227,6 +227,11 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
     internal static Dictionary<string, string>? Parse(ReadOnlySpan<byte> json, out string? error)
     {
         error = null;
+        if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            json = json[3..]; // a UTF-8 byte-order mark, as some editors write
+        }
+
         try
         {
             var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 64 });

@@ -66,13 +66,53 @@ public sealed class RemoteSettingsTests : IDisposable
         Assert.Equal(1, DataManager.BannerStatus);
         Assert.Equal(5, DataManager.InternetConnectPopupTime);
         Assert.Equal(1, DataManager.InterShowTypeChange);
-        Assert.Equal(5, DataManager.DeltaSecondShowInter); // 64-bit reading narrowed to 32 bits
+        Assert.Equal(0, DataManager.DeltaSecondShowInter); // past the 32-bit range: refused, the default kept
         Assert.StartsWith("[{", DataManager.AppPromotionData);
         Assert.Equal("Sky Run", Services.GetAppPromotion.Instance.listAppData.Single().name);
         Assert.False(run.Store.IsDirty); // the promotion list, stored last, flushes the store
         Assert.Contains("<color=green>Fetch Completed</color>", run.LogLines);
         Assert.Contains("Active", run.LogLines);
         Assert.Contains("banner_status", run.LogLines);
+    }
+
+    [Theory]
+    [InlineData("1e300", "1e300")]
+    [InlineData("\"NaN\"", "\"Infinity\"")]
+    [InlineData("3.5e38", "3.5e38")]
+    [InlineData("2147483648", "\"abc\"")]
+    [InlineData("\"7.5\"", "[1]")]
+    [InlineData("-2147483649", "{\"a\":1}")]
+    public void A_value_of_the_wrong_type_or_out_of_range_is_refused_with_a_warning_and_the_earlier_value_kept(string intValue, string floatValue)
+    {
+        var store = new SettingsStore();
+        Serve("""{"ShowStartMax": 4, "PercentShowStart": 0.5}""");
+        using (StartUp(server.Url("/config"), store))
+        {
+            Assert.Equal((4, 0.5f), (DataManager.ShowStartMax, DataManager.PercentShowStart));
+        }
+
+        // A UTF-8 byte-order mark is accepted; the bad values keep what the earlier activation stored.
+        server.Answer("/again", 200, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes($$"""{"ShowStartMax": {{intValue}}, "PercentShowStart": {{floatValue}}, "banner_status": 1}""")]);
+        using HeadlessRun run = StartUp(server.Url("/again"), store);
+
+        Assert.Equal(1, DataManager.BannerStatus);
+        Assert.Equal((4, 0.5f), (DataManager.ShowStartMax, DataManager.PercentShowStart));
+        Assert.Contains(run.LogLines, l => l.Contains("Remote setting ShowStartMax", StringComparison.Ordinal) && l.Contains("4 is kept", StringComparison.Ordinal));
+        Assert.Contains(run.LogLines, l => l.Contains("Remote setting PercentShowStart", StringComparison.Ordinal) && l.Contains("0.5 is kept", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_promotion_list_longer_than_its_limit_reaches_neither_the_store_nor_the_log()
+    {
+        var store = new SettingsStore();
+        store.SetString(GameEnums.APP_PROMOTION, "[earlier]");
+        string huge = new('x', RemoteConfigController.MaxPromotionLength + 1);
+        Serve($$"""{"AppPromotion": "{{huge}}"}""");
+        using HeadlessRun run = StartUp(server.Url("/config"), store);
+
+        Assert.Equal("[earlier]", DataManager.AppPromotionData);
+        Assert.DoesNotContain(run.LogLines, l => l.Contains(huge, StringComparison.Ordinal));
+        Assert.Contains(run.LogLines, l => l.Contains("AppPromotion is 65537 characters long", StringComparison.Ordinal));
     }
 
     [Fact]
