@@ -61,6 +61,28 @@ public sealed class LocalHttpServer : IDisposable
             }
         };
 
+    /// <summary>Answers 200 with <paramref name="body"/>, sending one byte each <paramref name="interval"/> (a slow-drip server).</summary>
+    public void AnswerDripping(string path, byte[] body, TimeSpan interval) =>
+        routes[path] = async (stream, token) =>
+        {
+            string head = "HTTP/1.1 200 OK\r\nConnection: close\r\nContent-Length: " + body.Length + "\r\n\r\n";
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(head), token);
+            for (int i = 0; i < body.Length; i++)
+            {
+                await stream.WriteAsync(body.AsMemory(i, 1), token);
+                await stream.FlushAsync(token);
+                await Task.Delay(interval, token);
+            }
+        };
+
+    /// <summary>Answers 302 with <paramref name="location"/> as the place to go.</summary>
+    public void Redirect(string path, string location) =>
+        routes[path] = async (stream, token) =>
+        {
+            string head = "HTTP/1.1 302 Found\r\nConnection: close\r\nLocation: " + location + "\r\nContent-Length: 0\r\n\r\n";
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(head), token);
+        };
+
     public void Dispose()
     {
         stop.Cancel();

@@ -124,9 +124,12 @@ public static class GameBoot
     }
 
     /// <summary>The remote-settings address of the build (content/remote-config.json); empty by default.</summary>
-    public static string? ReadBuildRemoteConfigAddress()
+    public static string? ReadBuildRemoteConfigAddress() =>
+        ReadRemoteConfigAddress(Path.Combine(AppContext.BaseDirectory, "content", "remote-config.json"));
+
+    /// <summary>The <c>address</c> of a remote-settings file; a file of the wrong form is an error in the log and no address.</summary>
+    public static string? ReadRemoteConfigAddress(string path)
     {
-        string path = Path.Combine(AppContext.BaseDirectory, "content", "remote-config.json");
         if (!File.Exists(path))
         {
             return null;
@@ -134,12 +137,30 @@ public static class GameBoot
 
         try
         {
-            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
-            return doc.RootElement.TryGetProperty("address", out System.Text.Json.JsonElement a) ? a.GetString() : null;
+            using var doc = System.Text.Json.JsonDocument.Parse(Engine.Platform.LimitedFile.ReadAllText(path, 64 * 1024));
+            if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object
+                || !doc.RootElement.TryGetProperty("address", out System.Text.Json.JsonElement a))
+            {
+                Log.Error($"The build's remote-settings file {path} is not an object with an \"address\"; no remote settings.");
+                return null;
+            }
+
+            if (a.ValueKind != System.Text.Json.JsonValueKind.String)
+            {
+                Log.Error($"The build's remote-settings file {path}: \"address\" must be a text, not {a.ValueKind.ToString().ToLowerInvariant()}; no remote settings.");
+                return null;
+            }
+
+            return a.GetString();
         }
         catch (System.Text.Json.JsonException e)
         {
-            Log.Warning($"The build's remote-settings file {path} is not valid JSON ({e.Message}); no remote settings.");
+            Log.Error($"The build's remote-settings file {path} is not valid JSON ({e.Message}); no remote settings.");
+            return null;
+        }
+        catch (IOException e)
+        {
+            Log.Error($"The build's remote-settings file {path} cannot be read ({e.Message}); no remote settings.");
             return null;
         }
     }

@@ -138,7 +138,7 @@ public sealed class RemoteSettingsTests : IDisposable
         Assert.DoesNotContain("NO Key:AppPromotion", run.LogLines);
     }
 
-    public static TheoryData<string> Failures() => ["404", "malformed", "array", "long", "slow", "none", "file"];
+    public static TheoryData<string> Failures() => ["404", "malformed", "array", "long", "slow", "drip", "ftp redirect", "file redirect", "none", "file"];
 
     [Theory]
     [MemberData(nameof(Failures))]
@@ -170,6 +170,17 @@ public sealed class RemoteSettingsTests : IDisposable
             case "slow":
                 server.Answer("/bad", 200, "{\"banner_status\": 0}"u8.ToArray(), delay: TimeSpan.FromSeconds(30));
                 timeout = ShortTimeout;
+                break;
+            case "drip":
+                // The headers come at once, then a byte every half second: the time-out covers the whole answer.
+                server.AnswerDripping("/bad", "{\"banner_status\": 0}"u8.ToArray(), TimeSpan.FromMilliseconds(500));
+                timeout = ShortTimeout;
+                break;
+            case "ftp redirect":
+                server.Redirect("/bad", "ftp://127.0.0.1/config");
+                break;
+            case "file redirect":
+                server.Redirect("/bad", "file:///etc/passwd");
                 break;
             case "none":
                 address = null;
