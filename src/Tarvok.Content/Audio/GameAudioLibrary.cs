@@ -61,7 +61,8 @@ public sealed class GameAudioLibrary
         var texts = new string[Tracks.Count];
         for (int i = 0; i < texts.Length; i++)
         {
-            texts[i] = File.ReadAllText(Path.Combine(musicFolder, Tracks[i].FileName));
+            // Four bytes a character at most: a file longer than that cannot fit the parser's limit anyway.
+            texts[i] = Engine.Platform.LimitedFile.ReadAllText(Path.Combine(musicFolder, Tracks[i].FileName), 4L * MmlParser.MaxTextLength);
         }
 
         var music = new AudioClip[Tracks.Count];
