@@ -34,11 +34,28 @@ public static class HudRecipe
         ui.CoinsObtained = Label(ui.GameUI, "CoinsObtainedText", new Vector2(135, 8), "000");
         Label(ui.GameUI, "CoinsSlash", new Vector2(154, 8), "/");
         ui.CoinsAvailable = Label(ui.GameUI, "CoinsAvailableText", new Vector2(161, 8), "000");
-        Picture(ui.GameUI, "IconGem", atlas["icon_gem"], new Vector2(200, 6));
-        ui.Gems = Label(ui.GameUI, "CurrentGem", new Vector2(215, 8), "0000");
+        ui.GemsButton = GemsButton(ui, atlas);
         ui.PauseButton = DisplayButton(ui.GameUI, "PauseButton", atlas, "pause", new Vector2(1, 0), new Vector2(-6, 5));
         ui.SoundButton = DisplayButton(ui.GameUI, "SoundButton", atlas, "sound_on", new Vector2(1, 0), new Vector2(-30, 5));
     }
+
+    /// <summary>
+    /// The gems owned, icon and figure, are one button that opens the shops. Only the pointer presses it: it is in no
+    /// focus group, so the keys stay with the level (the pause panel leads keyboard players to the add-on shop).
+    /// </summary>
+    private static Button GemsButton(LevelInterface ui, Atlas atlas)
+    {
+        SceneObject o = PrefabKit.UiElement(GemsButtonName, ui.GameUI, Vector2.Zero, new Vector2(200, 6), new Vector2(39, 12));
+        SceneObject icon = Picture(o, "IconGem", atlas["icon_gem"], Vector2.Zero);
+        ui.Gems = Label(o, "CurrentGem", new Vector2(15, 2), "0000");
+        ui.Gems.GetComponent<RectTransform>()!.SizeDelta = new Vector2(24, 10);
+        Button b = o.AddComponent<Button>();
+        b.TargetGraphic = icon.GetComponent<Image>();
+        return b;
+    }
+
+    /// <summary>The name of the display's gem counter, pressed to open the shops.</summary>
+    public const string GemsButtonName = "GemsButton";
 
     /// <summary>The display comes in when shown (then resumes the level) and goes out while "isFadeOut" is set.</summary>
     private static AnimatorController DisplayController()

@@ -50,6 +50,9 @@ public sealed class LevelInterface
 
     public Button SoundButton { get; internal set; } = null!;
 
+    /// <summary>The display's gem counter, a button that opens the add-on shop (or the gems panel over it).</summary>
+    public Button GemsButton { get; internal set; } = null!;
+
     public SceneObject ReadyBanner { get; internal set; } = null!;
 
     public Text LevelNo { get; internal set; } = null!;
@@ -193,6 +196,7 @@ public sealed class LevelInterface
         Fade.GetComponent<FadePanel>()!.levelManager = lm;
         PauseButton.OnClick.AddListener(lm.PauseGame);
         SoundButton.OnClick.AddListener(lm.SetSound);
+        GemsButton.OnClick.AddListener(Dialogs.GemsButtonClicked);
         OnScreenButtonsRecipe.Wire(this, lm);
     }
 

@@ -221,4 +221,50 @@ public sealed class LevelPanelsTests
         Press(run, Key.Escape);
         StepUntil(run, () => !dialogs.isGemsPanelActive, 30, "the gems panel closed");
     }
+
+    /// <summary>Where a finger presses the display's gem counter: by name, on its icon, on its figure.</summary>
+    public static TheoryData<string, float, float> GemCounterPresses => new()
+    {
+        { "by name", 0, 0 },
+        { "on the icon", 206, 12 },
+        { "on the figure", 226, 12 },
+    };
+
+    [Theory]
+    [MemberData(nameof(GemCounterPresses))]
+    public void Pressing_the_gem_counter_opens_the_add_on_shop(string how, float x, float y)
+    {
+        using LevelRun run = Playing(1);
+        OtherDialogsManager dialogs = run.Controller.otherDialogsManager!;
+        if (how == "by name")
+        {
+            Click(run, Interface.HudRecipe.GemsButtonName);
+        }
+        else
+        {
+            // The click reaches the button in the frame after the finger lifts.
+            var at = new System.Numerics.Vector2(x, y);
+            run.Runtime.Input.QueuePointerDown(0, at);
+            run.Runtime.Step();
+            run.Runtime.Input.QueuePointerUp(0, at);
+            Steps(run, 2);
+        }
+
+        Assert.True(dialogs.isAddOnPanelActive, how);
+        Assert.True(dialogs.addOnPanel!.ActiveSelf);
+        Assert.False(dialogs.isGemsPanelActive);
+        StepUntil(run, () => dialogs.isAddOnPanelCompleted, 60, "the add-on shop open");
+    }
+
+    [Fact]
+    public void The_gem_counter_never_takes_the_keys_during_play()
+    {
+        using LevelRun run = Playing(1);
+        OtherDialogsManager dialogs = run.Controller.otherDialogsManager!;
+        Button counter = run.Runtime.RequireSystem<UISystem>().FindButtonByName(Interface.HudRecipe.GemsButtonName)!;
+        Press(run, Key.Enter);
+        Press(run, Key.Space);
+        Assert.False(counter.IsFocused);
+        Assert.False(dialogs.AnyDialogActive);
+    }
 }
