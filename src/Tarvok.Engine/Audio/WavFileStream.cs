@@ -12,7 +12,7 @@ public sealed class WavFileStream : IDisposable
     /// <summary>Bytes of samples gathered before they go to disk (about 0.19 s of 44.1 kHz stereo).</summary>
     public const int BufferBytes = 32 * 1024;
 
-    private const int HeaderBytes = 44;
+    private const int HeaderBytes = WavWriter.HeaderBytes;
 
     private readonly FileStream stream;
     private readonly byte[] buffer = new byte[BufferBytes];
@@ -103,19 +103,7 @@ public sealed class WavFileStream : IDisposable
         // RIFF sizes are 32-bit: past 4 GB of samples the header says "as much as fits".
         int data = (int)Math.Min(dataBytes, int.MaxValue - HeaderBytes);
         Span<byte> header = stackalloc byte[HeaderBytes];
-        "RIFF"u8.CopyTo(header);
-        BinaryPrimitives.WriteInt32LittleEndian(header[4..], 36 + data);
-        "WAVE"u8.CopyTo(header[8..]);
-        "fmt "u8.CopyTo(header[12..]);
-        BinaryPrimitives.WriteInt32LittleEndian(header[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(header[20..], 1); // PCM
-        BinaryPrimitives.WriteInt16LittleEndian(header[22..], (short)channels);
-        BinaryPrimitives.WriteInt32LittleEndian(header[24..], sampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(header[28..], sampleRate * channels * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(header[32..], (short)(channels * 2));
-        BinaryPrimitives.WriteInt16LittleEndian(header[34..], 16);
-        "data"u8.CopyTo(header[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(header[40..], data);
+        WavWriter.WriteHeader(header, data, channels, sampleRate);
         long end = stream.Position;
         stream.Position = 0;
         stream.Write(header);
