@@ -143,10 +143,22 @@ public class Monster : Behaviour
     /// <summary>Turns when the side line meets a wall or another object; a ledge does not turn it.</summary>
     public virtual void DetectSideCollide()
     {
+        isColliding = SideLineMeetsSomething();
+        if (isColliding)
+        {
+            TurnAround();
+        }
+    }
+
+    /// <summary>
+    /// Casts the side line between the two cast points, with the enemy's own box switched off so that the line
+    /// does not meet the enemy itself; false when the scene set no cast points.
+    /// </summary>
+    protected bool SideLineMeetsSomething()
+    {
         if (castStartPoint == null || castEndPoint == null)
         {
-            isColliding = false;
-            return;
+            return false;
         }
 
         if (boxCol != null)
@@ -162,11 +174,7 @@ public class Monster : Behaviour
             boxCol!.Enabled = true;
         }
 
-        isColliding = hit;
-        if (isColliding)
-        {
-            TurnAround();
-        }
+        return hit;
     }
 
     /// <summary>Walks the other way: the speed changes sign and the whole enemy is mirrored.</summary>

@@ -174,29 +174,11 @@ public class Snail : Monster
     /// <summary>A wall or another object on the side line turns the snail round at once.</summary>
     public override void DetectSideCollide()
     {
-        if (castStartPoint == null || castEndPoint == null)
-        {
-            isColliding = false;
-            return;
-        }
-
-        if (boxCol != null)
-        {
-            boxCol!.Enabled = false;
-        }
-
-        Vector3 from = castStartPoint!.Position;
-        Vector3 to = castEndPoint!.Position;
-        isColliding = Physics2D.Linecast(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), layermask);
+        isColliding = SideLineMeetsSomething();
         if (isColliding)
         {
             Leftward = !Leftward;
             Face();
-        }
-
-        if (boxCol != null)
-        {
-            boxCol!.Enabled = true;
         }
     }
 
