@@ -128,20 +128,7 @@ public static class EnemyPrefabs
             root.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
         }
 
-        Rigidbody body = root.AddComponent<Rigidbody>();
-        body.GravityScale = GravityScale;
-
-        SceneObject enemy = PrefabKit.Child(root, name + "Body");
-        enemy.Tag = "MonsterBallKnock";
-        enemy.Layer = GameLayers.Enemy;
-        PrefabKit.AddRenderer(enemy, kind + "_walk0", PrefabKit.EnemyOrder);
-        PrefabKit.AddAnimator(enemy, WalkerController(kind));
-        PrefabKit.AddBox(enemy, BoxSize, BoxOffset);
-        PrefabKit.Child(enemy, "StompLevel", new Vector3(0f, StompLevelY, 0f));
-        SceneObject castStart = PrefabKit.Child(enemy, "castStartPoint", CastStart);
-        SceneObject castEnd = PrefabKit.Child(enemy, "castEndPoint", CastEnd);
-
-        Monster m = AddWalkerComponent(enemy, kind);
+        Monster m = AddWalkingBody(root, name, kind, WalkerController(kind), enemy => AddWalkerComponent(enemy, kind));
         m.MoveSpeed = settings.MoveSpeed;
         m.isSmart = settings.IsSmart;
         m.stompable = settings.Stompable;
@@ -149,17 +136,46 @@ public static class EnemyPrefabs
         m.PlayerBounceForce = settings.PlayerBounceForce;
         m.WaitSecBeforeFade = settings.WaitSecBeforeFade;
         m.FadeRate = settings.FadeRate;
-        m.castStartPoint = castStart.Transform;
-        m.castEndPoint = castEnd.Transform;
-        m.layermask = Physics2D.MaskOf(GameLayers.Enemy, GameLayers.Terrain);
         if (settings.IsSmart)
         {
-            // The limits stay where they are while the walker moves, so they are not its children.
-            m.leftmost = LimitPoint(name + "Leftmost", new Vector3(settings.Leftmost, position.Y, 0f), parent);
-            m.rightmost = LimitPoint(name + "Rightmost", new Vector3(settings.Rightmost, position.Y, 0f), parent);
+            SetPatrolLimits(m, name, settings.Leftmost, settings.Rightmost, position, parent);
         }
 
         return PrefabKit.Finish(root);
+    }
+
+    /// <summary>
+    /// The moving part of a walker or snail under its root: the falling body, the tagged enemy object with its
+    /// picture, animator and box, the stomp level and the two points of the side line, which the added enemy
+    /// component casts against other enemies and the terrain.
+    /// </summary>
+    private static Monster AddWalkingBody(SceneObject root, string name, string kind, AnimatorController controller, Func<SceneObject, Monster> addComponent)
+    {
+        Rigidbody body = root.AddComponent<Rigidbody>();
+        body.GravityScale = GravityScale;
+
+        SceneObject enemy = PrefabKit.Child(root, name + "Body");
+        enemy.Tag = "MonsterBallKnock";
+        enemy.Layer = GameLayers.Enemy;
+        PrefabKit.AddRenderer(enemy, kind + "_walk0", PrefabKit.EnemyOrder);
+        PrefabKit.AddAnimator(enemy, controller);
+        PrefabKit.AddBox(enemy, BoxSize, BoxOffset);
+        PrefabKit.Child(enemy, "StompLevel", new Vector3(0f, StompLevelY, 0f));
+        SceneObject castStart = PrefabKit.Child(enemy, "castStartPoint", CastStart);
+        SceneObject castEnd = PrefabKit.Child(enemy, "castEndPoint", CastEnd);
+
+        Monster m = addComponent(enemy);
+        m.castStartPoint = castStart.Transform;
+        m.castEndPoint = castEnd.Transform;
+        m.layermask = Physics2D.MaskOf(GameLayers.Enemy, GameLayers.Terrain);
+        return m;
+    }
+
+    /// <summary>A smart walker's patrol limits: they stay where they are while it moves, so they are not its children.</summary>
+    private static void SetPatrolLimits(Monster m, string name, float leftmost, float rightmost, Vector3 position, Transform? parent)
+    {
+        m.leftmost = LimitPoint(name + "Leftmost", new Vector3(leftmost, position.Y, 0f), parent);
+        m.rightmost = LimitPoint(name + "Rightmost", new Vector3(rightmost, position.Y, 0f), parent);
     }
 
     /// <summary>
@@ -201,20 +217,7 @@ public static class EnemyPrefabs
 
         SceneObject root = PrefabKit.Root("Snail", position, parent);
         root.Layer = GameLayers.Enemy;
-        Rigidbody body = root.AddComponent<Rigidbody>();
-        body.GravityScale = GravityScale;
-
-        SceneObject enemy = PrefabKit.Child(root, "SnailBody");
-        enemy.Tag = "MonsterBallKnock";
-        enemy.Layer = GameLayers.Enemy;
-        PrefabKit.AddRenderer(enemy, kind + "_walk0", PrefabKit.EnemyOrder);
-        PrefabKit.AddAnimator(enemy, SnailController(kind));
-        PrefabKit.AddBox(enemy, BoxSize, BoxOffset);
-        PrefabKit.Child(enemy, "StompLevel", new Vector3(0f, StompLevelY, 0f));
-        SceneObject castStart = PrefabKit.Child(enemy, "castStartPoint", CastStart);
-        SceneObject castEnd = PrefabKit.Child(enemy, "castEndPoint", CastEnd);
-
-        Snail snail = enemy.AddComponent<Snail>();
+        var snail = (Snail)AddWalkingBody(root, "Snail", kind, SnailController(kind), enemy => enemy.AddComponent<Snail>());
         snail.isPurple = kind == "snail_purple";
         snail.MoveSpeed = MathF.Abs(settings.MoveSpeed);
         snail.isSmart = settings.IsSmart;
@@ -225,13 +228,9 @@ public static class EnemyPrefabs
         snail.ScoreValueStomp = settings.ScoreValueStomp;
         snail.ScoreValueShot = settings.ScoreValueShot;
         snail.PlayerBounceForce = settings.PlayerBounceForce;
-        snail.castStartPoint = castStart.Transform;
-        snail.castEndPoint = castEnd.Transform;
-        snail.layermask = Physics2D.MaskOf(GameLayers.Enemy, GameLayers.Terrain);
         if (settings.IsSmart)
         {
-            snail.leftmost = LimitPoint("SnailLeftmost", new Vector3(settings.Leftmost, position.Y, 0f), parent);
-            snail.rightmost = LimitPoint("SnailRightmost", new Vector3(settings.Rightmost, position.Y, 0f), parent);
+            SetPatrolLimits(snail, "Snail", settings.Leftmost, settings.Rightmost, position, parent);
         }
 
         return PrefabKit.Finish(root);
