@@ -67,7 +67,14 @@ public sealed class RunSession
 
     public void BeforeFrame() => script.Apply(Runtime.Time.FrameCount, Runtime.Input, ClickButton);
 
-    public void AfterFrame() => FramesRun++;
+    /// <summary>Called after each frame has run (the memory report listens here).</summary>
+    public Action? FrameEnded { get; set; }
+
+    public void AfterFrame()
+    {
+        FramesRun++;
+        FrameEnded?.Invoke();
+    }
 
     /// <summary>
     /// Runs up to <paramref name="frames"/> frames, or, when null, until the run ends by itself (see the remarks

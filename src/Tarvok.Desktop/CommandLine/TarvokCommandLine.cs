@@ -24,12 +24,13 @@ internal sealed class TarvokCommandLine
     private readonly Option<bool> online = new("--online") { Description = "Act as if the network were reachable." };
     private readonly Option<string?> remoteConfig = new("--remote-config") { Description = "Address (http or https) of the remote settings document.", HelpName = "URL" };
     private readonly Option<string?> recordAudio = new("--record-audio") { Description = "Also write the game's sound into this WAV file as it plays.", HelpName = "FILE" };
+    private readonly Option<bool> memoryReport = new("--memory-report") { Description = "Print the managed heap, the rest of the process's memory and the total after the first frame of each scene and at the end." };
     private readonly Option<string?> ads = new("--ads") { Description = "Which house ad networks fill: always, never, primary-only, secondary-only or flaky (one in two).", HelpName = "MODE" };
 
     public TarvokCommandLine()
     {
         Root = new RootCommand("Tarvok: a side-scrolling platform game. With no options the window opens on the main menu.");
-        foreach (Option o in new Option[] { headless, frames, scene, seed, dataDir, input, report, screenshot, atFrame, offline, online, remoteConfig, recordAudio, ads })
+        foreach (Option o in new Option[] { headless, frames, scene, seed, dataDir, input, report, screenshot, atFrame, offline, online, remoteConfig, recordAudio, ads, memoryReport })
         {
             Root.Options.Add(o);
         }
@@ -173,6 +174,7 @@ internal sealed class TarvokCommandLine
             RemoteConfigAddress = r.GetValue(remoteConfig),
             RecordAudioFile = r.GetValue(recordAudio),
             Ads = adMode,
+            MemoryReport = r.GetValue(memoryReport),
         };
         return null;
     }

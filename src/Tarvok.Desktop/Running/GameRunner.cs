@@ -83,7 +83,16 @@ internal static class GameRunner
             ClickButton = rt.RequireSystem<Engine.UI.UISystem>().Click,
             RecentLog = static () => Array.ConvertAll(Log.RecentLines, l => Engine.Graphics.RichText.Strip(l.ToString())),
         };
-        return new Finisher(options, session).Run(scene);
+        MemoryReport? memory = null;
+        if (options.MemoryReport)
+        {
+            memory = new MemoryReport(Console.Out);
+            session.FrameEnded = () => memory.AfterFrame(rt.Scenes.ActiveSceneName, session.FramesRun);
+        }
+
+        int code = new Finisher(options, session).Run(scene);
+        memory?.RunEnded(rt.Scenes.ActiveSceneName, session.FramesRun);
+        return code;
     }
 
     /// <summary>The valid names, the game's apart from the samples.</summary>

@@ -27,6 +27,9 @@ public sealed record RunOptions
 
     public string? RecordAudioFile { get; init; }
 
+    /// <summary>Print the process's memory on standard output after each scene's first frame and at the end (--memory-report).</summary>
+    public bool MemoryReport { get; init; }
+
     /// <summary>Which house ad networks fill (--ads); null keeps the advert settings file's.</summary>
     public Game.Platform.HouseAds.AdFillMode? Ads { get; init; }
 }
