@@ -17,7 +17,10 @@ public sealed record MusicTrack(int Number, string ClipName, string FileName);
 /// </summary>
 public sealed class GameAudioLibrary
 {
-    private const uint CacheMagic = 0x4D4B5654; // "TVKM"
+    // 16-bit mono samples after a header of the magic, the loop start and the frame count. Files of the earlier
+    // float form carry another magic and are rendered again.
+    private const uint CacheMagic = 0x364B5654; // "TVK6"
+    private const int HeaderBytes = 12;
 
     private readonly Dictionary<string, AudioClip> effects;
     private readonly AudioClip[] music;
@@ -92,11 +95,12 @@ public sealed class GameAudioLibrary
         return new GameAudioLibrary(effects, music);
     }
 
-    /// <summary>Parses and renders one music text (no cache).</summary>
+    /// <summary>Parses and renders one music text (no cache) into the 16-bit clip the game holds.</summary>
     public static AudioClip RenderTrack(MusicTrack track, string text)
     {
         ArgumentNullException.ThrowIfNull(track);
-        return MmlRenderer.Render(MmlParser.Parse(text, track.FileName), track.ClipName);
+        short[] samples = RenderSamples(track, text, out int loopStart);
+        return AudioClip.FromPcm16(track.ClipName, samples, 1, loopStart);
     }
 
     /// <summary>Writes every effect and track as a 16-bit WAV file named after its clip into <paramref name="directory"/>.</summary>
@@ -115,6 +119,24 @@ public sealed class GameAudioLibrary
         }
     }
 
+    private static short[] RenderSamples(MusicTrack track, string text, out int loopStart)
+    {
+        AudioClip rendered = MmlRenderer.Render(MmlParser.Parse(text, track.FileName), track.ClipName);
+        loopStart = rendered.LoopStartFrame;
+        ReadOnlySpan<float> samples = rendered.Samples;
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            pcm[i] = WavWriter.ToPcm16(samples[i]);
+        }
+
+        return pcm;
+    }
+
+    /// <summary>
+    /// The track from the cache when it is there, else rendered and cached. A cached track is read only while it
+    /// plays, so the six tracks cost memory only when heard; without a cache it is held in memory.
+    /// </summary>
     private static AudioClip BuildTrack(MusicTrack track, string text, string? cacheFolder)
     {
         if (string.IsNullOrEmpty(cacheFolder))
@@ -124,16 +146,21 @@ public sealed class GameAudioLibrary
 
         string key = CacheKey(text);
         string path = Path.Combine(cacheFolder, $"music-{track.ClipName}-{key}.pcm");
-        AudioClip? cached = TryReadCache(path, track.ClipName);
-        if (cached is not null)
+        if (TryReadCacheHeader(path, out int loopStart, out int frames))
         {
-            return cached;
+            return CachedTrack(track, text, path, frames, loopStart);
         }
 
-        AudioClip clip = RenderTrack(track, text);
-        TryWriteCache(cacheFolder, path, track.ClipName, clip);
-        return clip;
+        short[] samples = RenderSamples(track, text, out loopStart);
+        return TryWriteCache(cacheFolder, path, track.ClipName, samples, loopStart)
+            ? CachedTrack(track, text, path, samples.Length, loopStart)
+            : AudioClip.FromPcm16(track.ClipName, samples, 1, loopStart);
     }
+
+    /// <summary>A track read from its cache file while it plays; a file gone or damaged since start-up is rendered again.</summary>
+    private static AudioClip CachedTrack(MusicTrack track, string text, string path, int frames, int loopStart) =>
+        AudioClip.LoadedWhilePlaying(track.ClipName, frames, loopStart, () =>
+            TryReadCache(path, frames, loopStart) ?? RenderSamples(track, text, out _));
 
     internal static string CacheKey(string text)
     {
@@ -141,54 +168,73 @@ public sealed class GameAudioLibrary
         return Convert.ToHexString(hash, 0, 12).ToLowerInvariant();
     }
 
-    private static AudioClip? TryReadCache(string path, string name)
+    private static bool TryReadCacheHeader(string path, out int loopStart, out int frames)
+    {
+        loopStart = frames = 0;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) != HeaderBytes)
+            {
+                return false;
+            }
+
+            return TryReadHeader(header, file.Length, out loopStart, out frames);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static bool TryReadHeader(ReadOnlySpan<byte> header, long fileLength, out int loopStart, out int frames)
+    {
+        loopStart = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
+        frames = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+        return BinaryPrimitives.ReadUInt32LittleEndian(header) == CacheMagic
+            && frames > 0 && loopStart >= 0 && loopStart < frames
+            && fileLength == HeaderBytes + ((long)frames * 2);
+    }
+
+    private static short[]? TryReadCache(string path, int expectedFrames, int expectedLoopStart)
     {
         try
         {
-            if (!File.Exists(path))
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) != HeaderBytes
+                || !TryReadHeader(header, file.Length, out int loopStart, out int frames)
+                || frames != expectedFrames || loopStart != expectedLoopStart)
             {
                 return null;
             }
 
-            byte[] bytes = File.ReadAllBytes(path);
-            if (bytes.Length < 12 || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != CacheMagic)
+            var samples = new short[frames];
+            Span<byte> bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan());
+            if (file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) != bytes.Length)
             {
                 return null;
             }
 
-            int loopStart = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4));
-            int frames = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
-            if (frames <= 0 || loopStart < 0 || loopStart >= frames || bytes.Length != 12 + ((long)frames * 4))
-            {
-                return null;
-            }
-
-            var samples = new float[frames];
-            Buffer.BlockCopy(bytes, 12, samples, 0, frames * 4);
             if (!BitConverter.IsLittleEndian)
             {
-                return null;
+                for (int i = 0; i < samples.Length; i++)
+                {
+                    samples[i] = BinaryPrimitives.ReverseEndianness(samples[i]);
+                }
             }
 
-            return new AudioClip(name, samples, 1, loopStart);
+            return samples;
         }
-        catch (IOException)
-        {
-            return null;
-        }
-        catch (UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
     }
 
-    private static void TryWriteCache(string folder, string path, string name, AudioClip clip)
+    private static bool TryWriteCache(string folder, string path, string name, short[] samples, int loopStart)
     {
-        if (!BitConverter.IsLittleEndian)
-        {
-            return;
-        }
-
         try
         {
             Directory.CreateDirectory(folder);
@@ -197,20 +243,23 @@ public sealed class GameAudioLibrary
                 File.Delete(stale);
             }
 
-            byte[] bytes = new byte[12 + (clip.FrameCount * 4)];
+            byte[] bytes = new byte[HeaderBytes + (samples.Length * 2)];
             BinaryPrimitives.WriteUInt32LittleEndian(bytes, CacheMagic);
-            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), clip.LoopStartFrame);
-            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), clip.FrameCount);
-            clip.Samples.CopyTo(System.Runtime.InteropServices.MemoryMarshal.Cast<byte, float>(bytes.AsSpan(12)));
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), loopStart);
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), samples.Length);
+            for (int i = 0; i < samples.Length; i++)
+            {
+                BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(HeaderBytes + (i * 2)), samples[i]);
+            }
+
             // Runs of the game started together may render the same track: each writes through its own temporary file.
             AtomicFile.Write(path, bytes, tempPath: $"{path}.{Environment.ProcessId}.tmp");
+            return true;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A cache that cannot be written only costs the next start its render time.
-        }
-        catch (UnauthorizedAccessException)
-        {
+            // A cache that cannot be written only costs the next start its render time (and holds the track).
+            return false;
         }
     }
 }

@@ -273,6 +273,11 @@ public sealed class AudioMixer
 
             int slot = FindFreeSlot();
             ref Voice v = ref voices[slot];
+            if (v.Clip is not null)
+            {
+                Free(ref v); // the voice this one replaces
+            }
+
             int generation = v.Generation + 1;
             if (generation <= 0)
             {
@@ -280,6 +285,7 @@ public sealed class AudioMixer
             }
 
             float vol = float.IsFinite(volume) ? Math.Max(0f, volume) : 0f;
+            clip.Hold();
             v = new Voice
             {
                 Clip = clip,
@@ -420,7 +426,8 @@ public sealed class AudioMixer
         }
 
         AudioClip clip = v.Clip!;
-        float[] data = clip.Data;
+        float[]? floats = clip.Floats;
+        short[]? pcm16 = floats is null ? clip.Pcm16ForVoice() : null;
         int channels = clip.Channels;
         int length = clip.FrameCount;
         float target = v.Volume * channel.Volume * masterVolume;
@@ -439,7 +446,7 @@ public sealed class AudioMixer
                 for (int k = 0; k < n; k++)
                 {
                     gain += step;
-                    AddFrame(output, f + k, data, pos + k, channels, gain);
+                    AddFrame(output, f + k, floats, pcm16, pos + k, channels, gain);
                 }
 
                 ramp -= n;
@@ -456,23 +463,13 @@ public sealed class AudioMixer
             if (run > 0)
             {
                 Span<float> dst = output.Slice(f * 2, run * 2);
-                if (channels == 1)
+                if (floats is not null)
                 {
-                    ReadOnlySpan<float> src = data.AsSpan(pos, run);
-                    for (int k = 0; k < src.Length; k++)
-                    {
-                        float s = src[k] * gain;
-                        dst[2 * k] += s;
-                        dst[(2 * k) + 1] += s;
-                    }
+                    AddRun(dst, floats.AsSpan(pos * channels, run * channels), channels, gain);
                 }
                 else
                 {
-                    ReadOnlySpan<float> src = data.AsSpan(pos * 2, run * 2);
-                    for (int k = 0; k < src.Length; k++)
-                    {
-                        dst[k] += src[k] * gain;
-                    }
+                    AddRun(dst, pcm16.AsSpan(pos * channels, run * channels), channels, gain / AudioClip.Pcm16Scale);
                 }
 
                 f += run;
@@ -495,22 +492,59 @@ public sealed class AudioMixer
         v.LastGain = gain;
     }
 
-    /// <summary>Empties a slot, keeping its generation so that old handles stay dead.</summary>
-    private static void Free(ref Voice v) => v = new Voice { Generation = v.Generation };
-
-    private static void AddFrame(Span<float> output, int frame, float[] data, int pos, int channels, float gain)
+    private static void AddRun(Span<float> dst, ReadOnlySpan<float> src, int channels, float gain)
     {
         if (channels == 1)
         {
-            float s = data[pos] * gain;
-            output[frame * 2] += s;
-            output[(frame * 2) + 1] += s;
+            for (int k = 0; k < src.Length; k++)
+            {
+                float s = src[k] * gain;
+                dst[2 * k] += s;
+                dst[(2 * k) + 1] += s;
+            }
         }
         else
         {
-            output[frame * 2] += data[pos * 2] * gain;
-            output[(frame * 2) + 1] += data[(pos * 2) + 1] * gain;
+            for (int k = 0; k < src.Length; k++)
+            {
+                dst[k] += src[k] * gain;
+            }
         }
+    }
+
+    private static void AddRun(Span<float> dst, ReadOnlySpan<short> src, int channels, float gain)
+    {
+        if (channels == 1)
+        {
+            for (int k = 0; k < src.Length; k++)
+            {
+                float s = src[k] * gain;
+                dst[2 * k] += s;
+                dst[(2 * k) + 1] += s;
+            }
+        }
+        else
+        {
+            for (int k = 0; k < src.Length; k++)
+            {
+                dst[k] += src[k] * gain;
+            }
+        }
+    }
+
+    /// <summary>Empties a slot, keeping its generation so that old handles stay dead.</summary>
+    private static void Free(ref Voice v)
+    {
+        v.Clip?.Release();
+        v = new Voice { Generation = v.Generation };
+    }
+
+    private static void AddFrame(Span<float> output, int frame, float[]? floats, short[]? pcm16, int pos, int channels, float gain)
+    {
+        float left = floats is not null ? floats[pos * channels] : pcm16![pos * channels] / AudioClip.Pcm16Scale;
+        float right = channels == 1 ? left : floats is not null ? floats[(pos * 2) + 1] : pcm16![(pos * 2) + 1] / AudioClip.Pcm16Scale;
+        output[frame * 2] += left * gain;
+        output[(frame * 2) + 1] += right * gain;
     }
 
     private struct Voice

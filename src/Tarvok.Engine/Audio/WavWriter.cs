@@ -56,7 +56,7 @@ public static class WavWriter
     public static void Write(Stream stream, AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        Write(stream, clip.Samples, clip.Channels);
+        Write(stream, clip.IsPcm16 ? clip.CopySamples() : clip.Samples, clip.Channels);
     }
 
     public static void WriteFile(string path, ReadOnlySpan<float> samples, int channels, int sampleRate = AudioClip.SampleRate)
@@ -68,7 +68,7 @@ public static class WavWriter
     public static void WriteFile(string path, AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        WriteFile(path, clip.Samples, clip.Channels);
+        WriteFile(path, clip.IsPcm16 ? clip.CopySamples() : clip.Samples, clip.Channels);
     }
 
     /// <summary>A float sample in [-1, 1] (clamped) as a 16-bit value.</summary>

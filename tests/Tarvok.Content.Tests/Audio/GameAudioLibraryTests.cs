@@ -91,7 +91,7 @@ public class GameAudioLibraryTests(AudioFixture audio) : IClassFixture<AudioFixt
         double loop = (clip.FrameCount - clip.LoopStartFrame) / (double)AudioClip.SampleRate;
         Assert.InRange(loop, 30, 90);
         Assert.InRange(clip.Peak(), 0.2f, 0.9f);
-        Assert.True(Rms(clip.Samples) > 0.05);
+        Assert.True(Rms(clip.CopySamples()) > 0.05);
     }
 
     [Theory]
@@ -99,7 +99,7 @@ public class GameAudioLibraryTests(AudioFixture audio) : IClassFixture<AudioFixt
     public void A_track_end_joins_its_loop_start_without_a_step(int number)
     {
         AudioClip clip = audio.Library.Track(number);
-        ReadOnlySpan<float> s = clip.Samples;
+        ReadOnlySpan<float> s = clip.CopySamples();
         int start = clip.LoopStartFrame;
 
         // How far each sample lies from the line through the two before it; a seam click stands out
@@ -140,7 +140,7 @@ public class GameAudioLibraryTests(AudioFixture audio) : IClassFixture<AudioFixt
         string text = File.ReadAllText(Path.Combine(audio.MusicFolder, track.FileName));
         AudioClip again = GameAudioLibrary.RenderTrack(track, text);
 
-        Assert.True(again.Samples.SequenceEqual(audio.Library.Track(2).Samples));
+        Assert.True(again.CopySamples().SequenceEqual(audio.Library.Track(2).CopySamples()));
         Assert.True(ChipSynth.Render(SoundEffects.All[0]).Samples.SequenceEqual(audio.Library.Effect(SoundEffects.Names[0])!.Samples));
     }
 
@@ -156,7 +156,7 @@ public class GameAudioLibraryTests(AudioFixture audio) : IClassFixture<AudioFixt
 
             for (int i = 0; i < 6; i++)
             {
-                Assert.True(second.Track(i).Samples.SequenceEqual(audio.Library.Track(i).Samples));
+                Assert.True(second.Track(i).CopySamples().SequenceEqual(audio.Library.Track(i).CopySamples()));
                 Assert.Equal(audio.Library.Track(i).LoopStartFrame, second.Track(i).LoopStartFrame);
             }
 
@@ -165,7 +165,31 @@ public class GameAudioLibraryTests(AudioFixture audio) : IClassFixture<AudioFixt
             // A damaged cache file is rendered again, not trusted.
             string file = Directory.GetFiles(cache, "music-MainTheme-*.pcm")[0];
             File.WriteAllBytes(file, [1, 2, 3]);
-            Assert.True(GameAudioLibrary.Build(audio.MusicFolder, cache).Track(1).Samples.SequenceEqual(audio.Library.Track(1).Samples));
+            Assert.True(GameAudioLibrary.Build(audio.MusicFolder, cache).Track(1).CopySamples().SequenceEqual(audio.Library.Track(1).CopySamples()));
+        }
+        finally
+        {
+            Directory.Delete(cache, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Cached_tracks_are_read_only_while_they_play_and_rendered_again_if_their_file_went_away()
+    {
+        string cache = Path.Combine(Path.GetTempPath(), $"tarvok-audio-cache-{Guid.NewGuid():N}");
+        try
+        {
+            foreach (GameAudioLibrary library in new[] { GameAudioLibrary.Build(audio.MusicFolder, cache), GameAudioLibrary.Build(audio.MusicFolder, cache) })
+            {
+                Assert.All(library.Music, clip => Assert.False(clip.IsHeld, $"{clip.Name} is held before it plays"));
+            }
+
+            GameAudioLibrary started = GameAudioLibrary.Build(audio.MusicFolder, cache);
+            File.Delete(Directory.GetFiles(cache, "music-CastleTheme-*.pcm")[0]);
+            var mixer = new AudioMixer();
+            mixer.Play(started.Track(3), loop: true);
+            Assert.Contains(mixer.RenderOffline(0.5), s => s != 0f);
+            Assert.True(started.Track(3).CopySamples().SequenceEqual(audio.Library.Track(3).CopySamples()));
         }
         finally
         {
