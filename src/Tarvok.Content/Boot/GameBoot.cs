@@ -32,6 +32,9 @@ public sealed record BootOptions
 
     /// <summary>Which house ad networks fill (--ads); null keeps the advert settings file's fills (both by default).</summary>
     public AdFillMode? Ads { get; init; }
+
+    /// <summary>The file system the progress store writes to; null: the disk (tests stand in a full or read-only one).</summary>
+    public FileLayer? StoreFiles { get; init; }
 }
 
 /// <summary>Builds a run of the game: the engine with its systems, the game's content and the build list of scenes.</summary>
@@ -44,7 +47,10 @@ public static class GameBoot
         rt.App = app;
         Levels.LevelLoader.UseFolder(rt, options.LevelFolder);
         Log.Configure(stderr: true, logFilePath: app.PathInDataFolder(Log.DefaultFileName));
-        rt.Settings = new SettingsStore(app.PathInDataFolder(SettingsStore.DefaultFileName));
+        rt.Settings = new SettingsStore(app.PathInDataFolder(SettingsStore.DefaultFileName), options.StoreFiles);
+
+        // A read-only or full data folder is known, and shown, before the first change would be lost.
+        rt.Settings.CheckCanSave();
         ContentLibrary.EnsureBuilt(audioCacheFolder: app.PathInDataFolder("cache"));
         AnimationSystem.AddTo(rt);
         UISystem ui = UISystem.AddTo(rt);

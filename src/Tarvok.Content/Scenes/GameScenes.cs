@@ -50,7 +50,7 @@ public static class GameScenes
         return placeholder;
     }
 
-    /// <summary>Start-up, the progress store, the music and sound players and the ad facade; a copy met later removes itself.</summary>
+    /// <summary>Start-up, the progress store, the music and sound players, the ad facade and the strip that says when progress cannot be saved; a copy met later removes itself.</summary>
     public static void BuildRunWideObjects()
     {
         new SceneObject("InitGame").AddComponent<InitGame>();
@@ -67,6 +67,7 @@ public static class GameScenes
 
         new SceneObject("AdManager").AddComponent<AdManager>();
         new SceneObject("GoogleMobileAdsDemo").AddComponent<GoogleMobileAdsDemo>();
+        SaveProblemBannerRecipe.Build();
     }
 
     /// <summary>A level with its controller, camera, hero and display, and nothing to play on.</summary>

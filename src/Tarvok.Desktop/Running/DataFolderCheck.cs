@@ -1,8 +1,15 @@
 namespace Tarvok.Desktop.Running;
 
-/// <summary>Whether the data folder can hold the game's files: it exists or can be made, and can be written.</summary>
+/// <summary>
+/// Whether the data folder can be used at all: it is a folder, or one can be made there. A folder that cannot be
+/// written (read-only, on a full disk) is no reason to refuse the game: it plays, says on screen that progress
+/// cannot be saved, and ends with <see cref="GameRunner.ExitNotSaved"/>.
+/// </summary>
 internal static class DataFolderCheck
 {
+    // Linux's error number for a read-only file system.
+    private const int ReadOnlyFileSystem = 30;
+
     /// <summary>Null when the folder is usable, else the reason in a few words.</summary>
     public static string? Problem(string folder)
     {
@@ -14,14 +21,17 @@ internal static class DataFolderCheck
             }
 
             Directory.CreateDirectory(folder);
-            string probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
-            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
-            {
-            }
-
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (UnauthorizedAccessException)
+        {
+            return null; // no right to make it: a read-only folder, played without saving
+        }
+        catch (IOException e) when (e.HResult == ReadOnlyFileSystem)
+        {
+            return null;
+        }
+        catch (Exception e) when (e is IOException or NotSupportedException or ArgumentException)
         {
             return e.Message;
         }

@@ -20,6 +20,9 @@ internal static class GameRunner
     public const int ExitError = 1;
     public const int ExitBadArguments = 2;
 
+    /// <summary>The run went well but the player's progress could not be saved (a read-only or full data folder).</summary>
+    public const int ExitNotSaved = 3;
+
     public static int Run(RunOptions options)
     {
         if (LoadScript(options.InputFile, out InputScript script) is { } scriptProblem)
@@ -197,6 +200,14 @@ internal static class GameRunner
 
             // Progress written during the run is kept however the run ended, and so are its log and analytics lines.
             rt.Settings.Flush();
+            if (rt.Settings.SaveProblem is { } notSaved)
+            {
+                string line = "progress cannot be saved: " + notSaved;
+                Log.Info("The run ends and its " + line);
+                Console.Error.WriteLine("tarvok: " + line);
+                code = code == ExitOk ? ExitNotSaved : code;
+            }
+
             Tarvok.Engine.Storage.BackgroundWriter.FlushAll();
             if (rt.AudioRecording is { } recording)
             {

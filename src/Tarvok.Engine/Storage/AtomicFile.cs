@@ -14,41 +14,68 @@ public static class AtomicFile
     /// <summary>
     /// Puts <paramref name="bytes"/> at <paramref name="path"/>, creating its folder. Throws the
     /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> of a failed write; the file at the
-    /// path is then unchanged, and the temporary file may be left behind as a crash would leave it.
+    /// path is then unchanged, and a temporary file that could not be written whole (a full disk) is removed.
     /// </summary>
     /// <param name="backupPath">Where the replaced file is kept (null: it is not kept).</param>
     /// <param name="tempPath">The temporary file (default <see cref="TempPathOf"/>); writers that may race on one path give each their own.</param>
-    public static void Write(string path, ReadOnlySpan<byte> bytes, string? backupPath = null, string? tempPath = null) =>
-        Write(path, bytes, backupPath, tempPath, beforeReplace: null);
+    /// <param name="files">The file system written to (default <see cref="FileLayer.Disk"/>).</param>
+    public static void Write(string path, ReadOnlySpan<byte> bytes, string? backupPath = null, string? tempPath = null, FileLayer? files = null) =>
+        Write(path, bytes, backupPath, tempPath, beforeReplace: null, files);
 
-    /// <summary>As <see cref="Write(string, ReadOnlySpan{byte}, string?, string?)"/>, calling <paramref name="beforeReplace"/> between the forced write and the rename (tests stop a write there).</summary>
-    internal static void Write(string path, ReadOnlySpan<byte> bytes, string? backupPath, string? tempPath, Action? beforeReplace)
+    /// <summary>As <see cref="Write(string, ReadOnlySpan{byte}, string?, string?, FileLayer?)"/>, calling <paramref name="beforeReplace"/> between the forced write and the rename (tests stop a write there, as a crash would).</summary>
+    internal static void Write(string path, ReadOnlySpan<byte> bytes, string? backupPath, string? tempPath, Action? beforeReplace, FileLayer? files = null)
     {
+        files ??= FileLayer.Disk;
         string temp = tempPath ?? TempPathOf(path);
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
         {
-            Directory.CreateDirectory(folder);
+            files.CreateFolder(folder);
         }
 
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            files.WriteDurably(temp, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A part of a file is worth nothing and takes the room a later write needs.
+            TryDelete(files, temp);
+            throw;
         }
 
         beforeReplace?.Invoke();
-        if (backupPath is not null && File.Exists(path))
+        try
         {
-            // Keeps the old file as the backup (a hard link where the file system allows) and renames the new
-            // file over the path in one step.
-            File.Replace(temp, path, backupPath, ignoreMetadataErrors: true);
+            if (backupPath is not null && files.Exists(path))
+            {
+                // Keeps the old file as the backup (a hard link where the file system allows) and renames the new
+                // file over the path in one step.
+                files.Replace(temp, path, backupPath);
+            }
+            else
+            {
+                files.Move(temp, path, overwrite: true);
+            }
         }
-        else
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            File.Move(temp, path, overwrite: true);
+            TryDelete(files, temp);
+            throw;
         }
 
-        DirectorySync.Sync(folder);
+        files.SyncFolder(folder);
+    }
+
+    private static void TryDelete(FileLayer files, string path)
+    {
+        try
+        {
+            files.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more can be done; the next write of the same file replaces it.
+        }
     }
 }

@@ -43,8 +43,12 @@ public enum SettingsSource
 /// <para>Durability: <see cref="Flush"/> writes the whole store to a new temporary file, forces it to disk,
 /// keeps the previous file as <c>name.bak</c> and atomically puts the new file in place, so that at every
 /// moment a complete flushed copy exists at the main path or at the backup. Opening falls back from a damaged
-/// main file to the backup, then to an empty store; each damaged file is moved aside as
-/// <c>name.damaged-N</c> and a warning is logged. Opening never throws.</para>
+/// main file to the backup, then to an empty store; each damaged or unreadable file is moved aside as
+/// <c>name.damaged-N</c> and a warning is logged. Opening never throws. A main file that could not be read is
+/// never made the backup: the next flush leaves the backup as it was.</para>
+/// <para>Trouble saving: a flush that fails (a full disk, a read-only folder) keeps the values in memory, says
+/// why in <see cref="SaveProblem"/> (and once in the log) until a later flush succeeds, and leaves the files on
+/// disk as the last completed flush left them.</para>
 /// <para>Not thread-safe: the store belongs to the main loop.</para>
 /// </remarks>
 public sealed class SettingsStore
@@ -52,10 +56,17 @@ public sealed class SettingsStore
     /// <summary>Name of the store's file in the data folder.</summary>
     public const string DefaultFileName = "settings.json";
 
+    /// <summary>The largest store file read; a bigger one is damaged (the game's own is a few kilobytes).</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
+
     private const int FormatVersion = 1;
 
     private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
     private readonly string? path;
+    private readonly FileLayer files = FileLayer.Disk;
+
+    // False while the main file on disk is one that could not be read: it must not become the backup.
+    private bool mainIsGood = true;
 
     /// <summary>An in-memory store: <see cref="Flush"/> only clears <see cref="IsDirty"/>.</summary>
     public SettingsStore()
@@ -63,10 +74,13 @@ public sealed class SettingsStore
     }
 
     /// <summary>A store kept in <paramref name="filePath"/>, loaded at once (see the remarks on the class).</summary>
-    public SettingsStore(string filePath)
+    /// <param name="filePath">The main file.</param>
+    /// <param name="files">The file system it lives on (default the disk; tests stand in a full or read-only one).</param>
+    public SettingsStore(string filePath, FileLayer? files = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         path = Path.GetFullPath(filePath);
+        this.files = files ?? FileLayer.Disk;
         Load();
     }
 
@@ -78,6 +92,13 @@ public sealed class SettingsStore
 
     /// <summary>Where the values came from when the store was opened.</summary>
     public SettingsSource LoadedFrom { get; private set; }
+
+    /// <summary>
+    /// Why progress cannot be saved, in a player's words ("the disk is full", "the data folder is read-only"), or
+    /// null while it can: set by a failed <see cref="Flush"/> or <see cref="CheckCanSave"/>, cleared by a
+    /// successful one.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
 
     /// <summary>True when there are writes that <see cref="Flush"/> has not yet stored.</summary>
     public bool IsDirty { get; private set; }
@@ -214,15 +235,70 @@ public sealed class SettingsStore
         }
         try
         {
-            AtomicFile.Write(path, Serialize(), BackupPath, tempPath: null, BeforeReplace);
+            AtomicFile.Write(path, Serialize(), mainIsGood ? BackupPath : null, tempPath: null, BeforeReplace, files);
             IsDirty = false;
+            mainIsGood = true;
+            CanSave();
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Settings could not be saved to " + path + ": " + ex.Message);
+            CannotSave(ex);
             return false;
         }
+    }
+
+    /// <summary>
+    /// Tries whether the store's folder takes a file of the store's size now (a file written beside the main one
+    /// and removed), so that a read-only or full folder is known before the first change is lost. Sets or clears
+    /// <see cref="SaveProblem"/>; true when a flush could be stored. An in-memory store always can.
+    /// </summary>
+    public bool CheckCanSave()
+    {
+        if (path is null)
+        {
+            return true;
+        }
+
+        string probe = AtomicFile.TempPathOf(path);
+        try
+        {
+            files.CreateFolder(Path.GetDirectoryName(path)!);
+            files.WriteDurably(probe, Serialize());
+            files.Delete(probe);
+            CanSave();
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(probe);
+            CannotSave(ex);
+            return false;
+        }
+    }
+
+    /// <summary>Tries again after trouble: a flush when there is something to store, else <see cref="CheckCanSave"/>.</summary>
+    public bool RetrySave() => IsDirty ? Flush() : CheckCanSave();
+
+    private void CanSave()
+    {
+        if (SaveProblem is not null)
+        {
+            SaveProblem = null;
+            Log.Info("Settings can be saved again to " + path);
+        }
+    }
+
+    private void CannotSave(Exception ex)
+    {
+        string reason = SaveProblemText.Of(ex);
+        if (reason != SaveProblem)
+        {
+            // Once per kind of trouble: a full disk would otherwise add a line at every change.
+            Log.Warning("Settings could not be saved to " + path + ": " + ex.Message + " (" + reason + "); the game goes on and keeps them in memory");
+        }
+
+        SaveProblem = reason;
     }
 
     private void Set(string key, Value value)
@@ -269,16 +345,18 @@ public sealed class SettingsStore
         byte[] bytes;
         try
         {
-            if (!File.Exists(file))
+            if (!files.Exists(file))
             {
                 return false;
             }
-            bytes = File.ReadAllBytes(file);
+            bytes = files.ReadAllBytes(file, MaxFileBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             damaged = true;
-            Log.Warning("Settings file " + file + " cannot be read: " + ex.Message);
+            string keptAs = MoveAside(file, out bool moved);
+            NoteUnusable(file, moved);
+            Log.Warning("Settings file " + file + " cannot be read (" + ex.Message + "); kept as " + keptAs);
             return false;
         }
         string? problem = Parse(bytes);
@@ -288,9 +366,19 @@ public sealed class SettingsStore
         }
         values.Clear();
         damaged = true;
-        string aside = MoveAside(file);
+        string aside = MoveAside(file, out bool wasMoved);
+        NoteUnusable(file, wasMoved);
         Log.Warning("Settings file " + file + " is damaged (" + problem + "); kept as " + aside);
         return false;
+    }
+
+    /// <summary>A main file left in place that could not be used is replaced by the next flush, not kept as the backup.</summary>
+    private void NoteUnusable(string file, bool moved)
+    {
+        if (!moved && file == path)
+        {
+            mainIsGood = false;
+        }
     }
 
     private string? Parse(byte[] bytes)
@@ -413,18 +501,20 @@ public sealed class SettingsStore
         return buffer.WrittenSpan.ToArray();
     }
 
-    private static string MoveAside(string file)
+    private string MoveAside(string file, out bool moved)
     {
+        moved = false;
         for (int n = 1; n < 1000; n++)
         {
             string aside = file + ".damaged-" + n.ToString(CultureInfo.InvariantCulture);
-            if (File.Exists(aside))
+            if (files.Exists(aside))
             {
                 continue;
             }
             try
             {
-                File.Move(file, aside);
+                files.Move(file, aside, overwrite: false);
+                moved = true;
                 return aside;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -435,11 +525,11 @@ public sealed class SettingsStore
         return "(not moved: too many damaged copies)";
     }
 
-    private static void TryDelete(string file)
+    private void TryDelete(string file)
     {
         try
         {
-            File.Delete(file);
+            files.Delete(file);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
