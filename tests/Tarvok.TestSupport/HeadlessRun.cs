@@ -57,11 +57,14 @@ public sealed class HeadlessRun : IDisposable
 
     /// <summary>
     /// The game's boot, with level maps from <paramref name="levelFolder"/> when given: offline, or online with the
-    /// house adverts filling as <paramref name="ads"/> says when it is given.
+    /// house adverts filling as <paramref name="ads"/> says when it is given. <paramref name="storeFiles"/> stands
+    /// in for the disk under the progress store; <paramref name="prepareData"/> is given the data folder first.
     /// </summary>
-    public static HeadlessRun Booted(string? levelFolder = null, ulong seed = 1, AdFillMode? ads = null)
+    public static HeadlessRun Booted(string? levelFolder = null, ulong seed = 1, AdFillMode? ads = null,
+        FileLayer? storeFiles = null, Action<string>? prepareData = null)
     {
         string data = NewDataFolder();
+        prepareData?.Invoke(data);
         EngineRuntime rt = GameBoot.CreateRuntime(new BootOptions
         {
             Headless = true,
@@ -70,6 +73,7 @@ public sealed class HeadlessRun : IDisposable
             LevelFolder = levelFolder,
             Seed = seed,
             Ads = ads,
+            StoreFiles = storeFiles,
         });
         return new HeadlessRun(rt, data);
     }

@@ -9,8 +9,9 @@ using Tarvok.Game.UI;
 namespace Tarvok.Content.Interface;
 
 /// <summary>
-/// The strip that says progress cannot be saved: one line of small white text on dark red across the screen, just
-/// under the level's display, on a canvas above the game's (below the house adverts). Hidden until there is trouble.
+/// The strip that says progress cannot be saved: one line of small white text on dark red across the screen, low
+/// over the ground, just above where the house adverts' banner strip goes (clear of the level's display at the top
+/// and the menu's title), on a canvas above the game's. Hidden until there is trouble.
 /// </summary>
 public static class SaveProblemBannerRecipe
 {
@@ -20,7 +21,8 @@ public static class SaveProblemBannerRecipe
     /// <summary>Above the game's screens and panels, below the house adverts.</summary>
     public const int SortingOrder = 29000;
 
-    private const float Top = 20f;
+    /// <summary>The house adverts' banner strip is this high at the bottom of the screen.</summary>
+    private const float AdBannerHeight = 20f;
 
     public static SaveProblemBanner Build()
     {
@@ -28,7 +30,7 @@ public static class SaveProblemBannerRecipe
         host.AddComponent<Tarvok.Engine.UI.Canvas>().SortingOrder = SortingOrder;
         PixelFont font = PixelFont.Small;
 
-        SceneObject strip = PrefabKit.UiElement(StripName, host, new Vector2(0.5f, 0f), new Vector2(0f, Top), new Vector2(UISystem.ScreenWidth, font.LineHeight + 4));
+        SceneObject strip = PrefabKit.UiElement(StripName, host, new Vector2(0.5f, 1f), new Vector2(0f, -AdBannerHeight), new Vector2(UISystem.ScreenWidth, font.LineHeight + 4));
         Image back = strip.AddComponent<Image>();
         back.Color = Palette.ColorOf(Palette.DarkRed);
         back.RaycastTarget = false;

@@ -59,6 +59,9 @@ public sealed class SettingsStore
     /// <summary>The largest store file read; a bigger one is damaged (the game's own is a few kilobytes).</summary>
     public const long MaxFileBytes = 4L * 1024 * 1024;
 
+    /// <summary>Free room below which the disk counts as full when <see cref="CheckCanSave"/> asks (the store grows as levels are played).</summary>
+    public const long RoomNeeded = 64 * 1024;
+
     private const int FormatVersion = 1;
 
     private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
@@ -250,7 +253,8 @@ public sealed class SettingsStore
 
     /// <summary>
     /// Tries whether the store's folder takes a file of the store's size now (a file written beside the main one
-    /// and removed), so that a read-only or full folder is known before the first change is lost. Sets or clears
+    /// and removed) and the disk has <see cref="RoomNeeded"/> free, so that a read-only or full folder is known
+    /// before the first change is lost. Sets or clears
     /// <see cref="SaveProblem"/>; true when a flush could be stored. An in-memory store always can.
     /// </summary>
     public bool CheckCanSave()
@@ -263,9 +267,15 @@ public sealed class SettingsStore
         string probe = AtomicFile.TempPathOf(path);
         try
         {
-            files.CreateFolder(Path.GetDirectoryName(path)!);
+            string folder = Path.GetDirectoryName(path)!;
+            files.CreateFolder(folder);
             files.WriteDurably(probe, Serialize());
             files.Delete(probe);
+            if (files.FreeBytes(folder) < RoomNeeded)
+            {
+                throw SaveProblemText.DiskFullError(folder);
+            }
+
             CanSave();
             return true;
         }

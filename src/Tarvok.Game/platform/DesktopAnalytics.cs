@@ -135,8 +135,16 @@ public sealed class DesktopAnalytics : IAnalyticsService, IEngineAnalytics
     {
         // The writer's thread belongs to no run: its warnings go to the log of the run that made the sink.
         LogStream log = Log.Current;
-        var rolling = new RollingFile(file, MaxFileBytes, keptFiles: 1,
-            e => log.Write(LogLevel.Warning, "Analytics cannot be written to " + file + ": " + e.Message), reopenAfterTrouble: true);
+        string? lastTrouble = null;
+        var rolling = new RollingFile(file, MaxFileBytes, keptFiles: 1, e =>
+        {
+            // Every line tries the file again: a full disk is said once, not once a line.
+            if (e.Message != lastTrouble)
+            {
+                lastTrouble = e.Message;
+                log.Write(LogLevel.Warning, "Analytics cannot be written to " + file + ": " + e.Message);
+            }
+        }, reopenAfterTrouble: true);
         return new BackgroundWriter(rolling, static n => "{\"source\":\"writer\",\"linesDropped\":" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}\n");
     }
 }
