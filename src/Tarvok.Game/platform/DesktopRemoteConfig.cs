@@ -271,7 +271,8 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
 
         try
         {
-            byte[] bytes = File.ReadAllBytes(path);
+            // Kept values came from a document of at most MaxDocumentBytes; anything larger is not ours.
+            byte[] bytes = Engine.Platform.LimitedFile.ReadAllBytes(path, 2L * MaxDocumentBytes);
             Dictionary<string, string>? values = Parse(bytes, out string? error);
             if (values is null)
             {

@@ -100,6 +100,34 @@ public sealed class AdStartUpTests
         Assert.False(HouseAdSettings.TryParseMode("sometimes", out _));
     }
 
+    [Theory]
+    [InlineData("larger than the limit")]
+    [InlineData("a FIFO")]
+    public void An_advert_settings_file_too_large_or_not_a_file_is_not_read_and_gives_the_defaults(string kind)
+    {
+        using var folder = new Folder();
+        if (kind == "a FIFO")
+        {
+            if (!OperatingSystem.IsLinux())
+            {
+                return;
+            }
+
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", folder.File)!;
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            // Valid settings, padded past the limit: a file that size is not the game's.
+            File.WriteAllText(folder.File, """{"primary": {"fill": 0.25}}""" + new string(' ', (int)HouseAdSettings.MaxFileBytes));
+        }
+
+        using var capture = new LogCapture();
+        HouseAdSettings s = HouseAdSettings.Load(folder.File);
+        Assert.Equal(new HouseAdSettings().Primary.Fill, s.Primary.Fill);
+        Assert.Contains(capture.Messages, l => l.Contains(folder.File, StringComparison.Ordinal));
+    }
+
     private sealed class Folder : IDisposable
     {
         private readonly string path = Directory.CreateTempSubdirectory("tarvok-ads-").FullName;

@@ -43,6 +43,9 @@ public sealed record HouseAdSettings
 {
     public const string FileName = "ads.json";
 
+    /// <summary>The largest advert settings file read (a real one is a few hundred bytes).</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     public HouseNetworkSettings Primary { get; init; } = new();
 
     public HouseNetworkSettings Secondary { get; init; } = new() { LoadDelay = 0.5f };
@@ -103,7 +106,7 @@ public sealed record HouseAdSettings
 
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using JsonDocument doc = JsonDocument.Parse(Engine.Platform.LimitedFile.ReadAllBytes(path, MaxFileBytes), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Warning("The advert settings in " + path + " are not a JSON object; the defaults apply.");
