@@ -17,6 +17,11 @@ Characters:
   h  hidden coin box              H  hidden growth box            k  fake-hidden coin box
   m  shroom   r  rabbit   p  penguin   s  spiky  (upper case: patrols the ground it stands on)
   @  hero start                   F  flag (pole)                  ~  water
+  =  moving platform, sideways    ^  moving platform, up and down (3 tiles wide, centred on the character's tile)
+  v  cyclic platform              _  falling platform (2 wide)    j  spring (standing on the row below)
+Platform values come from the header: slide (tiles right, default 6), lift (tiles up, default 4), platformspeed
+(default 2), cyclic ("moveSpeed,topPos,bottomPos", default "-2,16,-4"), fall (YVelocity, default -4) and
+springforce (jumpForce, default 25).
 Pits (columns with no ground in the two bottom rows) get a killing zone in the bottom row.
 """
 import json
@@ -169,6 +174,12 @@ def convert(path):
     multicoin = int(header.get('multicoin', '6'))
     brick_world = int(header.get('world', '0'))
     hidden = int(header.get('hidden', '10'))
+    slide = float(header.get('slide', '6'))
+    lift = float(header.get('lift', '4'))
+    platform_speed = float(header.get('platformspeed', '2'))
+    cyclic = [float(v) for v in header.get('cyclic', '-2,16,-4').split(',')]
+    fall = float(header.get('fall', '-4'))
+    spring_force = float(header.get('springforce', '25'))
     flag_col = None
     for r in range(HEIGHT):
         wrow = TOP_ROW - r
@@ -202,6 +213,17 @@ def convert(path):
                     lo, hi = ground_extent(col, wrow)
                     props += [('leftmost', lo), ('rightmost', hi)]
                 add('Enemy', col, wrow, props)
+            elif ch in '=^':
+                to = ('toX', slide) if ch == '=' else ('toY', lift)
+                add('Platform', col, wrow, [('kind', 'moving'), ('moveSpeed', platform_speed), to],
+                    w=3 * T, x=(col - 1) * T)
+            elif ch == 'v':
+                add('Platform', col, wrow, [('kind', 'cyclic'), ('moveSpeed', cyclic[0]), ('topPos', cyclic[1]),
+                                            ('bottomPos', cyclic[2])], w=3 * T, x=(col - 1) * T)
+            elif ch == '_':
+                add('Platform', col, wrow, [('kind', 'falling'), ('YVelocity', fall)], w=2 * T, x=col * T - T // 2)
+            elif ch == 'j':
+                add('Spring', col, wrow, [('jumpForce', spring_force)])
             elif ch == '@':
                 add('PlayerStart', col, wrow, [])
             elif ch == 'F':

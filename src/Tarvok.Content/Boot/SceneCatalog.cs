@@ -69,6 +69,7 @@ public static class SceneCatalog
         {
             (Demo.DemoScene.Name, Demo.DemoScene.Build),
             (Demo.AdShowcase.SceneName, Demo.AdShowcase.Build),
+            (Demo.PlatformsScene.Name, _ => Demo.PlatformsScene.Build()),
         };
         foreach (string look in Demo.LookShowcase.Looks)
         {

@@ -95,10 +95,10 @@ public static class LevelObjectClasses
         [Platform] = [new("kind", MapPropertyType.String, Choices: PlatformKinds)],
         [Spring] =
         [
-            new("jumpForce", MapPropertyType.Float, 1, 60),
-            new("dropdistance1", MapPropertyType.Float, 0, 2),
-            new("dropdistance2", MapPropertyType.Float, 0, 2),
-            new("dropdistance3", MapPropertyType.Float, 0, 2),
+            new("jumpForce", MapPropertyType.Float, 1, 35, Required: false),
+            new("dropdistance1", MapPropertyType.Float, 0, 0.15, Required: false),
+            new("dropdistance2", MapPropertyType.Float, 0, 0.15, Required: false),
+            new("dropdistance3", MapPropertyType.Float, 0, 0.15, Required: false),
         ],
         [Hazard] = [new("kind", MapPropertyType.String, Choices: HazardKinds)],
         [ActivationTrigger] = [new("isActiveAtStart", MapPropertyType.Bool), new("targetObject", MapPropertyType.Object)],
@@ -125,17 +125,17 @@ public static class LevelObjectClasses
         ["Platform/moving"] =
         [
             new("moveSpeed", MapPropertyType.Float, 0.1, 20),
-            new("toX", MapPropertyType.Float, -64, 64),
-            new("toY", MapPropertyType.Float, -16, 16),
-            new("isMoving", MapPropertyType.Bool),
+            new("toX", MapPropertyType.Float, -64, 64, Required: false),
+            new("toY", MapPropertyType.Float, -16, 16, Required: false),
+            new("isMoving", MapPropertyType.Bool, Required: false),
         ],
         ["Platform/cyclic"] =
         [
-            new("moveSpeed", MapPropertyType.Float, -20, 20),
-            new("topPos", MapPropertyType.Float, -4, 20),
-            new("bottomPos", MapPropertyType.Float, -8, 16),
+            new("moveSpeed", MapPropertyType.Float, -20, 20, Required: false),
+            new("topPos", MapPropertyType.Float, -4, 20, Required: false),
+            new("bottomPos", MapPropertyType.Float, -8, 16, Required: false),
         ],
-        ["Platform/falling"] = [new("YVelocity", MapPropertyType.Float, -30, 0)],
+        ["Platform/falling"] = [new("YVelocity", MapPropertyType.Float, -30, -0.1, Required: false)],
         ["Hazard/cannon"] = [new("ShootGapDuration", MapPropertyType.Float, 0.2, 30)],
         ["Hazard/firestick"] =
         [

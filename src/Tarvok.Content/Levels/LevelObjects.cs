@@ -40,6 +40,8 @@ public sealed class LevelObjects
                 LevelObjectClasses.Flag => TriggerPrefabs.WinningFlag(Center(o), o.Properties.GetFloat("fixCameraPos"), parent: root),
                 LevelObjectClasses.KillingZone => KillingZone(o, root),
                 LevelObjectClasses.BossActivator => BossArena(o, root),
+                LevelObjectClasses.Platform => PlatformPlacement.Place(o, Center(o), root),
+                LevelObjectClasses.Spring => PlatformPlacement.PlaceSpring(o, Center(o), root),
                 _ => null,
             };
             if (obj != null)

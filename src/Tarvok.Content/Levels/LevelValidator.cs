@@ -91,6 +91,9 @@ public static class LevelValidator
                     }
 
                     break;
+                case LevelObjectClasses.Platform:
+                    PlatformPlacement.Check(o, Problem);
+                    break;
                 case LevelObjectClasses.ActivationTrigger:
                     int target = o.Properties.GetObjectId("targetObject");
                     if (o.Properties.Contains("targetObject") && (target == o.Id || map.FindObject(target) is null))

@@ -21,9 +21,12 @@ internal sealed class LevelRun : IDisposable
     private readonly HeadlessRun run;
 
     public LevelRun(int level, AdFillMode? ads = null)
+        : this(level.ToString(CultureInfo.InvariantCulture), ads) => Level = level;
+
+    /// <summary>A run of a sample scene that is a level (its number is 0).</summary>
+    public LevelRun(string scene, AdFillMode? ads = null)
     {
-        Level = level;
-        run = HeadlessRun.BootedAt(level, ads: ads);
+        run = HeadlessRun.BootedAt(scene, ads: ads);
         Runtime = run.Runtime;
         Controller = EngineObject.FindObjectOfType<LevelManager>()!;
     }

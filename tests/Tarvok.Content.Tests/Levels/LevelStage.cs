@@ -23,9 +23,14 @@ internal sealed class LevelStage : IDisposable
     public const float FeetBelowPosition = 0.5f;
 
     private LevelStage(int level)
+        : this(new LevelRun(level), WorldOneLevelTests.Map(level))
     {
-        Run = new LevelRun(level);
-        Map = WorldOneLevelTests.Map(level);
+    }
+
+    private LevelStage(LevelRun run, LevelMap map)
+    {
+        Run = run;
+        Map = map;
         while (Run.Controller.gameState != LevelManager.GameStates.InGame)
         {
             Run.Runtime.Step();
@@ -65,6 +70,9 @@ internal sealed class LevelStage : IDisposable
 
         return stage;
     }
+
+    /// <summary>A sample scene that is a level, built from <paramref name="map"/>, in play.</summary>
+    public static LevelStage StartScene(string scene, LevelMap map) => new(new LevelRun(scene), map);
 
     public void Dispose() => Run.Dispose();
 
