@@ -86,6 +86,13 @@ public static class PlatformPrefabs
     public const float DetectorBelowTop = 0.5f;
     public const float DetectorAboveTop = 0.15f;
 
+    /// <summary>
+    /// How far the detector reaches past the spring's sides: enough for a hero who lands with a third of his feet
+    /// on it, too little for one standing against its side (his foot ends 0.115 short of it), whose jump would
+    /// otherwise pass through the detector and set the spring off.
+    /// </summary>
+    public const float DetectorOverhang = 0.1f;
+
     /// <summary>The press animation's four events, in seconds from its start (its frames run at 12 a second).</summary>
     public static readonly IReadOnlyList<(float Time, string Event)> SpringEvents =
     [
@@ -158,7 +165,7 @@ public static class PlatformPrefabs
         SceneObject detector = PrefabKit.Child(root, "FootDetector");
         detector.Layer = GameLayers.Default;
         float top = -0.5f + SpringTopAtRest;
-        PrefabKit.AddBox(detector, new Vector2(1f, DetectorBelowTop + DetectorAboveTop),
+        PrefabKit.AddBox(detector, new Vector2(1f + (2f * DetectorOverhang), DetectorBelowTop + DetectorAboveTop),
             new Vector2(0f, top + ((DetectorAboveTop - DetectorBelowTop) / 2f)), trigger: true);
         detector.AddComponent<Spring_Foot_Detector>();
 
