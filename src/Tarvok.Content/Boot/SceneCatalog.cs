@@ -6,8 +6,8 @@ namespace Tarvok.Content.Boot;
 
 /// <summary>
 /// The names of the scenes a run can start at: the game's own (the build list "0A", "0B", "1" to "100") and,
-/// listed apart, the sample scenes ("demo", "ads", one "look-" scene per world look and one "boss-" arena per boss
-/// kind). Names are matched without regard to case.
+/// listed apart, the sample scenes ("demo", "ads", one "look-" scene per world look, one "boss-" arena per boss
+/// kind, and the flying enemies' "fliers" and "fliers-sea"). Names are matched without regard to case.
 /// </summary>
 public static class SceneCatalog
 {
@@ -80,6 +80,11 @@ public static class SceneCatalog
         {
             int k = kind;
             samples.Add((Demo.BossArenaScene.SceneName(k), _ => Demo.BossArenaScene.Build(k)));
+        }
+
+        foreach (string name in Demo.FlierScenes.Names)
+        {
+            samples.Add((name, _ => Demo.FlierScenes.Build(name)));
         }
 
         return [.. samples];

@@ -174,5 +174,13 @@ public static class LevelObjectClasses
                 yield return s;
             }
         }
+
+        if (objectClass == Enemy && kind is not null)
+        {
+            foreach (var s in FlierObjects.RulesOf(kind))
+            {
+                yield return s;
+            }
+        }
     }
 }

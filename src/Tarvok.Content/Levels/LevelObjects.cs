@@ -74,7 +74,7 @@ public sealed class LevelObjects
         FlyingCoinTemplate = flyingCoin,
     };
 
-    /// <summary>A walker or a snail; the kinds of enemy without a prefab yet are left out.</summary>
+    /// <summary>A walker, a snail, or a flyer, swimmer or hopper.</summary>
     private SceneObject? Enemy(MapObject o, Transform root)
     {
         string kind = o.Properties.GetString("kind");
@@ -83,7 +83,7 @@ public sealed class LevelObjects
             return EnemyPrefabs.Walker(kind, Center(o), WalkerSettings(o), root);
         }
 
-        return kind is "snail" or "snail_purple" ? EnemyPrefabs.Snail(kind, Center(o), SnailSettings(o), root) : null;
+        return kind is "snail" or "snail_purple" ? EnemyPrefabs.Snail(kind, Center(o), SnailSettings(o), root) : FlierObjects.Place(map, o, Center(o), root);
     }
 
     private static SnailSettings SnailSettings(MapObject o)

@@ -63,6 +63,11 @@ public static class LevelValidator
 
             CheckProperties(o, Problem);
             CheckPlace(map, o, Problem);
+            if (o.Class == LevelObjectClasses.Enemy)
+            {
+                FlierObjects.Check(map, o, Problem);
+            }
+
             switch (o.Class)
             {
                 case LevelObjectClasses.PlayerStart: starts++; break;

@@ -340,17 +340,12 @@ public class Monster : Behaviour
 
     public virtual void Unfreeze()
     {
-        if (!appeared || levelManager == null || levelManager!.gameState != LevelManager.GameStates.InGame)
+        if (!IsInPlay)
         {
             return;
         }
 
-        if (anim != null)
-        {
-            anim.Speed = 1f;
-        }
-
-        frozen = false;
+        ResumeAnimation();
         if (!isStomped && !isFading && rb2D != null)
         {
             rb2D!.IsKinematic = false;
@@ -360,6 +355,68 @@ public class Monster : Behaviour
         if (!isDying)
         {
             GameObject.Layer = GameLayers.Enemy;
+        }
+    }
+
+    /// <summary>Whether a release may wake the enemy: it has appeared and the level is in play.</summary>
+    protected bool IsInPlay =>
+        appeared && levelManager != null && levelManager!.gameState == LevelManager.GameStates.InGame;
+
+    /// <summary>The first step of every release: the animation runs again and the enemy is no longer frozen.</summary>
+    protected void ResumeAnimation()
+    {
+        if (anim != null)
+        {
+            anim.Speed = 1f;
+        }
+
+        frozen = false;
+    }
+
+    /// <summary>
+    /// A flyer's stomp: it cannot harm any more, the hero bounces, it scores and it is knocked out and falls off the
+    /// screen at once (it is neither flattened nor faded).
+    /// </summary>
+    protected void KnockedOutByStomp()
+    {
+        canHarmPlayer = false;
+        anim?.SetBool(IsKilledParameter, true);
+        isDying = true;
+        MakeInert();
+        if (player != null)
+        {
+            player!.playerVelocity.Y = PlayerBounceForce;
+        }
+
+        levelManager?.IncreaseScore(KillScoreValue, Transform.Position);
+        ThrowDown();
+        gameSoundManager?.Play("enemyKilled");
+    }
+
+    /// <summary>
+    /// A flyer's release: a falling one goes on falling with the velocity it had; a live one stays kinematic (its
+    /// flight moves it) and goes back to the flying layer.
+    /// </summary>
+    protected void UnfreezeFlyer()
+    {
+        if (!IsInPlay)
+        {
+            return;
+        }
+
+        ResumeAnimation();
+        if (rb2D != null)
+        {
+            rb2D!.IsKinematic = !isDying;
+            if (isDying)
+            {
+                rb2D.Velocity = velocityBeforeFreeze;
+            }
+        }
+
+        if (!isDying)
+        {
+            GameObject.Layer = GameLayers.FlyingEnemy;
         }
     }
 
