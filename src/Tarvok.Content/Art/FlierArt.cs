@@ -5,9 +5,8 @@ namespace Tarvok.Content.Art;
 
 /// <summary>
 /// The flyers, the swimmers, the spider and the hopper. Each is drawn to stand out in the looks it lives in: the
-/// birds, the wasp and the hopper in warm or deep colours that no land sky or hill shares, the spider light against
-/// the dark skies of caves and castles, and the sea creatures in warm colours against the sea's blues and its
-/// plum coral.
+/// birds, the wasp and the hopper in warm colours that no land sky or hill shares, the spider light against the dark
+/// skies of caves and castles, and the sea creatures in warm colours against the sea's blues and its plum coral.
 /// </summary>
 internal static class FlierArt
 {
@@ -29,8 +28,14 @@ internal static class FlierArt
     /// <summary>The octopus: pink and red, apart from the sea's plum and magenta coral.</summary>
     private static readonly Ramp OctopusSkin = new(Palette.Peach, Palette.Pink, Palette.Red);
 
-    /// <summary>The hopper: a blue dart frog with ink spots, apart from every hill, dune and cave wall it sits before.</summary>
-    private static readonly Ramp HopperSkin = new(Palette.Cyan, Palette.Blue, Palette.DarkBlue);
+    /// <summary>The hopper: a fire-red frog with ink spots, apart from every sky, hill, dune and cave wall it sits before.</summary>
+    private static readonly Ramp HopperSkin = new(Palette.HotRed, Palette.Red, Palette.DarkRed);
+
+    /// <summary>
+    /// The spider: a tan-and-clay tarantula, light enough for the darkest skies (caves, castles) and apart from the
+    /// plum and magenta of the castle's and the dusk's.
+    /// </summary>
+    private static readonly Ramp SpiderBody = new(Palette.Tan, Palette.Clay, Palette.Rust);
 
     public static void Build(ArtBuilder b)
     {
@@ -200,17 +205,13 @@ internal static class FlierArt
     private static Canvas Spider(int f)
     {
         var c = new Canvas(16, 16);
-        // A light pink-and-magenta body with a red mark on its back and red-tipped fangs: it hangs in the darkest
-        // skies (caves, castles), so it is drawn light enough to stand out there while its outline keeps it sharp on
-        // pale ones.
-        var legs = new Ramp(Palette.Pink, Palette.Magenta, Palette.Plum);
         for (int i = 0; i < 3; i++)
         {
             int y = 6 + i * 3 + (f == 1 && i == 1 ? 1 : 0);
-            c.Line(1, y - 2, 4, y, legs).Line(11, y, 14, y - 2, legs);
+            c.Line(1, y - 2, 4, y, SpiderBody).Line(11, y, 14, y - 2, SpiderBody);
         }
 
-        c.Ellipse(8, 8, 4.5f, 4.5f, Ramp.Pinkish);
+        c.Ellipse(8, 8, 4.5f, 4.5f, SpiderBody);
         c.Rect(7, 4, 2, 2, Palette.Red).Plot(7, 4, Palette.HotRed);
         c.Rect(7, 0, 1, 4, Palette.LightGrey);
         EnemyArt.Eye(c, 5, 8, true);
@@ -237,7 +238,7 @@ internal static class FlierArt
             c.Rect(2, 12, 4, 2, HopperSkin).Rect(10, 12, 4, 2, HopperSkin);
         }
 
-        c.Rect(6, top + 4, 4, 1, Palette.Red);
+        c.Rect(6, top + 4, 4, 1, Palette.DarkRed);
         return c;
     }
 }

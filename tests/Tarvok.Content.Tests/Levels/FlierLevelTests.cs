@@ -1,0 +1,167 @@
+using System.Numerics;
+using Tarvok.Content.Demo;
+using Tarvok.Content.Levels;
+using Tarvok.Content.Prefabs;
+using Tarvok.Engine;
+using Tarvok.Game.Data;
+using Tarvok.Game.Enemies;
+using Tarvok.Game.Framework;
+using Tarvok.Game.Player;
+
+namespace Tarvok.Content.Tests.Levels;
+
+/// <summary>
+/// The flying, swimming and hopping enemies in their real sample levels ("fliers" in the ice look, "fliers-sea" a
+/// water level of the sea look): each kind against the hero's stomp, his fireball, his invincibility and his plain
+/// touch, as the level builds them from the Tiled map with its layer rules and the real prefabs.
+/// </summary>
+public sealed class FlierLevelTests
+{
+    public enum Contact
+    {
+        Stomp,
+        Fireball,
+        Invincible,
+        Side,
+        Blinking,
+    }
+
+    private static string SceneOf(string kind) => kind is "seahorse" or "fishy" or "octopus" ? "fliers-sea" : "fliers";
+
+    private static LevelStage Stage(string kind) =>
+        LevelStage.StartScene(SceneOf(kind), LevelLoader.LoadFile(FlierScenes.MapPath(SceneOf(kind))));
+
+    /// <summary>The first enemy of the map placed as <paramref name="kind"/>.</summary>
+    private static Monster EnemyOf(LevelStage stage, string kind)
+    {
+        MapObject o = stage.Map.Objects.First(o => o.Class == LevelObjectClasses.Enemy && o.Properties.GetString("kind") == kind);
+        Vector2 at = stage.Map.CenterOf(o);
+        return EngineObject.FindObjectsOfType<Monster>(includeInactive: true)
+            .Single(m => Vector2.Distance(new Vector2(m.Transform.Parent!.Position.X, m.Transform.Parent.Position.Y), at) < 0.01f);
+    }
+
+    /// <summary>
+    /// Takes every other enemy out of the level, then brings the view to the enemy as a run would (the hero on the
+    /// ground a few tiles left of it, the camera moving on a little each frame), so that the activator wakes it.
+    /// </summary>
+    private static void ComeTo(LevelStage stage, Monster m)
+    {
+        foreach (Monster other in EngineObject.FindObjectsOfType<Monster>())
+        {
+            if (other != m)
+            {
+                other.Transform.Parent!.GameObject.SetActive(false);
+            }
+        }
+
+        float target = m.Transform.Position.X - 6f;
+        for (float x = stage.Run.Hero.Transform.Position.X; x < target; x += 0.25f)
+        {
+            stage.Place(x, 1f);
+            stage.Steps(1);
+        }
+
+        stage.Place(target, 1f);
+        stage.Steps(5);
+        Assert.True(m.appeared && !m.frozen, $"the {m.GetType().Name} woke as the view reached it");
+        Assert.Equal(m is Jumpy ? GameLayers.Enemy : GameLayers.FlyingEnemy, m.GameObject.Layer);
+    }
+
+    public static TheoryData<string, Contact> Cases()
+    {
+        var data = new TheoryData<string, Contact>();
+        foreach (string kind in FlierPrefabs.Kinds)
+        {
+            foreach (Contact c in Enum.GetValues<Contact>())
+            {
+                data.Add(kind, c);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Each_kind_meets_the_hero_as_its_kind_does(string kind, Contact contact)
+    {
+        using LevelStage stage = Stage(kind);
+        Monster m = EnemyOf(stage, kind);
+        PlayerController hero = stage.Run.Hero;
+        ComeTo(stage, m);
+        int score = stage.Controller.scoreObtainedInLevel;
+        Vector3 at = m.Transform.Position;
+        float bounce = 0f;
+        bool Down()
+        {
+            bounce = hero.playerVelocity.Y;
+            return m.isDying;
+        }
+
+        switch (contact)
+        {
+            case Contact.Stomp:
+                stage.Place(at.X, at.Y + 0.9f, -6f);
+                Assert.True(stage.Play(string.Empty, Down, frames: 30), "the hero landed on it");
+                break;
+            case Contact.Fireball:
+                GameManager.instance!.superPlayer = true;
+                // A fireball falls from the throw: thrown from a little above, it meets the enemy a tile ahead.
+                stage.Place(at.X - 1.6f, at.Y + 0.1f);
+                Assert.True(stage.Play("0 down Z\n4 up Z", () => m.isDying, frames: 40), "the fireball hit it");
+                break;
+            case Contact.Invincible:
+                hero.SetInvincible();
+                stage.Place(at.X - 0.5f, at.Y - 0.5f);
+                Assert.True(stage.Play(string.Empty, () => m.isDying, frames: 10), "the invincible hero knocked it out");
+                break;
+            case Contact.Blinking:
+                // A hero blinking after a hit passes through it unharmed, and it goes on.
+                hero.HurtInvincibleTimeLeft = 1.5f;
+                stage.Place(at.X - 0.5f, at.Y - 0.5f);
+                stage.Steps(10);
+                Assert.False(hero.isDying);
+                Assert.False(m.isDying);
+                return;
+            default:
+                stage.Place(at.X - 0.5f, at.Y - 0.5f);
+                Assert.True(stage.Play(string.Empty, () => hero.isDying, frames: 10), "the hero was hurt");
+                Assert.False(m.isDying);
+                return;
+        }
+
+        Assert.False(m.canHarmPlayer);
+        Assert.Equal(score + m.KillScoreValue, stage.Controller.scoreObtainedInLevel);
+        Assert.Equal(GameLayers.Inert, m.GameObject.Layer);
+        bool flattened = contact == Contact.Stomp && m is Octopus or Fishy or Jumpy;
+        if (contact == Contact.Stomp)
+        {
+            // The bounce, less the one frame of gravity the hero takes after the stomp in the same frame.
+            Assert.InRange(bounce, m.PlayerBounceForce - 1f, m.PlayerBounceForce);
+        }
+
+        Vector3 downAt = m.Transform.Position;
+        stage.Steps(30);
+        if (flattened)
+        {
+            // Flattened where it was stomped: it lies still (the hopper then fades away).
+            Assert.True(m.isStomped || m.isFading);
+            Assert.Equal(downAt, m.Transform.Position);
+            Assert.Equal(FlierPrefabs.ArtOf(kind) + "_flat", m.spriteRend!.Sprite!.Name);
+        }
+        else
+        {
+            // Knocked out: upside down, it pops up and falls away through everything.
+            Assert.False(m.isStomped);
+            Assert.False(m.rb2D!.IsKinematic);
+            Assert.Equal(FlierPrefabs.ArtOf(kind) + "_dead", m.spriteRend!.Sprite!.Name);
+            stage.Steps(60);
+            Assert.True(m.Transform.Position.Y < downAt.Y - 2f, $"fell from {downAt.Y} to {m.Transform.Position.Y}");
+        }
+
+        if (m is Spider spider)
+        {
+            Assert.False(spider.trail!.ActiveSelf);
+        }
+    }
+}
