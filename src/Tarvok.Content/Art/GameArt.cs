@@ -23,6 +23,7 @@ public static class GameArt
         BossArt.Build(b);
         WorldArt.Build(b);
         ItemArt.Build(b);
+        HazardArt.Build(b);
         BackgroundArt.Build(b);
         UiArt.Build(b);
         b.Group = "font";

@@ -6,8 +6,9 @@ namespace Tarvok.Content.Boot;
 
 /// <summary>
 /// The names of the scenes a run can start at: the game's own (the build list "0A", "0B", "1" to "100") and,
-/// listed apart, the sample scenes ("demo", "ads", one "look-" scene per world look, one "boss-" arena per boss
-/// kind, and the flying enemies' "fliers" and "fliers-sea"). Names are matched without regard to case.
+/// listed apart, the sample scenes ("demo", "ads", "platforms", "hazards", one "look-" scene per world look, one
+/// "boss-" arena per boss kind, and the flying enemies' "fliers" and "fliers-sea"). Names are matched without regard
+/// to case.
 /// </summary>
 public static class SceneCatalog
 {
@@ -70,6 +71,7 @@ public static class SceneCatalog
             (Demo.DemoScene.Name, Demo.DemoScene.Build),
             (Demo.AdShowcase.SceneName, Demo.AdShowcase.Build),
             (Demo.PlatformsScene.Name, _ => Demo.PlatformsScene.Build()),
+            (Demo.HazardsScene.SceneName, _ => Demo.HazardsScene.Build()),
         };
         foreach (string look in Demo.LookShowcase.Looks)
         {

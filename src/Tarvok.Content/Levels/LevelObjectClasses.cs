@@ -136,11 +136,18 @@ public static class LevelObjectClasses
             new("bottomPos", MapPropertyType.Float, -8, 16, Required: false),
         ],
         ["Platform/falling"] = [new("YVelocity", MapPropertyType.Float, -30, -0.1, Required: false)],
-        ["Hazard/cannon"] = [new("ShootGapDuration", MapPropertyType.Float, 0.2, 30)],
+        ["Hazard/cannon"] =
+        [
+            new("ShootGapDuration", MapPropertyType.Float, 0.2, 30),
+            new("cannonNo", MapPropertyType.Int, Choices: ["1", "2"], Required: false),
+            new("shellSpeed", MapPropertyType.Float, 0.5, 20, Required: false),
+        ],
         ["Hazard/firestick"] =
         [
             new("rotateVelocity", MapPropertyType.Float, -720, 720),
             new("isLong", MapPropertyType.Bool),
+            new("isSea", MapPropertyType.Bool, Required: false),
+            new("isClockWise", MapPropertyType.Bool, Required: false),
         ],
         ["Hazard/updownfireball"] =
         [
@@ -148,6 +155,13 @@ public static class LevelObjectClasses
             new("waitDuration", MapPropertyType.Float, 0, 30),
             new("height", MapPropertyType.Float, 1, 14),
         ],
+        ["Hazard/tubetrap"] =
+        [
+            new("ScoreValue", MapPropertyType.Int, 0, Score, Required: false),
+            new("FadeRate", MapPropertyType.Float, 0.01, 1, Required: false),
+        ],
+        ["Hazard/radiation"] = [new("isRight", MapPropertyType.Bool, Required: false)],
+        ["Hazard/obstacle"] = [new("ScoreValue", MapPropertyType.Int, 0, Score, Required: false)],
     };
 
     public static IEnumerable<string> Names => Common.Keys;

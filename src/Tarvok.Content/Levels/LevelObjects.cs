@@ -7,7 +7,7 @@ namespace Tarvok.Content.Levels;
 
 /// <summary>
 /// Places every object of a level map in the scene through its prefab, with its scene-set values taken from the
-/// object's properties: coins, walkers, reward boxes, bricks, the flag, killing zones and the hero's start.
+/// object's properties: coins, walkers, reward boxes, bricks, hazards, the flag, killing zones and the hero's start.
 /// </summary>
 public sealed class LevelObjects
 {
@@ -28,6 +28,7 @@ public sealed class LevelObjects
     public void PlaceAll()
     {
         Transform root = new SceneObject("Objects").Transform;
+        var hazards = new HazardObjects(map);
         foreach (var o in map.Objects)
         {
             SceneObject? obj = o.Class switch
@@ -42,6 +43,7 @@ public sealed class LevelObjects
                 LevelObjectClasses.BossActivator => BossArena(o, root),
                 LevelObjectClasses.Platform => PlatformPlacement.Place(o, Center(o), root),
                 LevelObjectClasses.Spring => PlatformPlacement.PlaceSpring(o, Center(o), root),
+                LevelObjectClasses.Hazard => hazards.Place(o, root),
                 _ => null,
             };
             if (obj != null)

@@ -51,6 +51,12 @@ public static class GameLayers
     /// </summary>
     public const int Areas = 18;
 
+    /// <summary>
+    /// Areas that only enemies notice (the kill areas of hazards): walkers and flyers meet them; the hero and its
+    /// fireballs pass through them without a sound.
+    /// </summary>
+    public const int EnemyAreas = 19;
+
     /// <summary>Flying enemies: they pass over and through the terrain and the walkers.</summary>
     public const int FlyingEnemy = 20;
 
@@ -91,5 +97,9 @@ public static class GameLayers
 
         matrix.IsolateLayer(BossBody);
         matrix.SetInteracts(BossBody, Terrain, true);
+
+        matrix.IsolateLayer(EnemyAreas);
+        matrix.SetInteracts(EnemyAreas, Enemy, true);
+        matrix.SetInteracts(EnemyAreas, FlyingEnemy, true);
     }
 }
