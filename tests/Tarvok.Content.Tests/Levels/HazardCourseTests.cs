@@ -1,5 +1,11 @@
+using System.Numerics;
 using Tarvok.Content.Demo;
 using Tarvok.Content.Levels;
+using Tarvok.Engine;
+using Tarvok.Engine.Physics;
+using Tarvok.Game.Enemies;
+using Tarvok.Game.Framework;
+using Tarvok.Game.Level;
 
 namespace Tarvok.Content.Tests.Levels;
 
@@ -24,5 +30,258 @@ public sealed class HazardCourseTests
         var problems = new List<LevelProblem>();
         Assert.NotNull(LevelLoader.TryLoadFile(source, problems));
         Assert.Empty(problems);
+    }
+
+    public static TheoryData<string, HeroCondition, bool> Contacts => new()
+    {
+        { "spike", HeroCondition.Plain, true },
+        { "spike", HeroCondition.Blinking, false },
+        { "spike", HeroCondition.Invincible, false },
+        { "tubetrap", HeroCondition.Plain, true },
+        { "tubetrap", HeroCondition.Blinking, false },
+        { "tubetrap", HeroCondition.Invincible, false },
+        { "updownfireball", HeroCondition.Plain, true },
+        { "updownfireball", HeroCondition.Blinking, true },
+        { "updownfireball", HeroCondition.Invincible, false },
+        { "firestick", HeroCondition.Plain, true },
+        { "firestick", HeroCondition.Blinking, true },
+        { "firestick", HeroCondition.Invincible, false },
+        { "shell", HeroCondition.Plain, true },
+        { "shell", HeroCondition.Blinking, false },
+        { "shell", HeroCondition.Invincible, false },
+    };
+
+    /// <summary>
+    /// Each hazard touched by the small hero (from the side, for a shell): a hit kills him. Blinking saves him from
+    /// spikes, plants and shells but not from fire; invincibility saves him from all, and kills a plant or knocks a
+    /// shell down on the way.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Contacts))]
+    public void Each_hazard_hurts_the_hero_as_his_state_says(string hazard, HeroCondition condition, bool hurt)
+    {
+        using var course = new HazardCourse();
+        Vector3 at = BringInto(course, hazard);
+        course.Make(condition);
+        course.Place(at.X, at.Y);
+        course.Steps(3);
+
+        Assert.Equal(hurt, course.Hero.isDying);
+        if (hazard == "tubetrap" && condition == HeroCondition.Invincible)
+        {
+            Assert.True(HazardCourse.Only<TubeTrap>(t => t.Transform.Position.X < HazardsScene.TubeColumn + 2).isFading);
+        }
+
+        if (hazard == "shell" && condition == HeroCondition.Invincible)
+        {
+            Shell knocked = Array.Find(EngineObject.FindObjectsOfType<Shell>(), s => s.isFalling)!;
+            Assert.NotNull(knocked);
+            Assert.Equal(GameLayers.Inert, knocked.GameObject.Layer);
+            Assert.True(course.Hero.playerVelocity.Y > 0f, "the hero bounces off the knocked shell");
+        }
+    }
+
+    /// <summary>Brings the hazard into play where the hero can touch it, and gives back where to put him (his position).</summary>
+    private static Vector3 BringInto(HazardCourse course, string hazard)
+    {
+        switch (hazard)
+        {
+            case "spike":
+                return new Vector3(HazardsScene.SpikeColumn + 0.5f, 1.5f, 0f);
+            case "tubetrap":
+                TubeTrap plant = HazardCourse.Only<TubeTrap>(t => t.Transform.Position.X < HazardsScene.TubeColumn + 2);
+                Assert.True(course.StepUntil(() => plant.Transform.LocalPosition.Y > 0.7f), "the plant rises");
+                return plant.Transform.Position;
+            case "firestick":
+                course.Steps(20);
+                Collider tip = HazardCourse.Only<RotatingFireStick>(s => s.Transform.Position.X < HazardsScene.FireStickColumn + 1).ballCols[3];
+                Rect b = tip.Bounds;
+                return new Vector3(b.Center.X, b.Center.Y, 0f);
+            case "updownfireball":
+                course.FlyTo(HazardsScene.LavaFireballColumn - 4f);
+                UpDownFireball ball = HazardCourse.Only<UpDownFireball>();
+                Assert.True(course.StepUntil(() => ball.GameObject.ActiveInHierarchy && ball.Transform.Position.Y > 2f), "the fireball leaps");
+                return ball.Transform.Position;
+            default:
+                course.FlyTo(HazardsScene.CannonColumn - 6f);
+                Shell? flying = null;
+                Assert.True(course.StepUntil(() => (flying = FlyingShell(HazardsScene.CannonColumn - 1.5f)) is not null), "the cannon fires");
+                return flying!.Transform.Position - new Vector3(0f, 0.3f, 0f);
+        }
+    }
+
+    private static Shell? FlyingShell(float leftOf) =>
+        Array.Find(EngineObject.FindObjectsOfType<Shell>(), s => !s.isFalling && s.Transform.Position.X < leftOf);
+
+    /// <summary>Landing on a shell knocks it down without hurting the hero: it turns inert and falls out of the level.</summary>
+    [Fact]
+    public void A_hero_landing_on_a_shell_knocks_it_down_and_bounces()
+    {
+        using var course = new HazardCourse();
+        course.FlyTo(HazardsScene.CannonColumn - 6f);
+        Shell? shell = null;
+        Assert.True(course.StepUntil(() => (shell = FlyingShell(HazardsScene.CannonColumn - 1.5f)) is not null));
+        Vector3 p = shell!.Transform.Position;
+        course.Place(p.X, p.Y + 0.6f);
+        course.Hero.playerVelocity = new Vector2(0f, -4f);
+        course.Steps(2);
+
+        Assert.False(course.Hero.isDying);
+        Assert.True(shell.isFalling);
+        Assert.InRange(course.Hero.playerVelocity.Y, shell.PlayerBounceForce - 2f, shell.PlayerBounceForce);
+        Assert.True(course.StepUntil(() => !shell.GameObject.ActiveSelf, 300), "the bottom shredder takes the knocked shell back to its pool");
+    }
+
+    /// <summary>
+    /// A cannon that has scrolled into the left tenth of the view stops for good: brought back into the middle of the
+    /// view, it fires nothing more.
+    /// </summary>
+    [Fact]
+    public void A_cannon_in_the_left_tenth_of_the_view_never_fires_again()
+    {
+        using var course = new HazardCourse();
+        Cannon cannon = HazardCourse.Only<Cannon>(c => c.cannonNo == 1);
+        Assert.False(cannon.GameObject.ActiveInHierarchy, "the cannon sleeps until the view comes near");
+        course.FlyTo(HazardsScene.CannonColumn - 6f);
+        Assert.True(course.StepUntil(() => cannon.shells.Exists(s => s.ActiveSelf)), "the cannon fires while in view");
+
+        float viewWidth = course.Cam.ViewWidth;
+        course.FlyTo(HazardsScene.CannonColumn + (0.42f * viewWidth) - (0.05f * viewWidth));
+        course.Steps(1);
+        Assert.True(cannon.stopped);
+
+        // The view goes back (no play does this; the rule holds anyway) and the cannon is left a long time.
+        Vector3 c = course.Cam.Transform.Position;
+        course.Cam.Transform.Position = new Vector3(HazardsScene.CannonColumn, c.Y, c.Z);
+        course.Keep(HazardsScene.CannonColumn - 10f, HazardCourse.SkyY);
+        foreach (SceneObject s in cannon.shells)
+        {
+            s.SetActive(false);
+        }
+
+        course.Steps((int)(3 * cannon.ShootGapDuration * 60));
+
+        Assert.True(cannon.stopped);
+        Assert.DoesNotContain(cannon.shells, s => s.ActiveSelf);
+    }
+
+    /// <summary>
+    /// With every shell of its pool in flight, a cannon whose gap has run out stays silent (it would otherwise call
+    /// "cannon" sixty times a second); it fires, and sounds once, as soon as a shell comes back.
+    /// </summary>
+    [Fact]
+    public void A_cannon_with_its_whole_pool_in_flight_waits_silently_and_fires_when_a_shell_returns()
+    {
+        using var course = new HazardCourse();
+        Cannon cannon = HazardCourse.Only<Cannon>(c => c.cannonNo == 1);
+        course.FlyTo(HazardsScene.CannonColumn - 6f);
+        foreach (SceneObject s in cannon.shells)
+        {
+            s.GetComponent<Shell>()!.moveSpeed = 0f;
+            s.Transform.Position = new Vector3(HazardsScene.CannonColumn - 3f, 8f, 0f);
+            s.SetActive(true);
+        }
+
+        Func<int> plays = course.CountPlays("cannon");
+        cannon.ShootGapTimeLeft = 0f;
+        course.Steps(60);
+        Assert.Equal(0, plays());
+        Assert.True(cannon.ShootGapTimeLeft < 0f, "the shot is still due");
+
+        cannon.shells[2].SetActive(false);
+        course.Steps(2);
+        Assert.Equal(1, plays());
+        Assert.True(cannon.shells[2].ActiveSelf);
+        Assert.True(cannon.ShootGapTimeLeft > cannon.ShootGapDuration - 0.1f, "the gap starts again with the shot");
+    }
+
+    /// <summary>The lava fireball sounds its leap in view; left of the view it leaps just the same, silently.</summary>
+    [Fact]
+    public void The_lava_fireball_leaps_silently_left_of_the_view()
+    {
+        using var course = new HazardCourse();
+        course.FlyTo(HazardsScene.LavaFireballColumn - 4f);
+        UpDownFireball ball = HazardCourse.Only<UpDownFireball>();
+        Assert.True(course.StepUntil(() => ball.GameObject.ActiveInHierarchy));
+        Func<int> plays = course.CountPlays("fireball");
+        Assert.True(course.StepUntil(() => plays() == 1 && ball.isToHighest && ball.waitLeft <= 0f, 400), "a leap in view sounds");
+
+        // The view moves on until the fireball is a tile left of its edge (the left shredder is further left).
+        Assert.True(course.StepUntil(() => !ball.isToHighest, 400));
+        float x = ball.Transform.Position.X;
+        course.FlyTo(x + 1f + (0.42f * course.Cam.ViewWidth));
+        course.Keep(x + 3f, HazardCourse.SkyY);
+        Assert.True(x < course.ViewLeft);
+        Assert.True(ball.GameObject.ActiveInHierarchy, "not shredded yet");
+        float lowest = ball.Transform.Position.Y;
+        Assert.True(course.StepUntil(() => ball.Transform.Position.Y > lowest + 1f, 400), "it leaps again");
+        Assert.Equal(1, plays());
+    }
+
+    /// <summary>A plant killed by a fireball (twice over in one step) scores once, stops where it is and fades out from 0.8.</summary>
+    [Fact]
+    public void A_tube_plant_hit_by_a_fireball_scores_once_stops_and_fades_out()
+    {
+        using var course = new HazardCourse();
+        TubeTrap plant = HazardCourse.Only<TubeTrap>(t => t.Transform.Position.X < HazardsScene.TubeColumn + 2);
+        Assert.True(course.StepUntil(() => plant.Transform.LocalPosition.Y > 0f));
+        int score = course.Controller.scoreObtainedInLevel;
+
+        plant.GotHit();
+        plant.GotHit();
+        Assert.Equal(score + plant.ScoreValue, course.Controller.scoreObtainedInLevel);
+        Assert.Equal(0f, plant.anim!.Speed);
+        Assert.False(plant.boxCol!.Enabled);
+        float y = plant.Transform.LocalPosition.Y;
+        course.Steps(1);
+        Assert.Equal(TubeTrap.FadeStart - plant.FadeRate, plant.spriteRend!.Color.A, 3);
+        Assert.Equal(y, plant.Transform.LocalPosition.Y, 3);
+
+        // A pause while it fades leaves it where it was hit.
+        course.Controller.PauseGame();
+        course.Controller.GameResumes();
+        Assert.True(course.StepUntil(() => !plant.GameObject.ActiveSelf, 60), "it fades out and goes");
+        Assert.Equal(y, plant.Transform.LocalPosition.Y, 3);
+        Assert.Equal(score + plant.ScoreValue, course.Controller.scoreObtainedInLevel);
+    }
+
+    /// <summary>A pause stops every moving hazard where it is, and play goes on from there.</summary>
+    [Fact]
+    public void A_pause_stops_the_hazards_where_they_are_and_resuming_goes_on()
+    {
+        using var course = new HazardCourse();
+        course.FlyTo(HazardsScene.CannonColumn - 4f);
+        Cannon cannon = HazardCourse.Only<Cannon>(c => c.cannonNo == 1);
+        Assert.True(course.StepUntil(() => cannon.shells.Exists(s => s.ActiveSelf)));
+        course.Steps(10);
+        RotatingFireStick stick = HazardCourse.Only<RotatingFireStick>(s => s.Transform.Position.X < HazardsScene.FireStickColumn + 1);
+        TubeTrap plant = HazardCourse.Only<TubeTrap>(t => t.Transform.Position.X < HazardsScene.TubeColumn + 2);
+        Shell shell = cannon.shells.Find(s => s.ActiveSelf)!.GetComponent<Shell>()!;
+
+        (float, float, float, float) Where() => (stick.Transform.Rotation, plant.Transform.LocalPosition.Y, shell.Transform.Position.X, cannon.ShootGapTimeLeft);
+        course.Controller.PauseGame();
+        var paused = Where();
+        course.Steps(90);
+        Assert.Equal(paused, Where());
+
+        course.Controller.GameResumes();
+        course.Steps(5);
+        var after = Where();
+        Assert.NotEqual(paused.Item1, after.Item1);
+        Assert.True(after.Item3 < paused.Item3, "the shell flies on");
+        Assert.True(after.Item4 < paused.Item4, "the cannon's gap runs on");
+    }
+
+    /// <summary>A walker that walks into a kill area dies there and scores.</summary>
+    [Fact]
+    public void A_walker_entering_a_kill_area_is_killed()
+    {
+        using var course = new HazardCourse();
+        course.FlyTo(HazardsScene.WalkerColumn - 8f);
+        Monster walker = HazardCourse.Only<Monster>(m => m.Transform.Position.X > HazardsScene.KillBoxColumn);
+        int score = course.Controller.scoreObtainedInLevel;
+        Assert.True(course.StepUntil(() => walker.isDying, 600), "the walker reaches the area and dies");
+        Assert.True(walker.Transform.Position.X < HazardsScene.KillBoxColumn + 2.5f);
+        Assert.Equal(score + walker.KillScoreValue, course.Controller.scoreObtainedInLevel);
     }
 }

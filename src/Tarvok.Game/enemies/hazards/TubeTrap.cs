@@ -99,9 +99,14 @@ public class TubeTrap : MovableWorldObject
         }
     }
 
-    /// <summary>Killed by a fireball or an invincible hero.</summary>
+    /// <summary>Killed by a fireball or an invincible hero; a plant already fading is not killed again (and scores once).</summary>
     public override void GotHit()
     {
+        if (isFading)
+        {
+            return;
+        }
+
         gameSoundManager?.Play("bulletExplodes");
         levelManager?.IncreaseScore(ScoreValue, Transform.Position);
         OptionalParts.SetEnabled(boxCol, false);
