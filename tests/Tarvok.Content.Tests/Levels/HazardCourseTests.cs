@@ -32,6 +32,70 @@ public sealed class HazardCourseTests
         Assert.Empty(problems);
     }
 
+    /// <summary>
+    /// The level places each hazard of the map with its values: the looks chosen by them, the sticks' lengths, the
+    /// layers (solid parts on the terrain, the kill area where only enemies meet it), and the cannons and lava
+    /// fireball out of the first view asleep until the view comes near.
+    /// </summary>
+    [Fact]
+    public void The_course_places_each_hazard_with_its_map_values()
+    {
+        using var course = new HazardCourse();
+        Cannon ice = HazardCourse.Only<Cannon>(c => c.cannonNo == 2);
+        Assert.Equal("cannon_ice", ice.spriteRend!.Sprite!.Name);
+        Assert.Equal(3f, ice.ShootGapDuration);
+        Assert.Equal(5, ice.shells.Count);
+        Assert.Equal(-5f, ice.shell!.GetComponent<Shell>()!.moveSpeed);
+        Assert.Equal(GameLayers.Terrain, ice.GameObject.Layer);
+        Assert.False(ice.GameObject.ActiveInHierarchy, "asleep while out of view");
+        Assert.False(HazardCourse.Only<UpDownFireball>().GameObject.ActiveInHierarchy);
+
+        RotatingFireStick shortStick = HazardCourse.Only<RotatingFireStick>(s => !s.isLong);
+        RotatingFireStick sea = HazardCourse.Only<RotatingFireStick>(s => s.isLong);
+        Assert.Equal(("firestick_short_ground", 4), (shortStick.spriteRend!.Sprite!.Name, shortStick.ballCols.Count(b => b.Enabled)));
+        Assert.Equal(("firestick_long_sea", 6, false), (sea.spriteRend!.Sprite!.Name, sea.ballCols.Count(b => b.Enabled), sea.isClockWise));
+        float turn = sea.Transform.Rotation;
+        course.Steps(30);
+        Assert.Equal(turn + (0.5f * sea.rotateVelocity), sea.Transform.Rotation, 1);
+
+        Assert.Equal(2, EngineObject.FindObjectsOfType<TubeTrap>().Length);
+        Assert.Equal(GameLayers.EnemyAreas, HazardCourse.Only<KillMonsterBox>().GameObject.Layer);
+        Assert.True(HazardCourse.Only<Radiation>().isRight);
+        Obstacle crate = HazardCourse.Only<Obstacle>();
+        Assert.Equal((GameLayers.Terrain, 100), (crate.GameObject.Layer, crate.ScoreValue));
+    }
+
+    public static TheoryData<string, MapProperty, string?> HazardValues => new()
+    {
+        { "cannon", MapProperty.Of("cannonNo", 2), null },
+        { "cannon", MapProperty.Of("cannonNo", 3), "cannonNo" },
+        { "cannon", MapProperty.Of("shellSpeed", 50.0), "shellSpeed" },
+        { "firestick", MapProperty.Of("isSea", "yes"), "isSea" },
+        { "tubetrap", MapProperty.Of("ScoreValue", 400), null },
+        { "tubetrap", MapProperty.Of("FadeRate", 0.0), "FadeRate" },
+        { "radiation", MapProperty.Of("isRight", false), null },
+        { "spike", MapProperty.Of("ScoreValue", 10), "ScoreValue" },
+    };
+
+    /// <summary>A hazard's values are checked as the level loader checks every object's.</summary>
+    [Theory]
+    [MemberData(nameof(HazardValues))]
+    public void The_map_checks_each_hazard_kind_s_values(string kind, MapProperty value, string? problem)
+    {
+        LevelMap map = HazardsScene.Map();
+        MapObject o = map.Objects.First(h => h.Class == LevelObjectClasses.Hazard && h.Properties.GetString("kind") == kind);
+        o.Properties.Set(value);
+        var problems = LevelValidator.Validate(map, "hazards.tmj", null);
+        if (problem is null)
+        {
+            Assert.Empty(problems);
+        }
+        else
+        {
+            Assert.Contains(problems, p => p.ToString().Contains(problem, StringComparison.Ordinal));
+        }
+    }
+
     public static TheoryData<string, HeroCondition, bool> Contacts => new()
     {
         { "spike", HeroCondition.Plain, true },
