@@ -10,4 +10,16 @@ if (projectDirectory is not null && Directory.Exists(projectDirectory))
     Directory.SetCurrentDirectory(projectDirectory);
 }
 
+// `allocations [LEVEL...]` replays the levels' routes and lists every frame that allocated on the game's thread.
+if (args.Length > 0 && args[0] == "allocations")
+{
+    string[] levels = args.Length > 1 ? args[1..] : ["1", "10"];
+    foreach (string level in levels)
+    {
+        Tarvok.Benchmarks.LevelReplay.PrintAllocatingFrames(int.Parse(level, System.Globalization.CultureInfo.InvariantCulture), Tarvok.Benchmarks.LevelReplayBenchmarks.WarmFrames, Console.Out);
+    }
+
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

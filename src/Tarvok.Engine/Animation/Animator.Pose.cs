@@ -3,9 +3,34 @@ namespace Tarvok.Engine.Animation;
 /// <summary>The pose: the clips' curves written into the object, its children and their components.</summary>
 public sealed partial class Animator
 {
-    // Each clip's tracks bound to the objects they move, found again when one of those was destroyed.
+    // Each clip's tracks bound to the objects they move: room for every clip of the controller is made when the
+    // animator is built (at load), the targets are found when the clip is first sampled, and found again when one of
+    // them was destroyed, so that playing a clip for the first time in play allocates nothing.
     [NonSerialized]
-    private Dictionary<AnimationClip, object?[]>? bindings;
+    private Dictionary<AnimationClip, ClipBinding>? bindings;
+
+    private sealed class ClipBinding(int tracks)
+    {
+        public object?[] Targets = new object?[tracks];
+        public bool Resolved;
+    }
+
+    private void ReserveBindings(AnimatorController c)
+    {
+        bindings ??= [];
+        IReadOnlyList<AnimatorControllerLayer> ls = c.Layers;
+        for (int li = 0; li < ls.Count; li++)
+        {
+            IReadOnlyList<AnimatorState> states = ls[li].States;
+            for (int si = 0; si < states.Count; si++)
+            {
+                if (states[si].Clip is { } clip && !bindings.ContainsKey(clip))
+                {
+                    bindings.Add(clip, new ClipBinding(clip.Tracks.Count));
+                }
+            }
+        }
+    }
 
     private void Sample(ref LayerPlayback lp)
     {
@@ -135,33 +160,42 @@ public sealed partial class Animator
     private object?[] BindingsFor(AnimationClip clip)
     {
         bindings ??= [];
-        if (bindings.TryGetValue(clip, out object?[]? targets))
+        if (!bindings.TryGetValue(clip, out ClipBinding? binding))
         {
-            bool stale = false;
-            for (int i = 0; i < targets.Length; i++)
-            {
-                if (targets[i] is EngineObject eo && eo.IsDestroyed)
-                {
-                    stale = true;
-                    break;
-                }
-            }
-
-            if (!stale)
-            {
-                return targets;
-            }
+            binding = new ClipBinding(clip.Tracks.Count);
+            bindings.Add(clip, binding);
+        }
+        else if (binding.Resolved && !AnyDestroyed(binding.Targets))
+        {
+            return binding.Targets;
         }
 
         IReadOnlyList<AnimationTrack> tracks = clip.Tracks;
-        targets = new object?[tracks.Count];
-        for (int i = 0; i < tracks.Count; i++)
+        if (binding.Targets.Length != tracks.Count)
         {
-            targets[i] = Resolve(tracks[i]);
+            binding.Targets = new object?[tracks.Count];
         }
 
-        bindings[clip] = targets;
-        return targets;
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            binding.Targets[i] = Resolve(tracks[i]);
+        }
+
+        binding.Resolved = true;
+        return binding.Targets;
+    }
+
+    private static bool AnyDestroyed(object?[] targets)
+    {
+        for (int i = 0; i < targets.Length; i++)
+        {
+            if (targets[i] is EngineObject eo && eo.IsDestroyed)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private object? Resolve(AnimationTrack track)

@@ -89,9 +89,11 @@ public sealed partial class Animator : Behaviour
     {
         if (resetOnEnable && !KeepStateOnDisable)
         {
-            Rebind();
+            builtFor = null;
         }
 
+        // Built when enabled (at load for what a level holds), not at its first frame in play.
+        EnsureBuilt();
         resetOnEnable = false;
     }
 
@@ -113,14 +115,29 @@ public sealed partial class Animator : Behaviour
             return;
         }
 
+        // A re-enabled animator (a coin taken, a pooled effect shown again) starts over in the arrays it has.
         IReadOnlyList<AnimatorParameter> ps = controller.Parameters;
-        values = new float[ps.Count];
+        if (values.Length != ps.Count)
+        {
+            values = new float[ps.Count];
+        }
+
         for (int i = 0; i < ps.Count; i++)
         {
             values[i] = ps[i].DefaultValue;
         }
 
-        layers = new LayerPlayback[controller.Layers.Count];
+        if (layers.Length != controller.Layers.Count)
+        {
+            layers = new LayerPlayback[controller.Layers.Count];
+        }
+        else
+        {
+            Array.Clear(layers);
+        }
+
+        ReserveBindings(controller);
+
         for (int i = 0; i < layers.Length; i++)
         {
             AnimatorState? s = controller.Layers[i].DefaultState;

@@ -323,6 +323,35 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void An_effect_shown_in_play_and_shown_again_allocates_nothing_and_plays_from_its_start()
+    {
+        // As a coin's glitter: made with the level and switched off at once, shown when the coin is taken (its clip
+        // plays for the first time then), switched off at the clip's end and shown again by the next coin.
+        var clip = new AnimationClip("rise", 0.5f)
+            .SetCurve("Child", AnimatedProperty.PositionY, new AnimationCurve(Interpolation.Linear).Add(0f, 0f).Add(0.5f, 1f));
+        var controller = new AnimatorController("effect");
+        controller.BaseLayer.AddState("Idle", new AnimationClip("idle", 1f, loop: true));
+        controller.BaseLayer.AddState("Rise", clip);
+        controller.BaseLayer.States[0].AddTransition(controller.BaseLayer.States[1]).AfterExitTime(0f);
+        (EngineRuntime rt, Animator anim, _) = Run(controller);
+        anim.GameObject.SetActive(false);
+        Steps(rt, 5);
+        Transform child = anim.Transform.Find("Child")!;
+
+        for (int shown = 0; shown < 2; shown++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            anim.GameObject.SetActive(true);
+            Steps(rt, 16);
+            float height = child.LocalPosition.Y;
+            anim.GameObject.SetActive(false);
+            Steps(rt, 2);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.InRange(height, 0.45f, 0.55f); // a quarter of a second into the rise each time
+        }
+    }
+
+    [Fact]
     public void Curves_hold_or_interpolate_between_keys()
     {
         var step = new AnimationCurve(Interpolation.Step).Add(0f, 1f).Add(1f, 3f).Add(0.5f, 2f);
