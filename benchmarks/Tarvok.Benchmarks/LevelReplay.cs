@@ -51,13 +51,21 @@ public sealed class LevelReplay
         }
 
         var replay = new LevelReplay(level);
+        var clock = new System.Diagnostics.Stopwatch();
         long total = 0;
         int frames = 0;
         int end = replay.ScriptEnd;
         while (replay.Runtime.Time.FrameCount < end)
         {
+            bool measured = replay.Runtime.Time.FrameCount >= warmFrames;
             long before = GC.GetAllocatedBytesForCurrentThread();
+            if (measured)
+            {
+                clock.Start();
+            }
+
             replay.Step();
+            clock.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             int frame = replay.Runtime.Time.FrameCount;
             if (frame > warmFrames)
@@ -71,6 +79,6 @@ public sealed class LevelReplay
             }
         }
 
-        output.WriteLine($"level {level}: {total} bytes over {frames} frames after frame {warmFrames} ({total / (double)Math.Max(1, frames):0.##} a frame)");
+        output.WriteLine($"level {level}: {total} bytes over {frames} frames after frame {warmFrames} ({total / (double)Math.Max(1, frames):0.##} a frame); {clock.Elapsed.TotalMicroseconds / Math.Max(1, frames):0.0} µs a frame");
     }
 }

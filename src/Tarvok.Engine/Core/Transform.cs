@@ -37,17 +37,45 @@ public sealed class Transform : Component
         }
     }
 
+    // Placement stamps come from one process-wide clock that only goes forward, so that a transform moved while no
+    // run was current is stamped too.
+    private static long lastPlacementStamp;
+
     /// <summary>
-    /// Counts a placement change (position, rotation, scale, parent) in the current run, so that its physics world
-    /// knows when the colliders it keeps must be brought up to date before a query.
+    /// When this transform last changed (position, rotation, scale, parent), on the clock of
+    /// <see cref="PlacementClock"/>: what lies under it moved after a moment when the newest stamp up its parents
+    /// is later than that moment. The physics world re-files only those colliders.
     /// </summary>
-    private static void CountPlacementChange()
+    internal long PlacementStamp { get; private set; }
+
+    /// <summary>The latest placement stamp given so far.</summary>
+    internal static long PlacementClock => Volatile.Read(ref lastPlacementStamp);
+
+    /// <summary>
+    /// Stamps the change and counts it in the current run, so that the run's physics world knows that, and which
+    /// of, the colliders it keeps must be brought up to date.
+    /// </summary>
+    private void CountPlacementChange()
     {
+        PlacementStamp = Interlocked.Increment(ref lastPlacementStamp);
+
         // A template moved while no run is current is in no run's physics.
         if (EngineRuntime.CurrentOrNull is { } run)
         {
             run.PlacementChanges++;
         }
+    }
+
+    /// <summary>The newest placement stamp of this transform and its parents.</summary>
+    internal long LatestPlacementUp()
+    {
+        long latest = PlacementStamp;
+        for (Transform? p = Parent; p is not null; p = p.Parent)
+        {
+            latest = Math.Max(latest, p.PlacementStamp);
+        }
+
+        return latest;
     }
 
     public Vector3 LocalPosition

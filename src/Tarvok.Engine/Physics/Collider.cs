@@ -41,6 +41,10 @@ public abstract class Collider : Behaviour
     [NonSerialized]
     internal int LayerCache;
 
+    // The placement clock when the world box was last taken from the transforms.
+    [NonSerialized]
+    internal long BoxStamp;
+
     /// <summary>A trigger reports what enters and leaves it and stops nothing; a solid collider blocks dynamic bodies.</summary>
     public bool IsTrigger
     {

@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
         c.BodyResolvedUnder = c.Transform.Parent;
         c.Body?.Colliders!.Add(c);
         c.ComputeWorldBox(out c.WorldBox);
+        c.BoxStamp = Transform.PlacementClock;
         grid.Insert(c);
     }
 
@@ -136,12 +137,18 @@ public sealed partial class PhysicsWorld
         }
 
         c.ComputeWorldBox(out c.WorldBox);
+        c.BoxStamp = Transform.PlacementClock;
         grid.Update(c);
     }
 
-    /// <summary>Brings every collider's world box up to where its object stands.</summary>
+    /// <summary>
+    /// Brings every collider's world box up to where its object stands: only the colliders whose object or a
+    /// parent moved since their box was taken are computed and re-filed; the boxes of the others are what a
+    /// computation would give again.
+    /// </summary>
     private void SyncAll()
     {
+        long now = Transform.PlacementClock;
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider? c = colliders[i];
@@ -150,9 +157,13 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            c.ComputeWorldBox(out c.WorldBox);
             c.LayerCache = c.GameObject.Layer;
-            grid.Update(c);
+            if (c.Transform.LatestPlacementUp() > c.BoxStamp)
+            {
+                c.ComputeWorldBox(out c.WorldBox);
+                c.BoxStamp = now;
+                grid.Update(c);
+            }
         }
 
         syncedPlacement = Runtime.PlacementChanges;

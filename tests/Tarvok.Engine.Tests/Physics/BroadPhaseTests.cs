@@ -78,4 +78,66 @@ public class BroadPhaseTests
         Assert.Equal([c], found);
         grid.Remove(c);
     }
+    public enum Move
+    {
+        OwnPosition,
+        ParentPosition,
+        GrandparentPosition,
+        GrandparentScale,
+        NewParent,
+        OwnPositionWithNoRunCurrent,
+    }
+
+    [Theory]
+    [InlineData(Move.OwnPosition)]
+    [InlineData(Move.ParentPosition)]
+    [InlineData(Move.GrandparentPosition)]
+    [InlineData(Move.GrandparentScale)]
+    [InlineData(Move.NewParent)]
+    [InlineData(Move.OwnPositionWithNoRunCurrent)]
+    public void Only_moved_colliders_are_filed_again_but_every_way_of_moving_one_is_seen(Move move)
+    {
+        var run = new PhysicsRun();
+        var grandparent = new SceneObject("Grandparent");
+        var parent = new SceneObject("Parent");
+        parent.Transform.SetParent(grandparent.Transform);
+        SceneObject box = PhysicsRun.Box("Box", new Vector2(1f, 0f), Vector2.One);
+        box.Transform.SetParent(parent.Transform);
+        var elsewhere = new SceneObject("Elsewhere");
+        elsewhere.Transform.Position = new Vector3(10f, 0f, 0f);
+        PhysicsRun.Box("Still", new Vector2(-5f, 0f), Vector2.One);
+        run.Steps(2);
+
+        switch (move)
+        {
+            case Move.OwnPosition:
+                box.Transform.Position = new Vector3(11f, 0f, 0f);
+                break;
+            case Move.ParentPosition:
+                parent.Transform.Position = new Vector3(10f, 0f, 0f);
+                break;
+            case Move.GrandparentPosition:
+                grandparent.Transform.Position = new Vector3(10f, 0f, 0f);
+                break;
+            case Move.GrandparentScale:
+                grandparent.Transform.LocalScale = new Vector3(11f, 1f, 1f);
+                break;
+            case Move.NewParent:
+                box.Transform.SetParent(elsewhere.Transform, worldPositionStays: false);
+                box.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+                break;
+            case Move.OwnPositionWithNoRunCurrent:
+                // Moved on a thread where no run is current: the next step still sees it.
+                var mover = new Thread(() => box.Transform.Position = new Vector3(11f, 0f, 0f));
+                mover.Start();
+                mover.Join();
+                break;
+        }
+
+        run.Steps(1);
+
+        Assert.Equal("Box", Physics2D.OverlapCircle(new Vector2(11f, 0f), 0.1f, Physics2D.AllLayers)?.Name);
+        Assert.Null(Physics2D.OverlapCircle(new Vector2(1f, 0f), 0.1f, Physics2D.AllLayers));
+        Assert.Equal("Still", Physics2D.OverlapCircle(new Vector2(-5f, 0f), 0.1f, Physics2D.AllLayers)?.Name);
+    }
 }
