@@ -4,13 +4,15 @@ using Tarvok.Game.UI;
 
 namespace Tarvok.Content.Scenes;
 
-/// <summary>The two scenes outside the levels: "0A", the main menu, and "0B", level selection, each on the menus' backdrop.</summary>
+/// <summary>The two scenes outside the levels: "0A", the main menu (with the promotion of the publisher's other games), and "0B", level selection, each on the menus' backdrop.</summary>
 public static class MenuScenes
 {
     public static MainMenuManager BuildMainMenu()
     {
         MenuBackdrop.Build();
-        return MainMenuRecipe.Build(ContentLibrary.Art.Atlas);
+        MainMenuManager menu = MainMenuRecipe.Build(ContentLibrary.Art.Atlas);
+        PromotionRecipe.Build(ContentLibrary.Art.Atlas, menu.GameObject, menu.menuKeys!);
+        return menu;
     }
 
     public static LevelSelectionManager BuildLevelSelection()

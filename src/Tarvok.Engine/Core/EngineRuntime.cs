@@ -38,6 +38,7 @@ public sealed class EngineRuntime
     private readonly List<EngineSystem> systems = [];
     private readonly List<(double Due, EngineObject Target)> timedDestroys = [];
     private WebDownloader? web;
+    private readonly List<WebDownloader> moreDownloaders = [];
     private bool quitRequested;
 
     public EngineRuntime(EngineOptions? options = null)
@@ -146,6 +147,17 @@ public sealed class EngineRuntime
     /// </summary>
     public WebDownloader Web => web ??= new WebDownloader { IsOffline = () => App.NetworkOverride == false };
 
+    /// <summary>
+    /// A further downloader with limits of its own (time-out, size), offline when the run is, whose completions are
+    /// delivered at the start of a frame, right after those of <see cref="Web"/>.
+    /// </summary>
+    public WebDownloader AddDownloader(TimeSpan timeout, long maxBytes)
+    {
+        var downloader = new WebDownloader(timeout, maxBytes) { IsOffline = () => App.NetworkOverride == false };
+        moreDownloaders.Add(downloader);
+        return downloader;
+    }
+
     public IReadOnlyList<SceneObject> RootObjects => Lifecycle.Roots;
 
     public void AddSystem(EngineSystem system) => systems.Add(system);
@@ -227,6 +239,11 @@ public sealed class EngineRuntime
         Log.SetMainThread();
         Log.DeliverPending();
         web?.DeliverCompleted();
+        for (int i = 0; i < moreDownloaders.Count; i++)
+        {
+            moreDownloaders[i].DeliverCompleted();
+        }
+
         for (int i = 0; i < systems.Count; i++)
         {
             systems[i].BeginFrame();

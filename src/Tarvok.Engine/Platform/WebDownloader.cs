@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using StbImageSharp;
 
 namespace Tarvok.Engine.Platform;
 
@@ -53,7 +52,7 @@ public sealed class WebDownloader : IDisposable
     public const long DefaultMaxBytes = 20L * 1024 * 1024;
 
     /// <summary>Largest picture decoded, in pixels (4096 x 4096).</summary>
-    public const long MaxPicturePixels = 4096L * 4096;
+    public const long MaxPicturePixels = PictureCodec.MaxPicturePixels;
 
     private readonly LimitedHttpGet web;
     private readonly ConcurrentQueue<Completion> completed = new();
@@ -239,44 +238,10 @@ public sealed class WebDownloader : IDisposable
         }
     }
 
-    private static DownloadResult Decode(string url, DownloadResult downloaded)
-    {
-        byte[] bytes = downloaded.Bytes;
-        if (!IsPng(bytes) && !IsJpeg(bytes))
-        {
-            return Failed(url, "Not a PNG or JPEG picture: " + url, downloaded.StatusCode);
-        }
-        try
-        {
-            using (var probe = new MemoryStream(bytes, writable: false))
-            {
-                var info = ImageInfo.FromStream(probe);
-                if (info is null || info.Value.Width <= 0 || info.Value.Height <= 0)
-                {
-                    return Failed(url, "Picture could not be decoded: " + url, downloaded.StatusCode);
-                }
-                if ((long)info.Value.Width * info.Value.Height > MaxPicturePixels)
-                {
-                    return Failed(url, "Picture is too large (" + info.Value.Width + "x" + info.Value.Height +
-                        " pixels): " + url, downloaded.StatusCode);
-                }
-            }
-            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            return new DownloadResult(url, bytes, new Picture(image.Width, image.Height, image.Data), null,
-                downloaded.StatusCode);
-        }
-        catch (Exception ex)
-        {
-            // Pictures come from outside: any failure of the decoder is reported, never thrown.
-            return Failed(url, "Picture could not be decoded (" + ex.Message + "): " + url, downloaded.StatusCode);
-        }
-    }
-
-    private static bool IsPng(byte[] b) =>
-        b.Length >= 8 && b[0] == 0x89 && b[1] == 0x50 && b[2] == 0x4E && b[3] == 0x47 && b[4] == 0x0D &&
-        b[5] == 0x0A && b[6] == 0x1A && b[7] == 0x0A;
-
-    private static bool IsJpeg(byte[] b) => b.Length >= 3 && b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF;
+    private static DownloadResult Decode(string url, DownloadResult downloaded) =>
+        PictureCodec.TryDecode(downloaded.Bytes, url, out Picture? picture, out string? error)
+            ? new DownloadResult(url, downloaded.Bytes, picture, null, downloaded.StatusCode)
+            : Failed(url, error!, downloaded.StatusCode);
 
     /// <summary>
     /// Reads a file address: "file:///path", also the "file:////path" that joining "file:///" to an absolute

@@ -75,8 +75,9 @@ public class MainMenuManager : Behaviour
         {
             ToFadeOutExitDialog();
         }
-        else if (state == 1)
+        else if (state == 1 && (menuKeys == null || menuKeys.Enabled))
         {
+            // With the menu's keys resting, a panel over the menu (the promotion) has the back key.
             ToFadeInExitDialog();
         }
     }
