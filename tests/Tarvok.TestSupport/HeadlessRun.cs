@@ -78,6 +78,24 @@ public sealed class HeadlessRun : IDisposable
         return new HeadlessRun(rt, data);
     }
 
+    /// <summary>
+    /// The game's boot online, its remote settings fetched from <paramref name="remoteSettings"/> before the first
+    /// frame, and addresses the game opens noted in <paramref name="browser"/> rather than shown.
+    /// </summary>
+    public static HeadlessRun BootedWithRemoteSettings(string remoteSettings, IUrlOpener browser)
+    {
+        string data = NewDataFolder();
+        EngineRuntime rt = GameBoot.CreateRuntime(new BootOptions
+        {
+            Headless = true,
+            DataDirectory = data,
+            NetworkReachable = true,
+            RemoteConfigAddress = remoteSettings,
+        });
+        rt.App = new AppServices(data, browser) { NetworkOverride = true };
+        return new HeadlessRun(rt, data);
+    }
+
     /// <summary>The game's boot, started on <paramref name="scene"/> and run for <paramref name="frames"/> frames.</summary>
     public static HeadlessRun BootedAt(string scene, int frames = 0, AdFillMode? ads = null)
     {

@@ -50,6 +50,9 @@ public class AppPromotionDisplayer : Behaviour
 
     public string fileVideoPath = string.Empty;
 
+    [NonSerialized]
+    private bool videoOnShow;
+
     /// <summary>Shows <paramref name="data"/>: its name at once, its video or icon from the cache or once downloaded.</summary>
     public void SetupData(AppPromotionData data)
     {
@@ -61,6 +64,7 @@ public class AppPromotionDisplayer : Behaviour
         }
 
         timeOutApp = IconSeconds;
+        videoOnShow = false;
         if (!PromotionCache.IsSafeId(data.id))
         {
             Log.Warning("A promoted app whose id \"" + data.id + "\" cannot name a file is not shown");
@@ -167,8 +171,12 @@ public class AppPromotionDisplayer : Behaviour
             textName.GameObject.SetActive(true);
         }
 
-        SetShown(button, true);
-        PromotionEvents.Send(PromotionEvents.ShowCrossIcon, appData.name);
+        // A video on show keeps the place of the icon.
+        if (!videoOnShow)
+        {
+            SetShown(button, true);
+            PromotionEvents.Send(PromotionEvents.ShowCrossIcon, appData.name);
+        }
     }
 
     private IEnumerator PlayCachedVideo(AppPromotionData data)
@@ -182,6 +190,7 @@ public class AppPromotionDisplayer : Behaviour
             {
                 SetShown(button, false);
                 player.GameObject.SetActive(true);
+                videoOnShow = true;
                 PromotionEvents.Send(PromotionEvents.ShowCrossVideo, data.name);
             }
 
@@ -200,6 +209,7 @@ public class AppPromotionDisplayer : Behaviour
             player.GameObject.SetActive(false);
             if (appData == data)
             {
+                videoOnShow = false;
                 timeOutApp = IconSeconds;
             }
         }
