@@ -10,6 +10,7 @@ using Tarvok.Engine.UI;
 using Tarvok.Game.Framework;
 using Tarvok.Game.Platform;
 using Tarvok.Game.Platform.HouseAds;
+using Tarvok.Game.Platform.Notifications;
 
 namespace Tarvok.Content.Boot;
 
@@ -35,6 +36,9 @@ public sealed record BootOptions
 
     /// <summary>The file system the progress store writes to; null: the disk (tests stand in a full or read-only one).</summary>
     public FileLayer? StoreFiles { get; init; }
+
+    /// <summary>The calendar clock and time zone of the daily gift and the reminders; null: the system's.</summary>
+    public TimeProvider? Clock { get; init; }
 }
 
 /// <summary>Builds a run of the game: the engine with its systems, the game's content and the build list of scenes.</summary>
@@ -92,7 +96,7 @@ public static class GameBoot
         }
     }
 
-    /// <summary>The outside services of the game in their desktop forms: remote settings, analytics and the house adverts.</summary>
+    /// <summary>The outside services of the game in their desktop forms: remote settings, analytics, the house adverts and the reminders.</summary>
     private static void InstallServices(EngineRuntime rt, BootOptions options)
     {
         AppServices app = rt.App;
@@ -103,12 +107,15 @@ public static class GameBoot
         {
             Offline = options.NetworkReachable == false,
         };
+        TimeProvider clock = options.Clock ?? TimeProvider.System;
         GamePlatform.Install(rt, new GameServices
         {
             RemoteConfig = remote,
             Analytics = analytics,
             EngineAnalytics = analytics,
             HouseAds = new HouseAdNetworks(ads, options.Seed, Interface.HouseAdArt.Build()),
+            Clock = clock,
+            Notifications = new DesktopNotifications(app.PathInDataFolder(ReminderFile.FileName), clock),
         });
         if (options.Headless && remote.HasAddress && !remote.Offline)
         {

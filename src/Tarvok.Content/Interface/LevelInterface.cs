@@ -3,6 +3,7 @@ using Tarvok.Engine.Animation;
 using Tarvok.Engine.Graphics;
 using Tarvok.Engine.UI;
 using Tarvok.Game.Level;
+using Tarvok.Game.Services;
 using Tarvok.Game.UI;
 using Tarvok.Game.World;
 
@@ -11,8 +12,8 @@ namespace Tarvok.Content.Interface;
 /// <summary>
 /// The in-level interface of a level scene, one canvas built from one recipe per screen element (the files of this
 /// folder): the game display along the top edge, the on-screen buttons at the bottom corners, the hurry-up warning,
-/// the ready banner, the pause, won and game-over panels, the dialogs' holder and the full-screen fade, in that
-/// order from back to front. <see cref="WireTo"/> hands every piece to the level controller's references.
+/// the ready banner, the pause, won and game-over panels, the dialogs' holder, the power-free offer, the no-internet
+/// notice and the full-screen fade, in that order from back to front. <see cref="WireTo"/> hands every piece to the level controller's references.
 /// </summary>
 public sealed class LevelInterface
 {
@@ -127,6 +128,11 @@ public sealed class LevelInterface
 
     public SceneObject BossPanel { get; internal set; } = null!;
 
+    /// <summary>The free power-up offer and the no-internet notice that may hold the level's start.</summary>
+    public PowerFreePopup PowerFree { get; internal set; } = null!;
+
+    public InternetConnectPopup InternetConnect { get; internal set; } = null!;
+
     /// <summary>The on-screen buttons that show only while a pointer or touch was the last input.</summary>
     public OnScreenControls Controls { get; internal set; } = null!;
 
@@ -149,6 +155,8 @@ public sealed class LevelInterface
         DialogsRecipe.Build(ui, canvas, atlas);
         AddOnPanelRecipe.Wire(ui.Dialogs, addOns);
         BossHPPanelRecipe.Build(ui, canvas);
+        ui.PowerFree = PowerFreePopupRecipe.Build(canvas, atlas);
+        ui.InternetConnect = InternetConnectPopupRecipe.Build(canvas, atlas);
         FadeRecipe.Build(ui, canvas);
         return ui;
     }
@@ -188,6 +196,8 @@ public sealed class LevelInterface
         lm.otherDialogManagerObject = DialogsObject;
         lm.otherDialogsManager = Dialogs;
         lm.fadePanel = Fade;
+        lm.powerFreePopup = PowerFree;
+        lm.internetConnectPopup = InternetConnect;
         lm.gemInShootObject = ShootGemBadge;
         lm.scoreEarnedCanvas = FloatingTextRecipe.CreateTemplate(atlas, "ScoreEarned", null);
         lm.gemEarnedCanvas = FloatingTextRecipe.CreateTemplate(atlas, "GemEarned", "icon_gem");

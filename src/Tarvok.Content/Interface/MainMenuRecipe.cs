@@ -11,8 +11,8 @@ using Palette = Tarvok.Content.Art.Palette;
 namespace Tarvok.Content.Interface;
 
 /// <summary>
-/// The main menu's interface: the name in the large font, Play, Rate and the sound switch, the keys' hint, and the
-/// exit dialog (hidden until the back key) with its No and Yes.
+/// The main menu's interface: the name in the large font, Play, Rate and the sound switch, the keys' hint, the daily
+/// gift's note, and the exit dialog (hidden until the back key) with its No and Yes.
 /// </summary>
 public static class MainMenuRecipe
 {
@@ -46,6 +46,7 @@ public static class MainMenuRecipe
         Button sound = DisplayButton(menu, SoundButtonName, atlas, "sound_on", new Vector2(1, 0), new Vector2(-16, 6));
         ShadowedLabel(menu, "Hint", Hint, new Vector2(0, 222), PixelFont.Small, 1, Color.White, Ink, 1);
 
+        DailyGiftRecipe.Build(root, atlas);
         SceneObject dialog = BuildExitDialog(root, atlas, out Button no, out Button yes);
 
         root.AddComponent<Animator>().Controller = MenuAnimations.MainMenu();

@@ -66,7 +66,7 @@ public static class WonPanelRecipe
         ui.NextButton.OnClick.AddListener(won.OnClickNextLevelButton);
         ui.WonMenuButton.OnClick.AddListener(won.OnClickMenuButton);
         ui.WonRestartButton.OnClick.AddListener(won.OnClickRestartButton);
-        FocusRecipe.Add(panel, atlas, ui.WonMenuButton, FocusRecipe.EndPanelArmDelay, true, ui.NextButton, ui.WonMenuButton, ui.WonRestartButton);
+        FocusGroup keys = FocusRecipe.Add(panel, atlas, ui.WonMenuButton, FocusRecipe.EndPanelArmDelay, true, ui.NextButton, ui.WonMenuButton, ui.WonRestartButton);
         won.gemsText = ui.WonGems;
 
         // The note under the buttons when a star was missed, and the message after the last level.
@@ -77,7 +77,7 @@ public static class WonPanelRecipe
         SceneObject allDone = CentredLabel(panel, "AllLevelsDone", "Every level is won!", new Vector2(0, 111), PixelFont.Small, Width).GameObject;
         allDone.GetComponent<Text>()!.Color = Palette.ColorOf(Palette.Green);
         allDone.SetActive(false);
-        ui.RatePanel = RatePopupRecipe.Build(canvas, atlas);
+        ui.RatePanel = RatePopupRecipe.Build(canvas, atlas, keys);
         won.ratePanel = ui.RatePanel;
         panel.AddComponent<Animator>().Controller = StarShow();
     }

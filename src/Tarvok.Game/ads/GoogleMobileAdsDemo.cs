@@ -11,7 +11,7 @@ namespace Tarvok.Game.Ads;
 /// The controller of the two ad networks. It loads ads ahead of time, shows the primary network's ad when one is
 /// loaded and falls back to the secondary network's placement when not, reports each outcome to the ad facade,
 /// logs every show and load failure, and drives the banner. Its first frame also starts the social SDK's
-/// activation report and the second remote-settings fetch.
+/// activation report and the second remote-settings fetch, and sets the local reminders.
 /// </summary>
 public class GoogleMobileAdsDemo : Behaviour
 {
@@ -123,8 +123,12 @@ public class GoogleMobileAdsDemo : Behaviour
         }
 
         _ = RemoteConfigController.CheckDependenciesAndFetch();
+        NotifyManager();
         StartRoutine(DelayShowBanner());
     }
+
+    /// <summary>Once per start of the game: the reminders of an earlier start are replaced by this start's.</summary>
+    public void NotifyManager() => LocalReminders.ScheduleAll();
 
     // ---- queries ----
 

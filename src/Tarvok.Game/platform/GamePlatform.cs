@@ -38,6 +38,17 @@ public sealed class GameServices
         init => social = value;
     }
 
+    /// <summary>The device's calendar clock and time zone (the daily gift, the reminders); the system's unless given.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>The local notifications: the Java plug-in on Android; elsewhere the desktop's schedule, in memory unless given.</summary>
+    public Notifications.INotificationPlugin Notifications
+    {
+        get => notifications ??= JavaBridge.IsAndroid ? new Notifications.JavaNotificationPlugin(JavaBridge) : new Notifications.DesktopNotifications(null, Clock);
+        init => notifications = value;
+    }
+
+    private Notifications.INotificationPlugin? notifications;
     private IPrimaryAdNetwork? primaryAds;
     private ISecondaryAdNetwork? secondaryAds;
     private ISocialSdk? social;

@@ -9,12 +9,19 @@ public class PowerFreePopup : Behaviour
 {
     public const string DontShowPowerFreeKey = "dont_show_power_free";
 
+    /// <summary>Real seconds before the don't-show-again button appears, so that a hurried press does not turn the offer off.</summary>
+    public const float DontShowDelaySeconds = 2f;
+
     public Action? callBackAction;
     public SceneObject? dontShowButton;
 
     public void Show(Action? callback)
     {
-        dontShowButton?.SetActive(false);
+        if (dontShowButton != null)
+        {
+            dontShowButton.SetActive(false);
+        }
+
         if (callback is not null)
         {
             callBackAction = callback;
@@ -33,12 +40,16 @@ public class PowerFreePopup : Behaviour
     public void OnclickDontShowAgain()
     {
         GamePlatform.Settings.SetInt(DontShowPowerFreeKey, 1);
+        GamePlatform.Settings.Flush();
         OnclickClose();
     }
 
     private IEnumerator ShowDontShowButton()
     {
-        yield return new WaitForRealSeconds(2f);
-        dontShowButton?.SetActive(true);
+        yield return new WaitForRealSeconds(DontShowDelaySeconds);
+        if (dontShowButton != null)
+        {
+            dontShowButton.SetActive(true);
+        }
     }
 }
