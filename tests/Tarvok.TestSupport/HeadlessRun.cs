@@ -5,6 +5,7 @@ using Tarvok.Engine.Platform;
 using Tarvok.Engine.Storage;
 using Tarvok.Game.Platform;
 using Tarvok.Game.Platform.HouseAds;
+using Tarvok.Game.Services;
 
 namespace Tarvok.TestSupport;
 
@@ -60,8 +61,13 @@ public sealed class HeadlessRun : IDisposable
     /// house adverts filling as <paramref name="ads"/> says when it is given. <paramref name="storeFiles"/> stands
     /// in for the disk under the progress store; <paramref name="prepareData"/> is given the data folder first.
     /// </summary>
+    /// <param name="powerFreeOffer">
+    /// Levels from 4 on open behind the free power-up offer until the player turns it off. The runs start as a player
+    /// who has (the stored "dont_show_power_free" is 1), so that a level begins on its first frame as its routes were
+    /// recorded; true keeps a new player's offer.
+    /// </param>
     public static HeadlessRun Booted(string? levelFolder = null, ulong seed = 1, AdFillMode? ads = null,
-        FileLayer? storeFiles = null, Action<string>? prepareData = null)
+        FileLayer? storeFiles = null, Action<string>? prepareData = null, bool powerFreeOffer = false)
     {
         string data = NewDataFolder();
         prepareData?.Invoke(data);
@@ -75,6 +81,11 @@ public sealed class HeadlessRun : IDisposable
             Ads = ads,
             StoreFiles = storeFiles,
         });
+        if (!powerFreeOffer)
+        {
+            rt.Settings.SetInt(PowerFreePopup.DontShowPowerFreeKey, 1);
+        }
+
         return new HeadlessRun(rt, data);
     }
 
@@ -97,16 +108,17 @@ public sealed class HeadlessRun : IDisposable
     }
 
     /// <summary>The game's boot, started on <paramref name="scene"/> and run for <paramref name="frames"/> frames.</summary>
-    public static HeadlessRun BootedAt(string scene, int frames = 0, AdFillMode? ads = null)
+    public static HeadlessRun BootedAt(string scene, int frames = 0, AdFillMode? ads = null, bool powerFreeOffer = false)
     {
-        HeadlessRun run = Booted(ads: ads);
+        HeadlessRun run = Booted(ads: ads, powerFreeOffer: powerFreeOffer);
         run.Runtime.Start(scene);
         run.Steps(frames);
         return run;
     }
 
-    /// <inheritdoc cref="BootedAt(string, int)"/>
-    public static HeadlessRun BootedAt(int level, int frames = 0, AdFillMode? ads = null) => BootedAt(level.ToString(CultureInfo.InvariantCulture), frames, ads);
+    /// <inheritdoc cref="BootedAt(string, int, AdFillMode?, bool)"/>
+    public static HeadlessRun BootedAt(int level, int frames = 0, AdFillMode? ads = null, bool powerFreeOffer = false) =>
+        BootedAt(level.ToString(CultureInfo.InvariantCulture), frames, ads, powerFreeOffer);
 
     public void Steps(int frames)
     {

@@ -109,7 +109,7 @@ public static class ReminderFile
     {
         reminder = default;
         if (entry.ValueKind != JsonValueKind.Object
-            || !entry.TryGetProperty("id", out JsonElement id) || !id.TryGetInt32(out int idValue)
+            || !entry.TryGetProperty("id", out JsonElement id) || id.ValueKind != JsonValueKind.Number || !id.TryGetInt32(out int idValue)
             || !entry.TryGetProperty("due", out JsonElement due) || due.ValueKind != JsonValueKind.String
             || !due.TryGetDateTimeOffset(out DateTimeOffset dueValue)
             || !entry.TryGetProperty("message", out JsonElement message) || message.ValueKind != JsonValueKind.String)
