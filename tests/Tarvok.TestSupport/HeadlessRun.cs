@@ -66,8 +66,9 @@ public sealed class HeadlessRun : IDisposable
     /// who has (the stored "dont_show_power_free" is 1), so that a level begins on its first frame as its routes were
     /// recorded; true keeps a new player's offer.
     /// </param>
+    /// <param name="clock">The calendar clock of the daily gift and the reminders; null: the system's.</param>
     public static HeadlessRun Booted(string? levelFolder = null, ulong seed = 1, AdFillMode? ads = null,
-        FileLayer? storeFiles = null, Action<string>? prepareData = null, bool powerFreeOffer = false)
+        FileLayer? storeFiles = null, Action<string>? prepareData = null, bool powerFreeOffer = false, TimeProvider? clock = null)
     {
         string data = NewDataFolder();
         prepareData?.Invoke(data);
@@ -80,6 +81,7 @@ public sealed class HeadlessRun : IDisposable
             Seed = seed,
             Ads = ads,
             StoreFiles = storeFiles,
+            Clock = clock,
         });
         if (!powerFreeOffer)
         {

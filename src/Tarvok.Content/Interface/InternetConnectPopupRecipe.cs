@@ -5,6 +5,7 @@ using Tarvok.Engine.Animation;
 using Tarvok.Engine.Graphics;
 using Tarvok.Engine.UI;
 using Tarvok.Game.Services;
+using Tarvok.Game.UI;
 using static Tarvok.Content.Interface.InterfaceKit;
 using Palette = Tarvok.Content.Art.Palette;
 
@@ -12,7 +13,8 @@ namespace Tarvok.Content.Interface;
 
 /// <summary>
 /// The no-internet notice that holds a level's start for a few seconds: the status line and the seconds left. It
-/// has no buttons; it closes by itself. Built over the power-free offer, which it may cover.
+/// has no buttons; it closes by itself. Built over the power-free offer, which it may cover: the offer's keys rest
+/// while the notice is up, so that the level starts only once the notice has gone and the offer is closed.
 /// </summary>
 public static class InternetConnectPopupRecipe
 {
@@ -20,7 +22,7 @@ public static class InternetConnectPopupRecipe
 
     private const float Width = 200;
 
-    public static InternetConnectPopup Build(SceneObject canvas, Atlas atlas)
+    public static InternetConnectPopup Build(SceneObject canvas, Atlas atlas, FocusGroup? keysUnder)
     {
         ArgumentNullException.ThrowIfNull(atlas);
         SceneObject cover = PrefabKit.UiElement(PanelName, canvas, Vector2.Zero, Vector2.Zero, new Vector2(VirtualScreen.Width, VirtualScreen.Height));
@@ -36,6 +38,11 @@ public static class InternetConnectPopupRecipe
         InternetConnectPopup popup = cover.AddComponent<InternetConnectPopup>();
         popup.connectStatusText = status;
         popup.timeText = seconds;
+        if (keysUnder != null)
+        {
+            cover.AddComponent<KeysUnderDialog>().under = keysUnder;
+        }
+
         cover.AddComponent<Animator>().Controller = PanelAnimations.ShownFromStart("internet_connect_popup");
         cover.SetActive(false);
         return popup;

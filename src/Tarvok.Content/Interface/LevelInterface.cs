@@ -156,7 +156,7 @@ public sealed class LevelInterface
         AddOnPanelRecipe.Wire(ui.Dialogs, addOns);
         BossHPPanelRecipe.Build(ui, canvas);
         ui.PowerFree = PowerFreePopupRecipe.Build(canvas, atlas);
-        ui.InternetConnect = InternetConnectPopupRecipe.Build(canvas, atlas);
+        ui.InternetConnect = InternetConnectPopupRecipe.Build(canvas, atlas, ui.PowerFree.GetComponentInChildren<FocusGroup>(true));
         FadeRecipe.Build(ui, canvas);
         return ui;
     }

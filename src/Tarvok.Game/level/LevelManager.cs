@@ -42,7 +42,6 @@ public partial class LevelManager : Behaviour
     }
 
     public const string LevelSelectionScene = "0B";
-    public const string DontShowPowerFreeKey = "dont_show_power_free";
 
     private const string IsFadeIn = "isFadeIn";
     private const string IsFadeOut = "isFadeOut";
@@ -271,8 +270,12 @@ public partial class LevelManager : Behaviour
         toSuperPending = false;
         invinciblePending = false;
 
+        // A popup may hold the start: until then, the display's come-in must not resume a level never set up, nor
+        // the panels under the popup take its keys.
+        HideLevelPanels();
+
         bool noInternetWait = !AdManager.CheckInternet() && !HasInterstitialReady() && DataManager.InternetConnectPopupTime > 0;
-        if (powerFreePopup != null && GamePlatform.Settings.GetInt(DontShowPowerFreeKey, 0) == 0 && levelNumber >= 4)
+        if (powerFreePopup != null && GamePlatform.Settings.GetInt(PowerFreePopup.DontShowPowerFreeKey, 0) == 0 && levelNumber >= 4)
         {
             powerFreePopup!.Show(Initialization);
             if (noInternetWait)
@@ -322,11 +325,7 @@ public partial class LevelManager : Behaviour
         SetText(levelNoText, "Level " + levelNumber.ToString(CultureInfo.InvariantCulture));
 
         readyCanvas?.SetActive(true);
-        gameUICanvas?.SetActive(false);
-        pausedPanel?.SetActive(false);
-        gameWonPanel?.SetActive(false);
-        gameOverPanel?.SetActive(false);
-        RevivePanel?.SetActive(false);
+        HideLevelPanels();
         otherDialogManagerObject?.SetActive(true);
         fadePanel?.SetActive(true);
 
@@ -339,6 +338,16 @@ public partial class LevelManager : Behaviour
         ApplySoundSetting();
         gameMusicManager?.Stop();
         ApplyPendingAddOns();
+    }
+
+    /// <summary>The display (it comes in after the ready banner) and the pause, won, game-over and revive panels.</summary>
+    private void HideLevelPanels()
+    {
+        gameUICanvas?.SetActive(false);
+        pausedPanel?.SetActive(false);
+        gameWonPanel?.SetActive(false);
+        gameOverPanel?.SetActive(false);
+        RevivePanel?.SetActive(false);
     }
 
     /// <summary>Add-ons bought before the level ran take effect now.</summary>
