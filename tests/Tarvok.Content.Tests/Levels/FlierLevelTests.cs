@@ -1,11 +1,16 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Tarvok.Content.Demo;
 using Tarvok.Content.Levels;
 using Tarvok.Content.Prefabs;
 using Tarvok.Engine;
+using Tarvok.Engine.Automation;
+using Tarvok.Engine.Input;
 using Tarvok.Game.Data;
 using Tarvok.Game.Enemies;
 using Tarvok.Game.Framework;
+using Tarvok.Game.Level;
 using Tarvok.Game.Player;
 
 namespace Tarvok.Content.Tests.Levels;
@@ -163,5 +168,78 @@ public sealed class FlierLevelTests
         {
             Assert.False(spider.trail!.ActiveSelf);
         }
+    }
+
+    private static string RoutePath(string scene) => Path.Combine(LevelLoader.Folder, "routes", scene + ".txt");
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Each_sample_level_is_won_by_its_route_through_its_enemies(string scene)
+    {
+        using var run = new LevelRun(scene);
+        run.Replay(InputScript.Load(RoutePath(scene)));
+        Assert.True(run.Won, $"{scene}: the route ends {(run.Lost ? "with the hero dying" : "before the flag")} at x {run.Hero.Transform.Position.X:0.0}");
+        Assert.True(run.Controller.scoreObtainedInLevel > 0, "the route stomps an enemy on the way");
+    }
+
+    public static TheoryData<string> Scenes => [.. FlierScenes.Names];
+
+    /// <summary>Plays the sample levels again to write their routes (after a change to their maps, the hero or the enemies).</summary>
+    [RecordFact]
+    public void Record_the_flier_routes_when_asked()
+    {
+        foreach (string scene in FlierScenes.Names)
+        {
+            using var run = new LevelRun(scene);
+            string route = Play(run, scene);
+            Assert.True(run.Won, $"{scene}: the player did not reach the flag");
+            File.WriteAllText(SourceTree.Path("content", "levels", "routes", scene + ".txt"), route);
+        }
+    }
+
+    /// <summary>
+    /// A simple player: it runs right, and jumps (or swims up) whenever a live enemy is close ahead and not high above
+    /// it, so that it lands on the hoppers, fish and low flyers and passes under the high ones. Returns its input script.
+    /// </summary>
+    private static string Play(LevelRun run, string scene)
+    {
+        EngineRuntime rt = run.Runtime;
+        var script = new StringBuilder($"# {scene}: a route to the flag through the flying enemies, replayed by the tests.\n");
+        void Key(Key key, bool down)
+        {
+            rt.Input.QueueKey(key, down);
+            script.Append(CultureInfo.InvariantCulture, $"{rt.Time.FrameCount} {(down ? "down" : "up")} {key}\n");
+        }
+
+        bool running = false;
+        int hold = 0;
+        while (!run.Won && !run.Lost && rt.Time.FrameCount < LevelRun.FrameLimit)
+        {
+            if (run.Controller.gameState == LevelManager.GameStates.InGame)
+            {
+                if (!running)
+                {
+                    Key(Engine.Input.Key.Right, true);
+                    running = true;
+                }
+
+                Vector3 hero = run.Hero.Transform.Position;
+                bool ahead = EngineObject.FindObjectsOfType<Monster>().Any(m => m.appeared && !m.isDying
+                    && m.Transform.Position.X > hero.X && m.Transform.Position.X < hero.X + 2.6f && m.Transform.Position.Y < hero.Y + 1.6f);
+                if (hold > 0 && --hold == 0)
+                {
+                    Key(Engine.Input.Key.Space, false);
+                }
+                else if (hold == 0 && ahead && (run.Hero.isGrounded || run.Hero.isInWater))
+                {
+                    Key(Engine.Input.Key.Space, true);
+                    hold = 16;
+                }
+            }
+
+            rt.Step();
+        }
+
+        return script.ToString();
     }
 }
