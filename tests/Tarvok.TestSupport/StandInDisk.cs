@@ -18,6 +18,9 @@ public sealed class StandInDisk : FileLayer
     /// <summary>Bytes still free; null: as many as the real disk has.</summary>
     public long? FreeBytesLeft { get; set; }
 
+    /// <summary>The disk does not say how much room it has (so only a write finds out).</summary>
+    public bool HidesFreeBytes { get; set; }
+
     /// <summary>Files whose reading fails with an input/output error, as a bad sector's would.</summary>
     public HashSet<string> Unreadable { get; } = new(StringComparer.Ordinal);
 
@@ -103,7 +106,7 @@ public sealed class StandInDisk : FileLayer
         }
     }
 
-    public override long? FreeBytes(string folder) => FreeBytesLeft ?? base.FreeBytes(folder);
+    public override long? FreeBytes(string folder) => HidesFreeBytes ? null : FreeBytesLeft ?? base.FreeBytes(folder);
 
     private void Changing(string path)
     {

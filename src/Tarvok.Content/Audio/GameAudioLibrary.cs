@@ -57,8 +57,12 @@ public sealed class GameAudioLibrary
     /// <summary>The track of that number (0..5).</summary>
     public AudioClip Track(int number) => music[number];
 
-    /// <summary>Builds every effect and track. <paramref name="cacheFolder"/> (optional) keeps rendered music between runs.</summary>
-    public static GameAudioLibrary Build(string musicFolder, string? cacheFolder = null)
+    /// <summary>
+    /// Builds every effect and track. <paramref name="cacheFolder"/> (optional) keeps rendered music between runs,
+    /// written only where the disk has room for it (see <see cref="CacheFile"/>) through <paramref name="cacheFiles"/>
+    /// (default the disk).
+    /// </summary>
+    public static GameAudioLibrary Build(string musicFolder, string? cacheFolder = null, FileLayer? cacheFiles = null)
     {
         ArgumentNullException.ThrowIfNull(musicFolder);
         var texts = new string[Tracks.Count];
@@ -82,7 +86,7 @@ public sealed class GameAudioLibrary
             }
             else
             {
-                music[job] = BuildTrack(Tracks[job], texts[job], cacheFolder);
+                music[job] = BuildTrack(Tracks[job], texts[job], cacheFolder, cacheFiles ?? FileLayer.Disk);
             }
         });
 
@@ -137,7 +141,7 @@ public sealed class GameAudioLibrary
     /// The track from the cache when it is there, else rendered and cached. A cached track is read only while it
     /// plays, so the six tracks cost memory only when heard; without a cache it is held in memory.
     /// </summary>
-    private static AudioClip BuildTrack(MusicTrack track, string text, string? cacheFolder)
+    private static AudioClip BuildTrack(MusicTrack track, string text, string? cacheFolder, FileLayer files)
     {
         if (string.IsNullOrEmpty(cacheFolder))
         {
@@ -152,7 +156,7 @@ public sealed class GameAudioLibrary
         }
 
         short[] samples = RenderSamples(track, text, out loopStart);
-        return TryWriteCache(cacheFolder, path, track.ClipName, samples, loopStart)
+        return TryWriteCache(cacheFolder, path, track.ClipName, samples, loopStart, files)
             ? CachedTrack(track, text, path, samples.Length, loopStart)
             : AudioClip.FromPcm16(track.ClipName, samples, 1, loopStart);
     }
@@ -233,14 +237,14 @@ public sealed class GameAudioLibrary
         }
     }
 
-    private static bool TryWriteCache(string folder, string path, string name, short[] samples, int loopStart)
+    private static bool TryWriteCache(string folder, string path, string name, short[] samples, int loopStart, FileLayer files)
     {
         try
         {
-            Directory.CreateDirectory(folder);
+            files.CreateFolder(folder);
             foreach (string stale in Directory.EnumerateFiles(folder, $"music-{name}-*.pcm"))
             {
-                File.Delete(stale);
+                files.Delete(stale);
             }
 
             byte[] bytes = new byte[HeaderBytes + (samples.Length * 2)];
@@ -253,8 +257,7 @@ public sealed class GameAudioLibrary
             }
 
             // Runs of the game started together may render the same track: each writes through its own temporary file.
-            AtomicFile.Write(path, bytes, tempPath: $"{path}.{Environment.ProcessId}.tmp");
-            return true;
+            return CacheFile.TryWrite(path, bytes, $"{path}.{Environment.ProcessId}.tmp", files);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,6 @@
 using Tarvok.Content.Audio;
 using Tarvok.Engine.Audio;
+using Tarvok.Engine.Storage;
 
 namespace Tarvok.Content.Tests.Audio;
 
@@ -170,6 +171,30 @@ public class GameAudioLibraryTests(AudioFixture audio) : IClassFixture<AudioFixt
         finally
         {
             Directory.Delete(cache, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_disk_without_room_gets_no_cache_and_no_part_of_one_and_the_music_still_plays(bool diskSaysHowFull)
+    {
+        using var cache = new TempFolder();
+        long smallest = audio.Library.Music.Min(clip => 12 + (clip.FrameCount * 2L));
+
+        // Room for the tracks but not for the progress's reserve beside them; or a disk that only fails the write.
+        var disk = new StandInDisk
+        {
+            FreeBytesLeft = diskSaysHowFull ? CacheFile.ReserveBytes + smallest - 1 : smallest / 2,
+            HidesFreeBytes = !diskSaysHowFull,
+        };
+        GameAudioLibrary library = GameAudioLibrary.Build(audio.MusicFolder, cache.Path, disk);
+
+        Assert.Empty(Directory.GetFiles(cache.Path));
+        Assert.Equal(diskSaysHowFull ? 0 : 6, disk.FailedWrites);
+        for (int i = 0; i < 6; i++)
+        {
+            Assert.True(library.Track(i).CopySamples().SequenceEqual(audio.Library.Track(i).CopySamples()));
         }
     }
 

@@ -68,4 +68,29 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal("another writer's"u8.ToArray(), File.ReadAllBytes(AtomicFile.TempPathOf(path)));
         Assert.False(File.Exists(path + ".7.tmp"));
     }
+
+    [Fact]
+    public void A_disk_that_fills_during_the_write_keeps_the_old_file_and_leaves_no_part_of_the_new()
+    {
+        string path = folder.File("file.bin");
+        File.WriteAllBytes(path, "old"u8.ToArray());
+        var disk = new StandInDisk { FreeBytesLeft = 4 };
+        IOException full = Assert.IsAssignableFrom<IOException>(Record.Exception(() => AtomicFile.Write(path, "a new file"u8, path + ".bak", files: disk)));
+        Assert.Equal(SaveProblemText.DiskFull, SaveProblemText.Of(full));
+        Assert.Equal("old"u8.ToArray(), File.ReadAllBytes(path));
+        Assert.Equal([path], Directory.GetFiles(folder.Path));
+    }
+
+    // -1: a disk that cannot tell its room (the write goes ahead).
+    [Theory]
+    [InlineData(-1, true)]
+    [InlineData(CacheFile.ReserveBytes + 10, true)]
+    [InlineData(CacheFile.ReserveBytes + 9, false)]
+    public void A_cache_file_is_written_only_with_the_reserve_to_spare(long free, bool written)
+    {
+        string path = folder.File("cache.bin");
+        var disk = new StandInDisk { FreeBytesLeft = free < 0 ? 1000 : free, HidesFreeBytes = free < 0 };
+        Assert.Equal(written, CacheFile.TryWrite(path, "ten bytes!"u8, files: disk));
+        Assert.Equal(written, File.Exists(path));
+    }
 }
