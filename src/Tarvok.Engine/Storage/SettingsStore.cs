@@ -424,6 +424,11 @@ public sealed class SettingsStore
         {
             return ex.Message;
         }
+        catch (InvalidOperationException)
+        {
+            // A name or text that is not valid UTF-8: the reader finds it only when the text is taken.
+            return "a text is not valid UTF-8";
+        }
     }
 
     private static bool TryReadValue(JsonElement element, out Value value)

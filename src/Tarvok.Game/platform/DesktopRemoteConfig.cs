@@ -260,6 +260,12 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService, IDisposable
             error = e.Message;
             return null;
         }
+        catch (InvalidOperationException)
+        {
+            // A key or text that is not valid UTF-8: the reader finds it only when the text is taken.
+            error = "a text is not valid UTF-8";
+            return null;
+        }
     }
 
     private static Dictionary<string, string>? ReadValues(string? path)

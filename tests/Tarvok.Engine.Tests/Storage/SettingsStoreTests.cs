@@ -238,6 +238,8 @@ public sealed class SettingsStoreTests : IDisposable
         { "out of range", "{\"version\":1,\"values\":{\"counter\":{\"int\":99999999999}}}"u8.ToArray() },
         { "two types", "{\"version\":1,\"values\":{\"counter\":{\"int\":1,\"float\":2}}}"u8.ToArray() },
         { "array", "[1,2,3]"u8.ToArray() },
+        { "not UTF-8 in a text", [.. "{\"version\":1,\"values\":{\"name\":{\"string\":\""u8, 0xC3, 0x28, .. "\"}}}"u8] },
+        { "not UTF-8 in a key", [.. "{\"version\":1,\"values\":{\""u8, 0xFF, .. "\":{\"int\":1}}}"u8] },
     };
 
     [Theory]

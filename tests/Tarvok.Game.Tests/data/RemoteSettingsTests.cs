@@ -138,7 +138,7 @@ public sealed class RemoteSettingsTests : IDisposable
         Assert.DoesNotContain("NO Key:AppPromotion", run.LogLines);
     }
 
-    public static TheoryData<string> Failures() => ["404", "malformed", "array", "long", "slow", "drip", "ftp redirect", "file redirect", "none", "file"];
+    public static TheoryData<string> Failures() => ["404", "malformed", "not UTF-8", "array", "long", "slow", "drip", "ftp redirect", "file redirect", "none", "file"];
 
     [Theory]
     [MemberData(nameof(Failures))]
@@ -160,6 +160,9 @@ public sealed class RemoteSettingsTests : IDisposable
                 break;
             case "malformed":
                 server.Answer("/bad", 200, "{\"banner_status\": "u8.ToArray());
+                break;
+            case "not UTF-8":
+                server.Answer("/bad", 200, [.. "{\"banner_status\": 0, \"AppPromotion\": \""u8, 0xC3, 0x28, .. "\"}"u8]);
                 break;
             case "array":
                 server.Answer("/bad", 200, "[1, 2]"u8.ToArray());
@@ -196,6 +199,26 @@ public sealed class RemoteSettingsTests : IDisposable
         Assert.Equal(0.75f, DataManager.PercentShowStart);
         Assert.Contains(run.LogLines, l => l.StartsWith("Remote settings fetch failed", StringComparison.Ordinal));
         Assert.DoesNotContain("Active", run.LogLines);
+    }
+
+    [Fact]
+    public void Kept_values_that_are_not_UTF_8_are_warned_about_and_not_used()
+    {
+        string folder = Directory.CreateTempSubdirectory("tarvok-remote-kept-").FullName;
+        try
+        {
+            string kept = Path.Combine(folder, DesktopRemoteConfig.FolderName, DesktopRemoteConfig.ActivatedFileName);
+            Directory.CreateDirectory(Path.GetDirectoryName(kept)!);
+            File.WriteAllBytes(kept, [.. "{\"banner_status\": \""u8, 0xFF, .. "\"}"u8]);
+            using var log = new LogCapture();
+            var remote = new DesktopRemoteConfig(null, folder);
+            Assert.Empty(remote.Keys);
+            Assert.Contains(log.Messages, l => l.Contains(kept, StringComparison.Ordinal) && l.Contains("UTF-8", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Theory]
