@@ -8,7 +8,7 @@ namespace Tarvok.Content.Tests.Fuzzing;
 /// <summary>
 /// The level map reader and validator and the music parser and renderer, fed mutated maps and songs: each returns
 /// its result or its documented error (a list of problems, an <see cref="MmlException"/>), never anything else, and
-/// no case hangs or eats the memory. CI runs a few hundred cases; <c>TARVOK_FUZZ_CASES</c> runs more.
+/// no case hangs or eats the memory; a map the loader takes is built into its level and played for a few frames. CI runs a few hundred cases; <c>TARVOK_FUZZ_CASES</c> runs more.
 /// </summary>
 [Trait("Category", "Fuzz")]
 public sealed class ContentFuzzTests : IDisposable
@@ -37,7 +37,9 @@ public sealed class ContentFuzzTests : IDisposable
         string levels = SourceTree.Path("content", "levels");
         string mapFolder = Path.Combine(folder.Path, "levels");
         CopyFolder(Path.Combine(levels, "tileset"), Path.Combine(mapFolder, "tileset"));
-        string map = Path.Combine(mapFolder, "fuzz.tmj");
+        string map = Path.Combine(mapFolder, "1.tmj");
+        using HeadlessRun game = HeadlessRun.Booted(levelFolder: mapFolder);
+        int built = 0;
         var target = new FuzzTarget(
             "level-map",
             [.. MutationFuzzer.FilesIn(levels, "*.tmj"), .. MutationFuzzer.FilesIn(SourceTree.Path("tests", "Tarvok.Content.Tests", "Fuzzing", "corpus"), "*.tmj")],
@@ -45,12 +47,21 @@ public sealed class ContentFuzzTests : IDisposable
             {
                 // Through the file, as the game reads it, so the tileset's source is followed from the map's folder.
                 File.WriteAllBytes(map, input);
-                _ = LevelLoader.TryLoadFile(map, []);
+                var problems = new List<LevelProblem>();
+                if (LevelLoader.TryLoadFile(map, problems) is not null && problems.Count == 0)
+                {
+                    // A map the loader takes is played: built as level 1 and run for a few frames.
+                    game.Runtime.MakeCurrent();
+                    game.Runtime.Scenes.LoadScene("1");
+                    game.Steps(3);
+                    built++;
+                }
             },
             static _ => false,
             JsonTokens);
 
         AssertNoFailures(MutationFuzzer.Run(target, MutationFuzzer.CaseCount(300), MutationFuzzer.Seed));
+        Assert.True(built > 0, "no case built a level");
     }
 
     [Fact]
