@@ -177,7 +177,7 @@ public sealed class GameAudioLibrary
         loopStart = frames = 0;
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            using FileStream file = Engine.Platform.LimitedFile.OpenRegular(path);
             Span<byte> header = stackalloc byte[HeaderBytes];
             if (file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) != HeaderBytes)
             {
@@ -205,7 +205,7 @@ public sealed class GameAudioLibrary
     {
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            using FileStream file = Engine.Platform.LimitedFile.OpenRegular(path);
             Span<byte> header = stackalloc byte[HeaderBytes];
             if (file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) != HeaderBytes
                 || !TryReadHeader(header, file.Length, out int loopStart, out int frames)

@@ -52,8 +52,13 @@ public static partial class LimitedFile
         return Encoding.UTF8.GetString(span);
     }
 
-    private static FileStream OpenRegular(string path)
+    /// <summary>
+    /// Opens a regular file for reading without ever waiting on it: a folder, a FIFO, a socket or a device is
+    /// refused with an <see cref="IOException"/> (a missing file with a <see cref="FileNotFoundException"/>).
+    /// </summary>
+    public static FileStream OpenRegular(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
         if (Directory.Exists(path))
         {
             throw new IOException("is a folder, not a file");

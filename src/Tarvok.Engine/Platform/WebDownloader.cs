@@ -213,7 +213,8 @@ public sealed class WebDownloader : IDisposable
             {
                 return Failed(url, TooLarge(info.Length));
             }
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            // A FIFO or a device would hold the download's thread for ever.
+            using FileStream stream = LimitedFile.OpenRegular(path);
             // Read at most one byte past the limit, in case the file grew since it was measured.
             var bytes = new byte[Math.Min(stream.Length, MaxBytes + 1)];
             int total = 0;

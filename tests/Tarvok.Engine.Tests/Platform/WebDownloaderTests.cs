@@ -178,6 +178,14 @@ public sealed class WebDownloaderTests : IDisposable
         Assert.StartsWith("File not found", Download("file:///" + folder.File("none.png")).Error);
         Assert.StartsWith("Download is larger than the limit", Download("file://" + big).Error);
         Assert.StartsWith("Cannot read a file address that is not local", Download("file://server/share/x.png").Error);
+        if (OperatingSystem.IsLinux())
+        {
+            // A FIFO with no writer would hold the download for ever.
+            string fifo = folder.File("fifo.png");
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", fifo)!;
+            mkfifo.WaitForExit();
+            Assert.Contains("is not a regular file", Download("file://" + fifo).Error, StringComparison.Ordinal);
+        }
     }
 
     [Theory]
