@@ -52,13 +52,9 @@ public class AppPromotionController : AppPromotionDisplayer
 
     public override void Update()
     {
-        if (timeOutApp > 0f)
+        if (!GetAppPromotion.TimeIsUp(ref timeOutApp))
         {
-            timeOutApp -= Time.DeltaTime;
-            if (timeOutApp > 0f)
-            {
-                return;
-            }
+            return;
         }
 
         if (videoPlayer != null && videoPlayer.GameObject.ActiveSelf)
@@ -76,12 +72,10 @@ public class AppPromotionController : AppPromotionDisplayer
         SetupData(apps[currentDataIndex]);
     }
 
-    /// <summary>Opens the app's page (only an http or https address is opened).</summary>
+    /// <summary>Opens the app's page.</summary>
     public void OnClick()
     {
-        MenuClick.Play(GameManager.instance, GameSoundManager.instance);
-        PromotionEvents.Send(PromotionEvents.ClickCrossIcon, appData.name);
-        GamePlatform.App.OpenUrl(appData.link);
+        GetAppPromotion.OpenApp(PromotionEvents.ClickCrossIcon, appData);
     }
 
     /// <summary>Shrinks the display away; it stays on and keeps turning, and its buttons no longer take the keys or the pointer.</summary>

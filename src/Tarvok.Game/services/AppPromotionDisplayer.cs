@@ -85,14 +85,7 @@ public class AppPromotionDisplayer : Behaviour
 
         filePath = PromotionCache.IconPath(dataPath, data.id);
         Log.Info("file Path :" + filePath);
-        if (File.Exists(filePath))
-        {
-            LoadCachedIcon(data);
-        }
-        else
-        {
-            DownloadIcon(data);
-        }
+        PromotionPicture.Load(filePath, data.image, asPng: true, () => this != null && appData == data, ShowIcon);
     }
 
     /// <summary>The video cannot be played: it is hidden, no longer listened to, and its cache file is dropped so that it is fetched again.</summary>
@@ -119,43 +112,6 @@ public class AppPromotionDisplayer : Behaviour
         }
 
         PromotionPicture.Release(icon);
-    }
-
-    private void LoadCachedIcon(AppPromotionData data)
-    {
-        Log.Info(PromotionCache.FileUrl(filePath));
-        if (PromotionCache.TryLoadPicture(filePath, out Picture? picture, out string? error))
-        {
-            ShowIcon(picture);
-            return;
-        }
-
-        // The cached file was dropped: fetch it again.
-        Log.Info(error ?? string.Empty);
-        DownloadIcon(data);
-    }
-
-    private void DownloadIcon(AppPromotionData data)
-    {
-        string path = filePath;
-        GetAppPromotion.Pictures.DownloadPicture(data.image, result =>
-        {
-            if (!result.Succeeded || result.Picture is null)
-            {
-                return;
-            }
-
-            GetAppPromotion.StoreIcon(path, result);
-            Log.Info(path);
-
-            // Gone with its scene, or already turned to another app.
-            if (this == null || appData != data)
-            {
-                return;
-            }
-
-            ShowIcon(result.Picture);
-        });
     }
 
     private void ShowIcon(Picture picture)

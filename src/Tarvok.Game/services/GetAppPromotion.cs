@@ -3,9 +3,11 @@ using System.Text.Json;
 using Tarvok.Engine;
 using Tarvok.Engine.Logging;
 using Tarvok.Engine.Platform;
+using Tarvok.Game.Audio;
 using Tarvok.Game.Data;
 using Tarvok.Game.Framework;
 using Tarvok.Game.Platform;
+using Tarvok.Game.UI;
 
 namespace Tarvok.Game.Services;
 
@@ -217,6 +219,25 @@ public class GetAppPromotion : PersistentSingleton<GetAppPromotion>
 
         // The list may have been parsed again, shorter, since the weighted list was built.
         return index < apps.Count ? index : index % apps.Count;
+    }
+
+    /// <summary>Counts an app's time on show down by a frame; true once it has run out.</summary>
+    public static bool TimeIsUp(ref float timeLeft)
+    {
+        if (timeLeft > 0f)
+        {
+            timeLeft -= Time.DeltaTime;
+        }
+
+        return timeLeft <= 0f;
+    }
+
+    /// <summary>A press of a promotion: the click, the analytics event, then the app's page (only an http or https address is opened).</summary>
+    public static void OpenApp(string clickEvent, AppPromotionData app)
+    {
+        MenuClick.Play(GameManager.instance, GameSoundManager.instance);
+        PromotionEvents.Send(clickEvent, app.name);
+        GamePlatform.App.OpenUrl(app.link);
     }
 
     /// <summary>

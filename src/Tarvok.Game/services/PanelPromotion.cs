@@ -55,13 +55,9 @@ public class PanelPromotion : Behaviour
 
     public override void Update()
     {
-        if (timeOutApp > 0f)
+        if (!GetAppPromotion.TimeIsUp(ref timeOutApp))
         {
-            timeOutApp -= Time.DeltaTime;
-            if (timeOutApp > 0f)
-            {
-                return;
-            }
+            return;
         }
 
         List<AppPromotionData> apps = GetAppPromotion.Instance.listAppData;
@@ -93,22 +89,13 @@ public class PanelPromotion : Behaviour
 
         filePath = PromotionCache.PicturePath(dataPath, data.id);
         Log.Info("file Path :" + filePath);
-        if (File.Exists(filePath))
-        {
-            LoadCachedPicture(data);
-        }
-        else
-        {
-            DownloadPicture(data);
-        }
+        PromotionPicture.Load(filePath, data.fullImage, asPng: false, () => this != null && appData == data, Show);
     }
 
-    /// <summary>Opens the app's page (only an http or https address is opened).</summary>
+    /// <summary>Opens the app's page.</summary>
     public void OnClick()
     {
-        MenuClick.Play(GameManager.instance, GameSoundManager.instance);
-        PromotionEvents.Send(PromotionEvents.ClickPopup, appData.name);
-        GamePlatform.App.OpenUrl(appData.link);
+        GetAppPromotion.OpenApp(PromotionEvents.ClickPopup, appData);
     }
 
     public void Close()
@@ -125,43 +112,6 @@ public class PanelPromotion : Behaviour
         }
 
         PromotionPicture.Release(icon);
-    }
-
-    private void LoadCachedPicture(AppPromotionData data)
-    {
-        Log.Info(PromotionCache.FileUrl(filePath));
-        if (PromotionCache.TryLoadPicture(filePath, out Picture? picture, out string? error))
-        {
-            Show(picture);
-            return;
-        }
-
-        // The cached file was dropped: fetch it again.
-        Log.Info(error ?? string.Empty);
-        DownloadPicture(data);
-    }
-
-    private void DownloadPicture(AppPromotionData data)
-    {
-        string path = filePath;
-        GetAppPromotion.Pictures.DownloadPicture(data.fullImage, result =>
-        {
-            if (!result.Succeeded || result.Picture is null)
-            {
-                return;
-            }
-
-            PromotionCache.Write(path, result.Bytes);
-            Log.Info(path);
-
-            // Gone with its scene, or already turned to another app.
-            if (this == null || appData != data)
-            {
-                return;
-            }
-
-            Show(result.Picture);
-        });
     }
 
     private void Show(Picture picture)

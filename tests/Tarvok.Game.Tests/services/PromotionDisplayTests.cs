@@ -137,6 +137,20 @@ public sealed class PromotionDisplayTests : IDisposable
         Assert.Contains("SHOW_CROSS_ICONSky_Run", run.Events());
     }
 
+    [Fact]
+    public void An_icon_that_comes_as_a_JPEG_is_kept_as_a_PNG()
+    {
+        using var jpeg = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WriteJpg(new byte[8 * 8 * 3], 8, 8, StbImageWriteSharp.ColorComponents.RedGreenBlue, jpeg, 90);
+        run.Server.Answer("/sky.png", 200, jpeg.ToArray());
+        run.Parse(run.App("sky", "Sky", 1));
+        run.SettleDownloads();
+        byte[] kept = File.ReadAllBytes(run.CachePath("Apps/sky.png"));
+        Assert.Equal(0x89, kept[0]);
+        Assert.True(Tarvok.Engine.Platform.PictureCodec.TryDecode(kept, "kept", out var picture, out _));
+        Assert.Equal((8, 8), (picture.Width, picture.Height));
+    }
+
     [Theory]
     [InlineData("not a picture at all")]
     [InlineData("\u0089PNG\r\n\u001a\n broken")]
