@@ -122,7 +122,8 @@ public static class PromotionRecipe
 
         Button get = PrimaryButton(card, PanelGetName, atlas, "Get it", new Vector2(-40, 120), 70);
         Button close = SecondaryButton(card, PanelCloseName, atlas, "Close", new Vector2(40, 122), 70);
-        FocusRecipe.Add(card, atlas, close, PanelAnimations.PanelSeconds, true, get, close);
+        // Keys go on counting after "Get it": the panel stays up, and the back key must still close it.
+        FocusRecipe.Add(card, atlas, close, PanelAnimations.PanelSeconds, false, get, close);
         offer.AddComponent<Animator>().Controller = PanelAnimations.ShownFromStart("promotion_panel");
         offer.SetActive(false);
 

@@ -159,16 +159,20 @@ public sealed class MenuPromotionTests : IDisposable
         Assert.Contains("SHOW_POPUP" + panel.appData.name.Replace(' ', '_'), Events());
         Assert.True(File.Exists(Path.Combine(run!.DataFolder, "AppsPromotion", panel.appData.id + ".png")));
 
-        // The menu's keys rest under the panel; its own wake after its fade.
+        // The menu's keys rest under the panel; its own wake after its fade, "Get it" first.
         MainMenuManager menu = EngineObject.FindObjectOfType<MainMenuManager>()!;
         Assert.False(menu.menuKeys!.Enabled);
-        Assert.True(rt.RequireSystem<UISystem>().Click(PromotionRecipe.PanelGetName));
-        rt.Step();
-        Assert.Equal([panel.appData.link], browser.Opened);
         for (int i = 0; i < 30; i++)
         {
             rt.Step();
         }
+
+        string link = panel.appData.link;
+        Press(rt, Key.Enter);
+        Assert.Equal([link], browser.Opened);
+        Assert.True(rt.RequireSystem<UISystem>().Click(PromotionRecipe.PanelGetName));
+        rt.Step();
+        Assert.Equal(2, browser.Opened.Count);
 
         // Escape closes the panel only: the exit dialog stays shut, and the menu has its keys back.
         Press(rt, Key.Escape);
