@@ -336,6 +336,48 @@ public sealed class HazardCourseTests
         Assert.True(after.Item4 < paused.Item4, "the cannon's gap runs on");
     }
 
+    /// <summary>
+    /// A super hero caught by several balls of a fire stick at once takes one hit: he shrinks and blinks, and is not
+    /// killed by the other balls of the same touch.
+    /// </summary>
+    [Fact]
+    public void A_super_hero_touched_by_several_balls_of_a_fire_stick_takes_one_hit()
+    {
+        using var course = new HazardCourse();
+        course.Hero.playerState = Game.Player.PlayerStates.Super;
+        RotatingFireStick stick = HazardCourse.Only<RotatingFireStick>(s => !s.isLong);
+        stick.Freeze();
+        stick.Transform.LocalRotation = 0f;
+        course.Steps(1);
+
+        // Between the second and third balls: both overlap the hero's body.
+        Vector2 between = (stick.ballCols[1].Bounds.Center + stick.ballCols[2].Bounds.Center) / 2f;
+        course.Place(between.X, between.Y);
+        course.Steps(2);
+        Assert.Equal(Game.Player.PlayerStates.Super2Normal, course.Hero.playerState);
+        Assert.False(course.Hero.isDying);
+        Assert.True(course.Hero.HurtInvincibleTimeLeft > 0f);
+    }
+
+    /// <summary>
+    /// The obstacle stays out of the level's freeze operations; a scene event that knocks it out scores it and removes
+    /// it.
+    /// </summary>
+    [Fact]
+    public void The_obstacle_is_left_alone_by_a_pause_and_scores_when_knocked_out()
+    {
+        using var course = new HazardCourse();
+        Obstacle crate = HazardCourse.Only<Obstacle>();
+        course.Controller.PauseGame();
+        Assert.False(crate.frozen);
+        course.Controller.GameResumes();
+
+        int score = course.Controller.scoreObtainedInLevel;
+        crate.GotHit();
+        Assert.False(crate.GameObject.ActiveSelf);
+        Assert.Equal(score + crate.ScoreValue, course.Controller.scoreObtainedInLevel);
+    }
+
     /// <summary>A walker that walks into a kill area dies there and scores.</summary>
     [Fact]
     public void A_walker_entering_a_kill_area_is_killed()
