@@ -1,7 +1,9 @@
 using System.Numerics;
+using Tarvok.Content.Boot;
 using Tarvok.Content.Demo;
 using Tarvok.Content.Levels;
 using Tarvok.Engine;
+using Tarvok.Engine.Automation;
 using Tarvok.Engine.Physics;
 using Tarvok.Game.Enemies;
 using Tarvok.Game.Framework;
@@ -389,5 +391,35 @@ public sealed class HazardCourseTests
         Assert.True(course.StepUntil(() => walker.isDying, 600), "the walker reaches the area and dies");
         Assert.True(walker.Transform.Position.X < HazardsScene.KillBoxColumn + 2.5f);
         Assert.Equal(score + walker.KillScoreValue, course.Controller.scoreObtainedInLevel);
+    }
+
+    private static string RoutePath => Path.Combine(LevelLoader.Folder, "routes", "hazards.txt");
+
+    /// <summary>
+    /// The course can be played through: its route, <c>content/levels/routes/hazards.txt</c>, replayed from a fresh
+    /// start, passes every hazard and reaches the flag. Record it again after a change to the course with
+    /// TARVOK_RECORD_ROUTES=1 (the filter <c>Record_the_hazards_route</c>).
+    /// </summary>
+    [Fact]
+    public void The_route_through_the_course_passes_every_hazard_to_the_flag()
+    {
+        using var course = new HazardCourse();
+        var session = new RunSession(course.Runtime, InputScript.Load(RoutePath));
+        for (int i = 0; i < 60 * 120 && !HazardCourseRoute.Won(course) && !course.Hero.isDying; i++)
+        {
+            session.BeforeFrame();
+            course.Runtime.Step();
+        }
+
+        Assert.True(HazardCourseRoute.Won(course), $"the route ends {(course.Hero.isDying ? "with the hero dying" : "before the flag")} at x {course.Hero.Transform.Position.X:0.0}");
+    }
+
+    [RecordFact]
+    public void Record_the_hazards_route_when_asked()
+    {
+        var tries = new List<string>();
+        string? script = HazardCourseRoute.Find(tries);
+        Assert.True(script is not null, "no route found:\n" + string.Join("\n", tries));
+        File.WriteAllText(Path.Combine(SourceTree.Path("content", "levels"), "routes", "hazards.txt"), script);
     }
 }
