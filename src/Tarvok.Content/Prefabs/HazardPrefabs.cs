@@ -149,8 +149,7 @@ public static class HazardPrefabs
         SceneObject ball = PrefabKit.Child(root, "Fireball");
         PrefabKit.AddRenderer(ball, "lava_fireball_0", RisingOrder);
         PrefabKit.AddAnimator(ball, LavaController);
-        ball.AddComponent<CircleCollider>().IsTrigger = true;
-        ball.GetComponent<CircleCollider>()!.Radius = LavaRadius;
+        AddTriggerCircle(ball, LavaRadius);
         UpDownFireball f = ball.AddComponent<UpDownFireball>();
         f.lowestPosition = low.Transform;
         f.highestPosition = high.Transform;
@@ -174,9 +173,7 @@ public static class HazardPrefabs
         var balls = new CircleCollider[LongStickBalls];
         for (int i = 0; i < balls.Length; i++)
         {
-            balls[i] = stick.AddComponent<CircleCollider>();
-            balls[i].IsTrigger = true;
-            balls[i].Radius = FireBallRadius;
+            balls[i] = AddTriggerCircle(stick, FireBallRadius);
         }
 
         RotatingFireStick s = stick.AddComponent<RotatingFireStick>();
@@ -274,6 +271,14 @@ public static class HazardPrefabs
         SceneObject trigger = TriggerPrefabs.ActivationTrigger(target.Transform.Position, Vector2.One, target, parent: parent);
         trigger.Layer = GameLayers.Inert;
         return trigger;
+    }
+
+    private static CircleCollider AddTriggerCircle(SceneObject obj, float radius)
+    {
+        CircleCollider circle = obj.AddComponent<CircleCollider>();
+        circle.IsTrigger = true;
+        circle.Radius = radius;
+        return circle;
     }
 
     /// <summary>The plant's one state: biting while it rises, stays up, and sinks, over and over.</summary>

@@ -150,9 +150,9 @@ internal static class FightFinder
                 Decide(run, style, jump, ref jumpFrames, out wantRight, out wantLeft, out wantJump);
             }
 
-            Key(rt, lines, frame, Engine.Input.Key.Right, wantRight, ref right);
-            Key(rt, lines, frame, Engine.Input.Key.Left, wantLeft, ref left);
-            Key(rt, lines, frame, Engine.Input.Key.Space, wantJump, ref jump);
+            ScriptKeys.Set(rt, lines, frame, Engine.Input.Key.Right, wantRight, ref right);
+            ScriptKeys.Set(rt, lines, frame, Engine.Input.Key.Left, wantLeft, ref left);
+            ScriptKeys.Set(rt, lines, frame, Engine.Input.Key.Space, wantJump, ref jump);
             run.Step();
         }
 
@@ -249,19 +249,7 @@ internal static class FightFinder
         foreach (Key key in new[] { Engine.Input.Key.Right, Engine.Input.Key.Left, Engine.Input.Key.Space })
         {
             on = true;
-            Key(rt, lines, frame, key, false, ref on);
+            ScriptKeys.Set(rt, lines, frame, key, false, ref on);
         }
-    }
-
-    private static void Key(EngineRuntime rt, StringBuilder lines, int frame, Key key, bool want, ref bool held)
-    {
-        if (want == held)
-        {
-            return;
-        }
-
-        rt.Input.QueueKey(key, want);
-        lines.Append(CultureInfo.InvariantCulture, $"{frame} {(want ? "down" : "up")} {key}\n");
-        held = want;
     }
 }

@@ -78,28 +78,13 @@ internal static class HazardCourseRoute
             }
 
             int frame = rt.Time.FrameCount;
-            if (wantRight != right)
-            {
-                Press(rt, lines, frame, Engine.Input.Key.Right, wantRight);
-                right = wantRight;
-            }
-
-            if (wantJump != jump)
-            {
-                Press(rt, lines, frame, Engine.Input.Key.Space, wantJump);
-                jump = wantJump;
-            }
+            ScriptKeys.Set(rt, lines, frame, Key.Right, wantRight, ref right);
+            ScriptKeys.Set(rt, lines, frame, Key.Space, wantJump, ref jump);
 
             rt.Step();
         }
 
         return lines.ToString();
-    }
-
-    private static void Press(EngineRuntime rt, StringBuilder lines, int frame, Key key, bool down)
-    {
-        rt.Input.QueueKey(key, down);
-        lines.Append(CultureInfo.InvariantCulture, $"{frame} {(down ? "down" : "up")} {key}\n");
     }
 
     /// <summary>Stand back while what is just ahead is dangerous to pass now.</summary>

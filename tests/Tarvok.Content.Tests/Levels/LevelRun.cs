@@ -157,17 +157,8 @@ internal static class RouteFinder
                 }
             }
 
-            if (wantRight != right)
-            {
-                Key(rt, lines, frame, Engine.Input.Key.Right, wantRight);
-                right = wantRight;
-            }
-
-            if (wantJump != jump)
-            {
-                Key(rt, lines, frame, Engine.Input.Key.Space, wantJump);
-                jump = wantJump;
-            }
+            ScriptKeys.Set(rt, lines, frame, Engine.Input.Key.Right, wantRight, ref right);
+            ScriptKeys.Set(rt, lines, frame, Engine.Input.Key.Space, wantJump, ref jump);
 
             rt.Step();
         }
@@ -175,12 +166,6 @@ internal static class RouteFinder
         return lines.ToString();
 
         static int level(LevelRun r) => r.Level;
-    }
-
-    private static void Key(EngineRuntime rt, StringBuilder lines, int frame, Key key, bool down)
-    {
-        rt.Input.QueueKey(key, down);
-        lines.Append(CultureInfo.InvariantCulture, $"{frame} {(down ? "down" : "up")} {key}\n");
     }
 
     private static bool ShouldJump(LevelMap map, PlayerController hero, Style style)
