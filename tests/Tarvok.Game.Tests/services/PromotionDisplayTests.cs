@@ -272,6 +272,21 @@ public sealed class PromotionDisplayTests : IDisposable
     }
 
     [Fact]
+    public void Between_turns_the_display_and_the_panel_allocate_nothing_a_frame()
+    {
+        DataManager.ShowCross = 1;
+        run.Cache("AppsPromotion/a.png", PromotionRun.Png(4, 4));
+        run.Cache("AppsPromotion/b.png", PromotionRun.Png(4, 4));
+        CachedApps(("a", 1), ("b", 1));
+        SwitchedOn(run.BuildDisplay());
+        run.BuildPanel().GameObject.SetActive(true);
+        run.Steps(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Steps(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_display_and_the_panel_turning_the_same_list_never_lose_or_repeat_an_app()
     {
         DataManager.ShowCross = 1;
