@@ -232,22 +232,10 @@ public static class FlierPrefabs
             switch (kind)
             {
                 case "octopus":
-                    c.AddBool(Octopus.IsUpParameter);
-                    AnimatorState down = layer.AddState("octopus_down", PrefabKit.Clip("octopus_down"));
-                    AnimatorState up = layer.AddState("octopus_up", PrefabKit.Clip("octopus_up"));
-                    down.AddTransition(up).When(Octopus.IsUpParameter);
-                    up.AddTransition(down).When(Octopus.IsUpParameter, false);
-                    live.Add(down);
-                    live.Add(up);
+                    AddSwitchedPair(c, live, "octopus_down", "octopus_up", Octopus.IsUpParameter);
                     break;
                 case "jumpy":
-                    c.AddBool(Jumpy.IsJumpParameter);
-                    AnimatorState idle = layer.AddState("hopper_idle", PrefabKit.Clip("hopper_idle"));
-                    AnimatorState jumping = layer.AddState("hopper_jumping", PrefabKit.Clip("hopper_jumping"));
-                    idle.AddTransition(jumping).When(Jumpy.IsJumpParameter);
-                    jumping.AddTransition(idle).When(Jumpy.IsJumpParameter, false);
-                    live.Add(idle);
-                    live.Add(jumping);
+                    AddSwitchedPair(c, live, "hopper_idle", "hopper_jumping", Jumpy.IsJumpParameter);
                     break;
                 case "spider":
                     live.Add(layer.AddState("spider_walking", PrefabKit.Clip("spider_walking")));
@@ -269,4 +257,16 @@ public static class FlierPrefabs
             stomped.AddTransition(killed).When(Monster.IsKilledParameter);
             return c;
         });
+
+    /// <summary>Two live states, <paramref name="rest"/> first, the second while the boolean <paramref name="parameter"/> holds.</summary>
+    private static void AddSwitchedPair(AnimatorController c, List<AnimatorState> live, string rest, string active, string parameter)
+    {
+        c.AddBool(parameter);
+        AnimatorState a = c.BaseLayer.AddState(rest, PrefabKit.Clip(rest));
+        AnimatorState b = c.BaseLayer.AddState(active, PrefabKit.Clip(active));
+        a.AddTransition(b).When(parameter);
+        b.AddTransition(a).When(parameter, false);
+        live.Add(a);
+        live.Add(b);
+    }
 }

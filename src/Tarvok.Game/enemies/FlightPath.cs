@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvok.Engine;
+using Tarvok.Engine.Physics;
 
 namespace Tarvok.Game.Enemies;
 
@@ -10,7 +11,7 @@ public static class FlightPath
     public const float ArrivalTolerance = 0.0001f;
 
     /// <summary>Moves <paramref name="t"/> straight toward <paramref name="target"/> by at most <paramref name="step"/>, landing on it exactly.</summary>
-    public static void MoveToward(Transform t, Vector2 target, float step)
+    private static void MoveToward(Transform t, Vector2 target, float step)
     {
         ArgumentNullException.ThrowIfNull(t);
         Vector3 p = t.Position;
@@ -22,10 +23,42 @@ public static class FlightPath
     }
 
     /// <summary>Whether <paramref name="t"/> stands on <paramref name="point"/>.</summary>
-    public static bool IsAt(Transform t, Vector2 point)
+    private static bool IsAt(Transform t, Vector2 point)
     {
         ArgumentNullException.ThrowIfNull(t);
         Vector3 p = t.Position;
         return Vector2.DistanceSquared(new Vector2(p.X, p.Y), point) < ArrivalTolerance * ArrivalTolerance;
+    }
+
+    /// <summary>
+    /// One frame of flight between <paramref name="one"/> and <paramref name="two"/>: while <paramref name="flying"/>,
+    /// the enemy moves toward <paramref name="target"/> by at most <paramref name="step"/> with its body held kinematic;
+    /// then, whatever its state, standing on an end makes the other end the target. Returns the end it stands on (1 or
+    /// 2), or 0.
+    /// </summary>
+    public static int Fly(Transform t, Rigidbody? body, bool flying, float step, Vector2 one, Vector2 two, ref Vector2 target)
+    {
+        if (flying)
+        {
+            MoveToward(t, target, step);
+            if (body != null)
+            {
+                body!.IsKinematic = true;
+            }
+        }
+
+        if (IsAt(t, one))
+        {
+            target = two;
+            return 1;
+        }
+
+        if (IsAt(t, two))
+        {
+            target = one;
+            return 2;
+        }
+
+        return 0;
     }
 }

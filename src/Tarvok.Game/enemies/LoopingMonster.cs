@@ -31,23 +31,13 @@ public class LoopingMonster : Monster
             return;
         }
 
-        if (appeared && !isDying && !frozen)
+        int end = FlightPath.Fly(Transform, rb2D, appeared && !isDying && !frozen, MoveSpeed * Time.DeltaTime, Position1, Position2, ref targetPosition);
+        if (end == 1)
         {
-            FlightPath.MoveToward(Transform, targetPosition, MoveSpeed * Time.DeltaTime);
-            if (rb2D != null)
-            {
-                rb2D!.IsKinematic = true;
-            }
-        }
-
-        if (FlightPath.IsAt(Transform, Position1))
-        {
-            targetPosition = Position2;
             ReachedPosition1();
         }
-        else if (FlightPath.IsAt(Transform, Position2))
+        else if (end == 2)
         {
-            targetPosition = Position1;
             ReachedPosition2();
         }
     }

@@ -37,24 +37,8 @@ public class Spider : Monster
             return;
         }
 
-        if (appeared && !isDying && !frozen)
-        {
-            float ratio = targetPosition == Position2 ? DropSpeedRatio : 1f;
-            FlightPath.MoveToward(Transform, targetPosition, MoveSpeed * Time.DeltaTime * ratio);
-            if (rb2D != null)
-            {
-                rb2D!.IsKinematic = true;
-            }
-        }
-
-        if (FlightPath.IsAt(Transform, Position1))
-        {
-            targetPosition = Position2;
-        }
-        else if (FlightPath.IsAt(Transform, Position2))
-        {
-            targetPosition = Position1;
-        }
+        float ratio = targetPosition == Position2 ? DropSpeedRatio : 1f;
+        FlightPath.Fly(Transform, rb2D, appeared && !isDying && !frozen, MoveSpeed * Time.DeltaTime * ratio, Position1, Position2, ref targetPosition);
     }
 
     public override void StompedByPlayer(Collider col)
