@@ -245,4 +245,43 @@ public sealed class FlierBehaviourTests
         level.Seconds(1f);
         Assert.True(root.Transform.Position.Y < y - 3f, $"fell on from {y} to {root.Transform.Position.Y}");
     }
+
+    /// <summary>Bytes allocated over ten seconds of a warm level holding the enemies <paramref name="kinds"/>, all awake.</summary>
+    private static long AllocatedOverTenSeconds(IReadOnlyList<string> kinds)
+    {
+        var roots = new List<SceneObject>();
+        PrefabLevel level = PrefabLevel.Create(_ =>
+        {
+            var path = new FlierSettings { Position1 = new Vector2(4f, 4f), Position2 = new Vector2(12f, 7f), IdleDuration = 0.4f, Lowest = 2f, HighestA = 4f, HighestB = 6f };
+            float x = 4f;
+            foreach (string kind in kinds)
+            {
+                roots.Add(FlierPrefabs.Flier(kind, new Vector3(x, kind == "jumpy" ? 0.5f : 4f, 0f), path with { MoveSpeed = kind is "jumpy" or "fishy" ? -0.2f : 2f }));
+                x += 2f;
+            }
+        });
+        foreach (SceneObject root in roots)
+        {
+            Wake(root.GetComponentInChildren<Monster>()!);
+        }
+
+        // The hero stands far off to the right, where the left-drifting ones never meet him.
+        level.PlaceHero(200f, 1f);
+        level.Seconds(10f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        level.Seconds(10f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(roots, r => Assert.False(r.GetComponentInChildren<Monster>()!.frozen));
+        return allocated;
+    }
+
+    [Fact]
+    public void Flying_swimming_and_hopping_frames_allocate_nothing_once_warm()
+    {
+        // Measured against the same level without them (its display allocates a little of its own); one allocation
+        // a frame would be over 14 KB.
+        long without = AllocatedOverTenSeconds([]);
+        long with = AllocatedOverTenSeconds(FlierPrefabs.Kinds);
+        Assert.True(with - without < 1000, $"{with - without} bytes more over 600 frames");
+    }
 }
