@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tarvok.Content.Prefabs;
 using Tarvok.Engine;
+using Tarvok.Engine.Animation;
+using Tarvok.Engine.Physics;
 using Tarvok.Game.Enemies;
 using Tarvok.Game.Framework;
 
@@ -45,6 +47,51 @@ public sealed class FlierBehaviourTests
 
         Assert.True(done(), "did not happen within " + limit + " frames");
         return frames;
+    }
+
+    public static TheoryData<string> Kinds => [.. FlierPrefabs.Kinds];
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Each_kind_is_a_body_holding_the_hit_able_enemy_that_sleeps_until_the_activator_reaches_it(string kind)
+    {
+        SceneObject root = null!;
+        // Placed beyond the view, so that the level's start leaves it asleep.
+        PrefabLevel level = PrefabLevel.Create(_ => root = FlierPrefabs.Flier(kind, new Vector3(100f, kind == "jumpy" ? 0.5f : 4f, 0f), new FlierSettings { MoveSpeed = 2f, KillScoreValue = 300, Stompable = kind != "wasp" }));
+        bool hopper = kind == "jumpy";
+        Rigidbody body = root.GetComponent<Rigidbody>()!;
+        Assert.Equal(hopper ? FlierPrefabs.HopperGravityScale : 0f, body.GravityScale);
+        SceneObject enemy = root.Transform.GetChild(0).GameObject;
+        Assert.Equal("MonsterBallKnock", enemy.Tag);
+        Monster m = enemy.GetComponent<Monster>()!;
+        Assert.Equal(kind, m.GetType().Name.ToLowerInvariant());
+        Assert.Same(body, m.rb2D);
+        Assert.Equal("StompLevel", m.stompLevel!.Name);
+        Assert.Equal((2f, 300, kind != "wasp"), (m.MoveSpeed, m.KillScoreValue, m.stompable));
+
+        // Asleep: frozen on the inert layer, its body still, until the activator wakes it onto its own layer.
+        Assert.True(m.frozen);
+        Assert.Equal(GameLayers.Inert, enemy.Layer);
+        Assert.True(body.IsKinematic);
+        Wake(m);
+        Assert.Equal(hopper ? GameLayers.Enemy : GameLayers.FlyingEnemy, enemy.Layer);
+
+        // The fish gets its swim back as a walker would, on a dynamic body its next frame makes kinematic again.
+        level.Steps(1);
+        Assert.Equal(!hopper, body.IsKinematic);
+
+        // Its controller names its states, each showing frames of the atlas.
+        AnimatorController c = FlierPrefabs.Controller(kind);
+        Assert.Same(c, m.anim!.Controller);
+        Assert.Same(c, FlierPrefabs.Controller(kind));
+        string art = FlierPrefabs.ArtOf(kind);
+        Assert.Contains(c.BaseLayer.States, st => st.Name == art + "_killed");
+        Assert.Contains(c.BaseLayer.States, st => st.Name == art + "_stomped");
+        Assert.All(c.BaseLayer.States, st => Assert.Contains(st.Clip!.Tracks, t => t.Property == AnimatedProperty.SpriteFrame));
+        if (m is Spider spider)
+        {
+            Assert.Same(root.Transform, spider.trail!.Transform.Parent);
+        }
     }
 
     [Theory]
