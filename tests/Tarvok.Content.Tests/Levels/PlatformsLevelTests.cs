@@ -2,6 +2,7 @@ using Tarvok.Content.Demo;
 using Tarvok.Content.Levels;
 using Tarvok.Content.Prefabs;
 using Tarvok.Engine;
+using Tarvok.Engine.Automation;
 using Tarvok.Game.Level;
 using Tarvok.Game.World;
 using Animator = Tarvok.Engine.Animation.Animator;
@@ -43,8 +44,8 @@ public sealed class PlatformsLevelTests
         MovingPlatform[] moving = ByX<MovingPlatform>();
         Assert.Equal(2, moving.Length);
         Assert.Equal((8f, 0f, 2f), (Way(moving[0]).X, Way(moving[0]).Y, moving[0].moveSpeed));
-        Assert.Equal((0f, 7f), (Way(moving[1]).X, Way(moving[1]).Y));
-        Assert.All(ByX<CyclicPlatform>(), c => Assert.Equal((-2f, 10f, 1.5f), (c.moveSpeed, c.topPos, c.bottomPos)));
+        Assert.Equal((0f, 8.25f), (Way(moving[1]).X, Way(moving[1]).Y));
+        Assert.All(ByX<CyclicPlatform>(), c => Assert.Equal((-1.5f, 10f, 1.5f), (c.moveSpeed, c.topPos, c.bottomPos)));
         Assert.Equal(3, ByX<CyclicPlatform>().Length);
         Assert.All(ByX<Falling_Platform>(), f => Assert.Equal(-4f, f.YVelocity));
         SpringJumper spring = Assert.Single(ByX<SpringJumper>());
@@ -105,10 +106,10 @@ public sealed class PlatformsLevelTests
         StandOn(stage, platform);
         Assert.True(platform.isPlayerAttached);
 
-        // It sinks 2 units a second with the hero on it, down to its bottom height.
+        // It sinks at its speed with the hero on it, down to its bottom height.
         float before = platform.Transform.Position.Y;
-        stage.Steps(15);
-        Assert.Equal(before - 0.5f, platform.Transform.Position.Y, 3);
+        stage.Steps(30);
+        Assert.Equal(before + (platform.moveSpeed / 2f), platform.Transform.Position.Y, 3);
         Assert.Equal(TopOf(platform), Feet(stage), 2);
 
         float feetAtWrap = float.NaN;
@@ -268,5 +269,54 @@ public sealed class PlatformsLevelTests
         Assert.True(detector.inactiveTime <= 0f);
         Assert.True(stage.Run.Hero.playerVelocity.Y <= 0f);
         Assert.Equal(restTop, Feet(stage), 2);
+    }
+
+    [Fact]
+    public void A_pause_stops_every_platform_and_the_spring_and_the_resume_sets_them_going()
+    {
+        using LevelStage stage = Start();
+        MovingPlatform[] moving = ByX<MovingPlatform>();
+        CyclicPlatform[] cyclic = ByX<CyclicPlatform>();
+        SpringJumper spring = Assert.Single(ByX<SpringJumper>());
+        Assert.True(stage.Play("0 down Escape\n1 up Escape", () => stage.Controller.gameState == LevelManager.GameStates.PausedScreen, frames: 5));
+        Assert.All(moving, m => Assert.False(m.isMoving));
+        Assert.All(cyclic, c => Assert.False(c.isMoving));
+        Assert.Equal(0f, spring.anim!.Speed);
+        float[] heights = [.. cyclic.Select(c => c.Transform.Position.Y)];
+        stage.Steps(30);
+        Assert.Equal(heights, cyclic.Select(c => c.Transform.Position.Y));
+
+        stage.Controller.UnPauseGame();
+        Assert.True(stage.Play(string.Empty, () => stage.Controller.gameState == LevelManager.GameStates.InGame, frames: 120));
+        Assert.All(moving, m => Assert.True(m.isMoving));
+        Assert.All(cyclic, c => Assert.True(c.isMoving));
+        Assert.Equal(1f, spring.anim.Speed);
+    }
+
+    [Fact]
+    public void The_left_shredder_passing_the_spring_switches_the_whole_spring_off()
+    {
+        using LevelStage stage = Start();
+        SpringJumper spring = Assert.Single(ByX<SpringJumper>());
+        Spring_Foot_Detector detector = spring.GetComponentInChildren<Spring_Foot_Detector>()!;
+
+        // The hero walks on along the wall's top, the view with him, until the spring is well behind it.
+        for (float x = 21f; x < 45f && spring.GameObject.ActiveSelf; x += 0.25f)
+        {
+            stage.Place(x, 6f);
+            stage.Steps(1);
+        }
+
+        Assert.False(spring.GameObject.ActiveSelf);
+        Assert.False(detector.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_sample_levels_route_rides_every_platform_and_the_spring_to_the_flag()
+    {
+        using var run = new LevelRun(PlatformsScene.Name);
+        run.Replay(InputScript.Load(Path.Combine(LevelLoader.Folder, "routes", PlatformsScene.Name + ".txt")));
+        Assert.True(run.Won, $"the route ends {(run.Lost ? "with the hero dying" : "before the flag")} at x {run.Hero.Transform.Position.X:0.0}");
+        Assert.All(EngineObject.FindObjectsOfType<Falling_Platform>(includeInactive: true), f => Assert.True(f.isFalling));
     }
 }
