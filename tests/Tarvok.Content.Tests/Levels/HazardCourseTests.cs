@@ -311,6 +311,23 @@ public sealed class HazardCourseTests
         Assert.Equal(score + plant.ScoreValue, course.Controller.scoreObtainedInLevel);
     }
 
+    /// <summary>The hero's own fireball, shot at a risen plant, kills it: the plant carries the tag fireballs kill.</summary>
+    [Fact]
+    public void A_fireball_shot_at_a_risen_plant_kills_it()
+    {
+        using var course = new HazardCourse();
+        TubeTrap plant = HazardCourse.Only<TubeTrap>(t => t.Transform.Position.X < HazardsScene.TubeColumn + 2);
+        Assert.True(course.StepUntil(() => plant.Transform.LocalPosition.Y > 0.7f));
+        Vector3 p = plant.Transform.Position;
+        course.Keep(p.X - 1.5f, p.Y + 0.5f);
+        course.Steps(1);
+        int score = course.Controller.scoreObtainedInLevel;
+        course.Hero.FireProjectile();
+
+        Assert.True(course.StepUntil(() => plant.isFading, 30), "the fireball reaches the plant");
+        Assert.Equal(score + plant.ScoreValue, course.Controller.scoreObtainedInLevel);
+    }
+
     /// <summary>A pause stops every moving hazard where it is, and play goes on from there.</summary>
     [Fact]
     public void A_pause_stops_the_hazards_where_they_are_and_resuming_goes_on()
@@ -378,6 +395,37 @@ public sealed class HazardCourseTests
         crate.GotHit();
         Assert.False(crate.GameObject.ActiveSelf);
         Assert.Equal(score + crate.ScoreValue, course.Controller.scoreObtainedInLevel);
+    }
+
+    /// <summary>
+    /// Once warm, frames full of moving hazards (a cannon firing and its shells, the lava fireball leaping, sticks
+    /// turning, plants rising) allocate nothing more than the same frames of the course with its hazards taken out.
+    /// </summary>
+    [Fact]
+    public void Frames_of_moving_hazards_allocate_nothing_once_warm()
+    {
+        long withHazards = AllocatedOverWarmFrames(withHazards: true);
+        long without = AllocatedOverWarmFrames(withHazards: false);
+        Assert.True(withHazards - without < 500, $"{withHazards} bytes over 600 frames with the hazards, {without} without");
+    }
+
+    private static long AllocatedOverWarmFrames(bool withHazards)
+    {
+        using var course = new HazardCourse();
+        course.FlyTo(HazardsScene.CannonColumn - 2f);
+        Assert.True(HazardCourse.Only<UpDownFireball>().GameObject.ActiveInHierarchy);
+        if (!withHazards)
+        {
+            foreach (MovableWorldObject hazard in EngineObject.FindObjectsOfType<MovableWorldObject>())
+            {
+                hazard.GameObject.SetActive(false);
+            }
+        }
+
+        course.Steps(600);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        course.Steps(600);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     /// <summary>A walker that walks into a kill area dies there and scores.</summary>
