@@ -60,7 +60,7 @@ public sealed class ContentFuzzTests : IDisposable
             static _ => false,
             JsonTokens);
 
-        AssertNoFailures(MutationFuzzer.Run(target, MutationFuzzer.CaseCount(300), MutationFuzzer.Seed));
+        MutationFuzzer.Check(target, 300);
         Assert.True(built > 0, "no case built a level");
     }
 
@@ -82,11 +82,8 @@ public sealed class ContentFuzzTests : IDisposable
             MaxInputBytes = 16 * 1024,
         };
 
-        AssertNoFailures(MutationFuzzer.Run(target, MutationFuzzer.CaseCount(200), MutationFuzzer.Seed));
+        MutationFuzzer.Check(target, 200);
     }
-
-    private static void AssertNoFailures(IReadOnlyList<FuzzFailure> failures) =>
-        Assert.True(failures.Count == 0, MutationFuzzer.Describe(failures));
 
     private static void CopyFolder(string from, string to)
     {

@@ -53,7 +53,7 @@ public sealed class EngineFuzzTests : IDisposable
             static _ => false,
             JsonTokens);
 
-        AssertNoFailures(MutationFuzzer.Run(target, MutationFuzzer.CaseCount(500), MutationFuzzer.Seed));
+        MutationFuzzer.Check(target, 500);
     }
 
     [Fact]
@@ -66,13 +66,10 @@ public sealed class EngineFuzzTests : IDisposable
             static e => e is InputScriptException,
             ScriptTokens);
 
-        AssertNoFailures(MutationFuzzer.Run(target, MutationFuzzer.CaseCount(500), MutationFuzzer.Seed));
+        MutationFuzzer.Check(target, 500);
     }
 
     private static string CorpusFolder => SourceTree.Path("tests", "Tarvok.Engine.Tests", "Fuzzing", "corpus");
-
-    private static void AssertNoFailures(IReadOnlyList<FuzzFailure> failures) =>
-        Assert.True(failures.Count == 0, MutationFuzzer.Describe(failures));
 
     /// <summary>A store with the kinds of keys the game keeps, written by the store itself.</summary>
     private string GameLikeStore()

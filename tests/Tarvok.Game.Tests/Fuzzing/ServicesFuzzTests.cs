@@ -55,7 +55,7 @@ public sealed class ServicesFuzzTests : IDisposable
             static _ => false,
             JsonTokens);
 
-        AssertNoFailures(MutationFuzzer.Run(target, MutationFuzzer.CaseCount(300), MutationFuzzer.Seed));
+        MutationFuzzer.Check(target, 300);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public sealed class ServicesFuzzTests : IDisposable
             static _ => false,
             JsonTokens);
 
-        AssertNoFailures(MutationFuzzer.Run(target, MutationFuzzer.CaseCount(300), MutationFuzzer.Seed));
+        MutationFuzzer.Check(target, 300);
     }
 
     [Fact]
@@ -96,11 +96,8 @@ public sealed class ServicesFuzzTests : IDisposable
             static _ => false,
             JsonTokens);
 
-        AssertNoFailures(MutationFuzzer.Run(target, MutationFuzzer.CaseCount(300), MutationFuzzer.Seed));
+        MutationFuzzer.Check(target, 300);
     }
-
-    private static void AssertNoFailures(IReadOnlyList<FuzzFailure> failures) =>
-        Assert.True(failures.Count == 0, MutationFuzzer.Describe(failures));
 
     /// <summary>A run with an in-memory store whose log keeps nothing (thousands of cases log as much).</summary>
     private EngineRuntime QuietRun(out SwappableRemoteConfig remote)

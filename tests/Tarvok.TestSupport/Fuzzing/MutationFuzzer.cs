@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Xunit;
 
 namespace Tarvok.TestSupport.Fuzzing;
 
@@ -91,6 +92,16 @@ public static class MutationFuzzer
         {
             return [.. failures];
         }
+    }
+
+    /// <summary>
+    /// Runs the target for <paramref name="ciCases"/> cases (or <c>TARVOK_FUZZ_CASES</c>) with the seed of
+    /// <see cref="Seed"/>, and fails the test with every failing case.
+    /// </summary>
+    public static void Check(FuzzTarget target, int ciCases)
+    {
+        IReadOnlyList<FuzzFailure> failures = Run(target, CaseCount(ciCases), Seed);
+        Assert.True(failures.Count == 0, Describe(failures));
     }
 
     /// <summary>One line per failure, for an assertion's message.</summary>
@@ -193,9 +204,21 @@ public static class MutationFuzzer
     {
         var data = new List<byte>(target.Corpus[random.Next(target.Corpus.Count)]);
         int count = 1 << random.Next(4);
+
+        // A third of the cases change only numbers: the input keeps its form, so the checks behind the parser
+        // (ranges, sizes, counts, what is built from it) are reached.
+        bool numbersOnly = random.Next(3) == 0;
         for (int m = 0; m < count; m++)
         {
-            MutateOnce(random, target, data);
+            if (numbersOnly)
+            {
+                ReplaceNumber(random, data);
+            }
+            else
+            {
+                MutateOnce(random, target, data);
+            }
+
             if (data.Count > target.MaxInputBytes)
             {
                 data.RemoveRange(target.MaxInputBytes, data.Count - target.MaxInputBytes);
