@@ -29,11 +29,17 @@ public sealed record FuzzFailure(int Case, string What, byte[] Input, string? Sa
 /// interesting bytes and numbers, inserted tokens, repeated and deleted ranges, splices, cuts), feeds each to a
 /// reader and reports every case that throws anything but the reader's documented errors, runs longer than
 /// <see cref="CaseTimeLimit"/>, or allocates more than <see cref="CaseAllocationLimit"/>. A seed and a case count
-/// make a run repeatable: <c>TARVOK_FUZZ_SEED</c> and <c>TARVOK_FUZZ_CASES</c> override the test's own.
+/// make a run repeatable: <c>TARVOK_FUZZ_SEED</c> and <c>TARVOK_FUZZ_CASES</c> override the test's own, and
+/// <c>TARVOK_FUZZ_CASE_SECONDS</c> the time limit.
 /// </summary>
 public static class MutationFuzzer
 {
-    public static readonly TimeSpan CaseTimeLimit = TimeSpan.FromSeconds(5);
+    /// <summary>
+    /// Longest a case may run: <c>TARVOK_FUZZ_CASE_SECONDS</c> (the long runs use 5), else 60 s, which only a case
+    /// that never ends reaches on a busy machine (the test run is no place for timings).
+    /// </summary>
+    public static TimeSpan CaseTimeLimit { get; } = TimeSpan.FromSeconds(
+        int.TryParse(Environment.GetEnvironmentVariable("TARVOK_FUZZ_CASE_SECONDS"), NumberStyles.None, CultureInfo.InvariantCulture, out int s) && s > 0 ? s : 60);
 
     public const long CaseAllocationLimit = 500L * 1024 * 1024;
 
