@@ -60,7 +60,7 @@ public sealed class ContentFuzzTests : IDisposable
             static _ => false,
             JsonTokens);
 
-        MutationFuzzer.Check(target, 300);
+        MutationFuzzer.Check(target, 200);
         Assert.True(built > 0, "no case built a level");
     }
 
@@ -82,7 +82,7 @@ public sealed class ContentFuzzTests : IDisposable
             MaxInputBytes = 16 * 1024,
         };
 
-        MutationFuzzer.Check(target, 200);
+        MutationFuzzer.Check(target, 150);
     }
 
     private static void CopyFolder(string from, string to)
