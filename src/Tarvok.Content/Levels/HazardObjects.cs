@@ -1,18 +1,23 @@
 using System.Numerics;
 using Tarvok.Content.Prefabs;
+using Tarvok.Content.Scenes;
 using Tarvok.Engine;
 
 namespace Tarvok.Content.Levels;
 
 /// <summary>
-/// Places the hazards of a level map (class <c>Hazard</c>) through their prefabs. Cannons and lava fireballs that
-/// start out of the first view sleep until the camera's activator reaches them, so that they neither shoot nor sound
-/// from far ahead; those in the first view are in play from the start.
+/// Places the hazards of a level map (class <c>Hazard</c>) through their prefabs. Cannons and lava fireballs beyond
+/// the reach of the camera's activator at the start sleep until it reaches them, so that they neither shoot nor sound
+/// from far ahead; the others are in play from the start (the activator, which only moves right, would never wake
+/// what is already left of it).
 /// </summary>
 internal sealed class HazardObjects
 {
-    /// <summary>How far right of the hero's start the first view reaches (the camera keeps 58% of 26.7 tiles ahead).</summary>
-    public const float FirstViewAhead = 16f;
+    /// <summary>The level controller puts the activator this far right of the view.</summary>
+    public const float ActivatorRightOfView = 0.7f;
+
+    /// <summary>A sleeping hazard's trigger and the activator are each a tile wide: they meet within a tile of each other.</summary>
+    public const float MeetingDistance = 1f;
 
     private readonly LevelMap map;
     private readonly float wakeX;
@@ -26,7 +31,8 @@ internal sealed class HazardObjects
             startX = map.CenterOf(o).X;
         }
 
-        wakeX = startX + FirstViewAhead;
+        float activatorX = LevelScene.CameraStartX(map, startX) + LevelScene.HalfWidth + ActivatorRightOfView;
+        wakeX = activatorX + MeetingDistance;
     }
 
     /// <summary>The hazard of the map object, under <paramref name="root"/>; null for a kind without a prefab.</summary>
@@ -68,7 +74,7 @@ internal sealed class HazardObjects
 
     private SceneObject SleepUntilSeen(SceneObject hazard, Transform root)
     {
-        if (hazard.Transform.Position.X > wakeX)
+        if (hazard.Transform.Position.X >= wakeX)
         {
             HazardPrefabs.Sleeping(hazard, root);
         }

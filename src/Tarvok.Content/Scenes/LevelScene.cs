@@ -81,15 +81,22 @@ public static class LevelScene
         return camera;
     }
 
-    private static float HalfWidth => Camera.Aspect * 15f / 2f;
+    /// <summary>Half the view's width in world units.</summary>
+    public static float HalfWidth => Camera.Aspect * 15f / 2f;
 
-    private static void PlaceCamera(Camera camera, LevelMap map, float heroX)
+    /// <summary>
+    /// Where the camera starts for a hero starting at <paramref name="heroX"/>: his x at 42% of the view, the view
+    /// kept inside the map.
+    /// </summary>
+    public static float CameraStartX(LevelMap map, float heroX)
     {
-        float width = HalfWidth * 2f;
-        float x = heroX + ((0.5f - BehindShare) * width);
-        x = Math.Clamp(x, HalfWidth, Math.Max(HalfWidth, map.Width - HalfWidth));
-        camera.Transform.Position = new Vector3(x, CameraY, -10f);
+        ArgumentNullException.ThrowIfNull(map);
+        float x = heroX + ((0.5f - BehindShare) * HalfWidth * 2f);
+        return Math.Clamp(x, HalfWidth, Math.Max(HalfWidth, map.Width - HalfWidth));
     }
+
+    private static void PlaceCamera(Camera camera, LevelMap map, float heroX) =>
+        camera.Transform.Position = new Vector3(CameraStartX(map, heroX), CameraY, -10f);
 
     /// <summary>The solid ground: the terrain tiles merged into a few long boxes on the terrain layer.</summary>
     private static void BuildTerrain(LevelMap map)

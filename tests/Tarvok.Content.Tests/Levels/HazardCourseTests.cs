@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarvok.Content.Boot;
 using Tarvok.Content.Demo;
 using Tarvok.Content.Levels;
+using Tarvok.Content.Scenes;
 using Tarvok.Engine;
 using Tarvok.Engine.Automation;
 using Tarvok.Engine.Physics;
@@ -65,6 +66,31 @@ public sealed class HazardCourseTests
         Assert.True(HazardCourse.Only<Radiation>().isRight);
         Obstacle crate = HazardCourse.Only<Obstacle>();
         Assert.Equal((GameLayers.Terrain, 100), (crate.GameObject.Layer, crate.ScoreValue));
+    }
+
+    /// <summary>
+    /// Cannons in the first view, even at its right edge, are in play from the start (the activator, which moves only
+    /// right, would never wake them); the first one past the activator's reach sleeps until the view comes near.
+    /// </summary>
+    [Fact]
+    public void Cannons_in_the_first_view_fire_from_the_start_and_those_beyond_sleep()
+    {
+        LevelMap map = HazardsScene.Map();
+        foreach (int column in (int[])[23, 26])
+        {
+            MapObject c = map.AddObject(LevelObjectClasses.Hazard, column * LevelMap.TileSize, map.MapRow(1) * LevelMap.TileSize);
+            c.Properties.Set(MapProperty.Of("kind", "cannon")).Set(MapProperty.Of("ShootGapDuration", 1.0));
+        }
+
+        using HeadlessRun run = HeadlessRun.Booted();
+        run.Runtime.Scenes.Add("more-cannons", _ => LevelScene.Build(map, 0));
+        run.Runtime.Start("more-cannons");
+        run.Steps(400);
+
+        Cannon[] cannons = EngineObject.FindObjectsOfType<Cannon>(includeInactive: true);
+        Cannon Near(int column) => Array.Find(cannons, c => (int)c.Transform.Position.X == column)!;
+        Assert.All((int[])[23, 26], column => Assert.Contains(Near(column).shells, s => s.ActiveSelf));
+        Assert.False(Near(HazardsScene.CannonColumn).GameObject.ActiveInHierarchy);
     }
 
     public static TheoryData<string, MapProperty, string?> HazardValues => new()
