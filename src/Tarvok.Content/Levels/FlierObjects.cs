@@ -115,9 +115,29 @@ public static class FlierObjects
             IdleDuration = p.GetFloat("idleDuration", d.IdleDuration),
             JumpForce = p.GetFloat("jumpForce", d.JumpForce),
             MinJumpDuration = p.GetFloat("minJumpDuration", d.MinJumpDuration),
-            ThreadTop = map.TopRow,
+            ThreadTop = ThreadTopOf(map, one, two),
         };
         return p.Contains("PlayerBounceForce") ? s with { PlayerBounceForce = p.GetFloat("PlayerBounceForce") } : s;
+    }
+
+    /// <summary>
+    /// Where a spider's thread hangs from: the underside of the first terrain tile above the higher end of its path
+    /// (a cave's ceiling), or the top of the map where there is none.
+    /// </summary>
+    public static float ThreadTopOf(LevelMap map, Vector2 one, Vector2 two)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        Vector2 high = one.Y >= two.Y ? one : two;
+        int col = (int)MathF.Floor(high.X);
+        for (int row = (int)MathF.Floor(high.Y) + 1; row <= map.TopRow; row++)
+        {
+            if (map.IsSolid(col, row))
+            {
+                return row;
+            }
+        }
+
+        return map.TopRow;
     }
 
     private static (Vector2, Vector2)? PathOf(MapPropertySet p) =>

@@ -95,7 +95,7 @@ public sealed class FlierMapTests
                     Assert.Equal((path, MathF.Abs(p.GetFloat("MoveSpeed"))), (l.Position1, l.MoveSpeed));
                     break;
                 case Spider s:
-                    Assert.Equal((path, map.TopRow), (s.Position1, s.trail!.GetComponent<SpiderThread>()!.top));
+                    Assert.Equal((path, FlierObjects.ThreadTopOf(map, s.Position1, s.Position2)), (s.Position1, s.trail!.GetComponent<SpiderThread>()!.top));
                     break;
                 case Octopus oc:
                     Assert.Equal((p.GetFloat("highestpositionA"), p.GetFloat("highestpositionB"), p.GetFloat("lowestPosition")),
@@ -111,6 +111,30 @@ public sealed class FlierMapTests
         }
 
         Assert.Equal(scene == "fliers" ? 6 : 5, enemies.Count);
+        if (scene == "fliers")
+        {
+            // Its spider hangs under an overhang of ice.
+            Assert.Equal(12f, EngineObject.FindObjectOfType<SpiderThread>()!.top);
+        }
+
         Assert.Equal(scene, Tarvok.Content.Boot.SceneCatalog.Find(scene.ToUpperInvariant()));
+    }
+
+    [Fact]
+    public void A_spiders_thread_hangs_from_the_ceiling_above_its_path_or_from_the_top_of_the_map()
+    {
+        LevelMap map = BossArenaScene.Map(1);
+        int ceiling = map.Terrain.Data.First(t => t != 0);
+        for (int col = 8; col <= 10; col++)
+        {
+            map.Terrain.Set(col, map.MapRow(11), ceiling);
+        }
+
+        Assert.Equal(11f, FlierObjects.ThreadTopOf(map, new Vector2(9.5f, 9.5f), new Vector2(9.5f, 3.5f)));
+        Assert.Equal(11f, FlierObjects.ThreadTopOf(map, new Vector2(9.5f, 3.5f), new Vector2(9.5f, 10.9f)));
+        Assert.Equal(map.TopRow, FlierObjects.ThreadTopOf(map, new Vector2(12.5f, 9.5f), new Vector2(12.5f, 3.5f)));
+
+        // A spider whose path starts above the ceiling hangs from the top: nothing is above it.
+        Assert.Equal(map.TopRow, FlierObjects.ThreadTopOf(map, new Vector2(9.5f, 12.5f), new Vector2(9.5f, 3.5f)));
     }
 }
