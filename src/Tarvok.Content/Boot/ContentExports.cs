@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tarvok.Content.Boot;
 
 /// <summary>The export commands: the game's art and audio written out as files.</summary>
@@ -18,6 +20,48 @@ public static class ContentExports
         Audio.GameAudioLibrary.Build(Audio.GameAudioLibrary.DefaultMusicFolder).ExportWav(directory);
         Console.WriteLine($"Wrote every sound effect and music track as WAV files to {Path.GetFullPath(directory)}.");
     });
+
+    /// <summary>
+    /// Draws the whole of level <paramref name="levelText"/> into the PNG <paramref name="file"/>, with the paths of
+    /// its routes when <paramref name="withRoutes"/>. A level without a map is a wrong use (exit 2).
+    /// </summary>
+    public static int ExportMap(string levelText, string file, bool withRoutes)
+    {
+        if (!int.TryParse(levelText.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int level) || !Levels.LevelLoader.Exists(level))
+        {
+            Console.Error.WriteLine($"tarvok: export-map needs the number of a level that has a map ({BuiltLevelsText()}), not '{levelText}'.");
+            return 2;
+        }
+
+        if (Directory.Exists(file))
+        {
+            Console.Error.WriteLine($"tarvok: export-map writes a PNG file; '{file}' is a folder.");
+            return 2;
+        }
+
+        Engine.Graphics.PixelImage picture;
+        IReadOnlyList<string> routes = withRoutes ? Levels.LevelPicture.RouteFiles(level) : [];
+        try
+        {
+            picture = Levels.LevelPicture.Draw(level, [.. routes.Select(Engine.Automation.InputScript.Load)]);
+        }
+        catch (Exception e) when (e is Levels.LevelMapException or Engine.Automation.InputScriptException or IOException)
+        {
+            Console.Error.WriteLine($"tarvok: level {level} could not be drawn: {e.Message}");
+            return 1;
+        }
+
+        int code = Export(Path.GetDirectoryName(Path.GetFullPath(file))!, () => Art.ArtExporter.WritePng(picture, file));
+        if (code == 0)
+        {
+            Console.WriteLine($"Wrote level {level} ({picture.Width}x{picture.Height}){(routes.Count > 0 ? $" with {routes.Count} route(s)" : string.Empty)} to {Path.GetFullPath(file)}.");
+        }
+
+        return code;
+    }
+
+    private static string BuiltLevelsText() =>
+        string.Join(", ", Enumerable.Range(1, Game.Data.GameManager.levelCount).Where(Levels.LevelLoader.Exists));
 
     /// <summary>Runs an export; a folder that cannot be written is one line naming it and the reason, and exit 1.</summary>
     private static int Export(string directory, Action export)

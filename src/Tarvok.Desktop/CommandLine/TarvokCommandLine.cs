@@ -45,6 +45,13 @@ internal sealed class TarvokCommandLine
         exportAudio.SetAction(r => ContentExports.ExportAudio(r.GetValue(exportAudioDir)!));
         Root.Subcommands.Add(exportAudio);
 
+        var exportMapLevel = new Argument<string>("N") { Description = "The level's number." };
+        var exportMapFile = new Argument<string>("FILE.png") { Description = "The PNG file to write." };
+        var exportMapRoutes = new Option<bool>("--route") { Description = "Draw the level's routes over it: the hero's place in each frame of the route to the flag (red) and of the all-coins route (white), replayed headless." };
+        var exportMap = new Command("export-map", "Draw a whole level at one pixel per pixel: every tile, object and the hero's start.") { exportMapLevel, exportMapFile, exportMapRoutes };
+        exportMap.SetAction(r => ContentExports.ExportMap(r.GetValue(exportMapLevel)!, r.GetValue(exportMapFile)!, r.GetValue(exportMapRoutes)));
+        Root.Subcommands.Add(exportMap);
+
         Root.SetAction(r =>
         {
             string? problem = Read(r, out RunOptions options);

@@ -78,7 +78,7 @@ public sealed class RenderSystem : EngineSystem
         SpritesCulled = 0;
         if (camera is not null)
         {
-            AddWorldSprites(list, camera);
+            AddWorldSprites(list, camera, null);
         }
 
         for (int i = 0; i < passes.Count; i++)
@@ -87,6 +87,19 @@ public sealed class RenderSystem : EngineSystem
         }
 
         return list;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="list"/> with the world's sprites alone as <paramref name="camera"/> sees them (no
+    /// passes), those <paramref name="include"/> refuses left out: for pictures of the world made outside the frame.
+    /// </summary>
+    public void BuildWorld(DrawList list, Camera camera, Predicate<SpriteRenderer>? include = null)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(camera);
+        list.Clear();
+        list.Background = camera.BackgroundColor;
+        AddWorldSprites(list, camera, include);
     }
 
     /// <summary>
@@ -109,7 +122,7 @@ public sealed class RenderSystem : EngineSystem
         c.FlipY = flipY;
     }
 
-    private void AddWorldSprites(DrawList list, Camera camera)
+    private void AddWorldSprites(DrawList list, Camera camera, Predicate<SpriteRenderer>? include)
     {
         IReadOnlyList<Component> renderers = Runtime.ComponentsOfType<SpriteRenderer>();
         int n = 0;
@@ -118,7 +131,7 @@ public sealed class RenderSystem : EngineSystem
         {
             var r = (SpriteRenderer)renderers[i];
             Sprite? sprite = r.Sprite;
-            if (sprite is null || !r.IsActiveAndEnabled)
+            if (sprite is null || !r.IsActiveAndEnabled || (include is not null && !include(r)))
             {
                 continue;
             }
