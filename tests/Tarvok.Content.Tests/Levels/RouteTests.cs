@@ -41,7 +41,7 @@ public sealed class RouteTests
     }
 
     /// <summary>The levels whose all-coins route is recorded.</summary>
-    public static TheoryData<int> AllCoinsLevels => new() { 1, 2, 3, 7, 8, 9, 10 };
+    public static TheoryData<int> AllCoinsLevels => new() { 1, 2, 3, 6, 7, 8, 9, 10 };
 
     /// <summary>
     /// The all-coins route, content/levels/routes/&lt;n&gt;-all.txt, takes every placed coin and every coin of every coin
@@ -98,6 +98,40 @@ public sealed class RouteTests
         }
 
         Assert.True(missing.Count == 0, "no all-coins route found for levels " + string.Join(", ", missing));
+    }
+
+    /// <summary>
+    /// Plays the all-coins plans written by hand, tests/Tarvok.Content.Tests/Levels/RoutePlans/&lt;n&gt;.txt (levels from
+    /// TARVOK_ROUTE_LEVELS, "4,5"), and writes each one's script to the routes when it takes every coin and wins; the
+    /// orders and where each left the hero go to &lt;n&gt;-all.log in TARVOK_ROUTE_OUT (or the temporary folder).
+    /// </summary>
+    [RecordFact]
+    public void Play_the_all_coins_plans_when_asked()
+    {
+        string plans = SourceTree.Path("tests", "Tarvok.Content.Tests", "Levels", "RoutePlans");
+        string? only = Environment.GetEnvironmentVariable("TARVOK_ROUTE_LEVELS");
+        int[] levels = string.IsNullOrEmpty(only)
+            ? [.. Directory.GetFiles(plans, "*.txt").Select(f => int.Parse(Path.GetFileNameWithoutExtension(f), CultureInfo.InvariantCulture)).Order()]
+            : [.. only.Split(',').Select(t => int.Parse(t, CultureInfo.InvariantCulture))];
+        string outDir = Environment.GetEnvironmentVariable("TARVOK_ROUTE_OUT") is { Length: > 0 } o ? o : Path.GetTempPath();
+        var failed = new List<int>();
+        foreach (int level in levels)
+        {
+            using var log = new StreamWriter(Path.Combine(outDir, $"{level}-all.log"), append: false) { AutoFlush = true };
+            string script = new RoutePlan(level, log).Play(File.ReadLines(Path.Combine(plans, $"{level}.txt")), out LevelRun run);
+            using (run)
+            {
+                bool all = run.Won && run.Controller.coinsObtainedThisLevel == run.Controller.coinsThisLevel;
+                string target = all ? Path.Combine(SourceTree.Path("content", "levels"), "routes", $"{level}-all.txt") : Path.Combine(outDir, $"{level}-all.partial.txt");
+                File.WriteAllText(target, script);
+                if (!all)
+                {
+                    failed.Add(level);
+                }
+            }
+        }
+
+        Assert.True(failed.Count == 0, "the plans of levels " + string.Join(", ", failed) + " do not take every coin and win");
     }
 
     private static void Record()

@@ -1,0 +1,284 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Tarvok.Engine;
+using Tarvok.Engine.Input;
+using Tarvok.Game.Enemies;
+using Tarvok.Game.Level;
+using Tarvok.Game.World;
+
+namespace Tarvok.Content.Tests.Levels;
+
+/// <summary>
+/// Turns a plan written by hand into an input script by playing it in the real level: each line of the plan is an
+/// order that is carried out by watching the hero, so the plan says where to go and the keys follow from the
+/// level's own motion. Orders (one a line, '#' starts a comment):
+/// <list type="bullet">
+/// <item><c>run X</c>: run toward world x X and stop on it (on the ground).</item>
+/// <item><c>jump H X</c>: press jump for H frames and steer toward world x X in the air until the hero stands again;
+/// X may be <c>&gt;</c> (hold right), <c>&lt;</c> (hold left), <c>.</c> (steer nowhere) or <c>@</c> (the nearest walker, to
+/// land on it).</item>
+/// <item><c>jumpthen H X1 F X2</c>: as <c>jump</c>, steering toward X1 for F frames, then toward X2.</item>
+/// <item><c>leap X H T</c>: run toward X without stopping and, passing it, jump as <c>jump H T</c> does.</item>
+/// <item><c>wait N</c>: stand still for N frames.</item>
+/// <item><c>hold D N</c>: hold right (<c>&gt;</c>), left (<c>&lt;</c>) or nothing (<c>.</c>) for N frames, and keep
+/// holding into the next order (a run-up for a jump).</item>
+/// </list>
+/// After each order a line tells where the hero stands and what is left, so that a plan can be written a few orders
+/// at a time.
+/// </summary>
+internal sealed class RoutePlan
+{
+    private readonly int level;
+    private readonly TextWriter log;
+    private readonly StringBuilder script = new();
+    private bool right, left, jump;
+    private LevelRun run = null!;
+
+    public RoutePlan(int level, TextWriter log)
+    {
+        this.level = level;
+        this.log = log;
+    }
+
+    /// <summary>Plays the plan; the script written, whether or not it won.</summary>
+    public string Play(IEnumerable<string> plan, out LevelRun played)
+    {
+        run = new LevelRun(level);
+        played = run;
+        script.Append(CultureInfo.InvariantCulture, $"# Level {level}: every coin, the coin boxes' too, then the flag; replayed by the tests.\n");
+        while (run.Controller.gameState != LevelManager.GameStates.InGame)
+        {
+            run.Runtime.Step();
+        }
+
+        int number = 0;
+        foreach (string raw in plan)
+        {
+            number++;
+            string line = raw.Split('#')[0].Trim();
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            string[] w = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            switch (w[0])
+            {
+                case "run":
+                    RunTo(Num(w[1]));
+                    break;
+                case "jump":
+                    Jump(int.Parse(w[1], CultureInfo.InvariantCulture), w[2], 0, w[2]);
+                    break;
+                case "jumpthen":
+                    Jump(int.Parse(w[1], CultureInfo.InvariantCulture), w[2], int.Parse(w[3], CultureInfo.InvariantCulture), w[4]);
+                    break;
+                case "leap":
+                    Leap(Num(w[1]), int.Parse(w[2], CultureInfo.InvariantCulture), w[3]);
+                    break;
+                case "wait":
+                    Hold(".", int.Parse(w[1], CultureInfo.InvariantCulture));
+                    break;
+                case "hold":
+                    Hold(w[1], int.Parse(w[2], CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    throw new FormatException($"plan line {number}: unknown order '{w[0]}'");
+            }
+
+            log.WriteLine($"{number,4} {line,-24} {State()}");
+            if (run.Lost || run.Won)
+            {
+                break;
+            }
+        }
+
+        // Let the last jump or walk carry the hero to the flag.
+        for (int i = 0; i < 600 && !run.Won && !run.Lost; i++)
+        {
+            Step();
+        }
+
+        log.WriteLine($"end: {State()}");
+        log.WriteLine("left: " + Left(999f));
+        return script.ToString();
+    }
+
+    private static float Num(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+
+    private string State()
+    {
+        Vector3 h = run.Hero.Transform.Position;
+        LevelManager lm = run.Controller;
+        string what = run.Lost ? " DEAD" : run.Won ? " WON" : string.Empty;
+        var others = new List<string>();
+        foreach (TransformFood item in EngineObject.FindObjectsOfType<TransformFood>())
+        {
+            Vector3 p = item.Transform.Position;
+            others.Add(FormattableString.Invariant($"item({p.X:0.0},{p.Y:0.0})"));
+        }
+
+        foreach (Monster m in EngineObject.FindObjectsOfType<Monster>())
+        {
+            Vector3 p = m.Transform.Position;
+            if (!m.isDying && MathF.Abs(p.X - h.X) < 16f)
+            {
+                others.Add(FormattableString.Invariant($"{m.GameObject.Name}({p.X:0.0},{p.Y:0.0})"));
+            }
+        }
+
+        return FormattableString.Invariant($"f {run.Runtime.Time.FrameCount} hero ({h.X:0.00}, {h.Y:0.00}) {run.Hero.playerState} coins {lm.coinsObtainedThisLevel}/{lm.coinsThisLevel}{what} | {string.Join(" ", others)} | near: {Left(h.X + 14f)}");
+    }
+
+    /// <summary>The coins and coin boxes still there left of <paramref name="upTo"/>.</summary>
+    private static string Left(float upTo)
+    {
+        var parts = new List<string>();
+        foreach (CollectableCoin c in EngineObject.FindObjectsOfType<CollectableCoin>())
+        {
+            Vector3 p = c.Transform.Position;
+            if (p.X < upTo)
+            {
+                parts.Add(FormattableString.Invariant($"c({p.X:0.#},{p.Y:0.#})"));
+            }
+        }
+
+        foreach (RewardBox b in EngineObject.FindObjectsOfType<RewardBox>(includeInactive: true))
+        {
+            Vector3 p = b.Transform.Position;
+            if (b.rewardtype == RewardBox.RewardType.Coin && b.knocksLeft > 0 && p.X < upTo)
+            {
+                parts.Add(FormattableString.Invariant($"box({p.X:0.#},{p.Y:0.#})x{b.knocksLeft}{(b.expiryRunning ? $" t{b.secondsFromExpiry:0.0}" : string.Empty)}{(b.expired ? " EXPIRED" : string.Empty)}"));
+            }
+        }
+
+        return string.Join(" ", parts);
+    }
+
+    private void Set(Key key, ref bool held, bool down)
+    {
+        if (held != down)
+        {
+            script.Append(CultureInfo.InvariantCulture, $"{run.Runtime.Time.FrameCount} {(down ? "down" : "up")} {key}\n");
+            run.Runtime.Input.QueueKey(key, down);
+            held = down;
+        }
+    }
+
+    private void Keys(int dir, bool jumpDown)
+    {
+        Set(Key.Right, ref right, dir > 0);
+        Set(Key.Left, ref left, dir < 0);
+        Set(Key.Space, ref jump, jumpDown);
+    }
+
+    private void Step()
+    {
+        run.Runtime.MakeCurrent();
+        run.Runtime.Step();
+    }
+
+    private bool Over => run.Lost || run.Won || run.Runtime.Time.FrameCount >= LevelRun.FrameLimit;
+
+    private float X => run.Hero.Transform.Position.X;
+
+    private bool Standing => run.Hero.isGrounded && run.Hero.playerVelocity.Y <= 0f;
+
+    /// <summary>The way to steer toward a target: a place, or a direction held.</summary>
+    private int Steer(string target)
+    {
+        switch (target)
+        {
+            case ">":
+                return 1;
+            case "<":
+                return -1;
+            case ".":
+                return 0;
+        }
+
+        float to = target == "@" ? NearestWalkerX() : Num(target);
+        float dx = to - X;
+        float speed = MathF.Abs(run.Hero.playerVelocity.X) / 60f;
+
+        // Close enough for this frame's step: let go so that the hero stops on it.
+        return MathF.Abs(dx) <= Math.Max(0.04f, speed * 0.5f) ? 0 : MathF.Sign(dx);
+    }
+
+    /// <summary>The x of the nearest walker still alive (to land on it), or the hero's own when there is none.</summary>
+    private float NearestWalkerX()
+    {
+        float best = X, distance = float.MaxValue;
+        foreach (Monster m in EngineObject.FindObjectsOfType<Monster>())
+        {
+            float d = MathF.Abs(m.Transform.Position.X - X);
+            if (!m.isDying && d < distance)
+            {
+                (best, distance) = (m.Transform.Position.X, d);
+            }
+        }
+
+        return best;
+    }
+
+    private void RunTo(float to)
+    {
+        int still = 0;
+        for (int f = 0; f < 1200 && !Over; f++)
+        {
+            int dir = Steer(to.ToString(CultureInfo.InvariantCulture));
+            Keys(dir, false);
+            Step();
+            still = dir == 0 && Standing ? still + 1 : 0;
+            if (still >= 2)
+            {
+                break;
+            }
+        }
+
+        Keys(0, false);
+        Step();
+    }
+
+    private void Jump(int hold, string first, int switchAt, string then)
+    {
+        bool airborne = false;
+        for (int t = 0; t < 400 && !Over; t++)
+        {
+            int dir = Steer(switchAt > 0 && t >= switchAt ? then : first);
+            Keys(dir, t < hold);
+            Step();
+            airborne |= !run.Hero.isGrounded;
+            if (t >= hold && airborne && Standing)
+            {
+                break;
+            }
+        }
+
+        Keys(0, false);
+        Step();
+    }
+
+    /// <summary>Runs on at full pace and jumps as the hero passes <paramref name="at"/>.</summary>
+    private void Leap(float at, int hold, string steer)
+    {
+        int dir = MathF.Sign(at - X);
+        for (int f = 0; f < 1200 && !Over && MathF.Sign(at - X) == dir; f++)
+        {
+            Keys(dir, false);
+            Step();
+        }
+
+        Jump(hold, steer, 0, steer);
+    }
+
+    private void Hold(string dir, int frames)
+    {
+        for (int t = 0; t < frames && !Over; t++)
+        {
+            Keys(Steer(dir), false);
+            Step();
+        }
+    }
+}
