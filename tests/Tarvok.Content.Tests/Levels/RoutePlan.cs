@@ -34,6 +34,7 @@ internal sealed class RoutePlan
     private readonly StringBuilder script = new();
     private bool right, left, jump;
     private LevelRun run = null!;
+    private Monster? prey;
 
     public RoutePlan(int level, TextWriter log)
     {
@@ -63,6 +64,7 @@ internal sealed class RoutePlan
             }
 
             string[] w = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            prey = null;
             switch (w[0])
             {
                 case "run":
@@ -198,7 +200,17 @@ internal sealed class RoutePlan
                 return 0;
         }
 
-        float to = target == "@" ? NearestWalkerX() : Num(target);
+        if (target == "@")
+        {
+            // The walker picked when the order began; once it is stomped the hero steers nowhere.
+            prey ??= NearestWalker();
+            if (prey is null || prey.isDying)
+            {
+                return 0;
+            }
+        }
+
+        float to = target == "@" ? prey!.Transform.Position.X : Num(target);
         float dx = to - X;
         float speed = MathF.Abs(run.Hero.playerVelocity.X) / 60f;
 
@@ -206,16 +218,17 @@ internal sealed class RoutePlan
         return MathF.Abs(dx) <= Math.Max(0.04f, speed * 0.5f) ? 0 : MathF.Sign(dx);
     }
 
-    /// <summary>The x of the nearest walker still alive (to land on it), or the hero's own when there is none.</summary>
-    private float NearestWalkerX()
+    /// <summary>The nearest walker still alive (to land on it).</summary>
+    private Monster? NearestWalker()
     {
-        float best = X, distance = float.MaxValue;
+        Monster? best = null;
+        float distance = float.MaxValue;
         foreach (Monster m in EngineObject.FindObjectsOfType<Monster>())
         {
             float d = MathF.Abs(m.Transform.Position.X - X);
             if (!m.isDying && d < distance)
             {
-                (best, distance) = (m.Transform.Position.X, d);
+                (best, distance) = (m, d);
             }
         }
 

@@ -41,7 +41,7 @@ public sealed class RouteTests
     }
 
     /// <summary>The levels whose all-coins route is recorded.</summary>
-    public static TheoryData<int> AllCoinsLevels => new() { 1, 2, 3, 6, 7, 8, 9, 10 };
+    public static TheoryData<int> AllCoinsLevels => new() { 1, 2, 3, 5, 6, 7, 8, 9, 10 };
 
     /// <summary>
     /// The all-coins route, content/levels/routes/&lt;n&gt;-all.txt, takes every placed coin and every coin of every coin
