@@ -50,13 +50,14 @@ internal sealed class LevelRun : IDisposable
     public void Dispose() => run.Dispose();
 
     /// <summary>Replays an input script until the level is won or lost or the frames run out.</summary>
-    public void Replay(InputScript script)
+    public void Replay(InputScript script, Action? afterFrame = null)
     {
         var session = new RunSession(Runtime, script);
         while (!Won && !Lost && Runtime.Time.FrameCount < FrameLimit)
         {
             session.BeforeFrame();
             Runtime.Step();
+            afterFrame?.Invoke();
         }
     }
 

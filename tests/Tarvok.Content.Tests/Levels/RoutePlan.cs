@@ -20,6 +20,7 @@ namespace Tarvok.Content.Tests.Levels;
 /// land on it).</item>
 /// <item><c>jumpthen H X1 F X2</c>: as <c>jump</c>, steering toward X1 for F frames, then toward X2.</item>
 /// <item><c>leap X H T</c>: run toward X without stopping and, passing it, jump as <c>jump H T</c> does.</item>
+/// <item><c>waitnear D</c>: stand still until a walker comes within D tiles.</item>
 /// <item><c>wait N</c>: stand still for N frames.</item>
 /// <item><c>hold D N</c>: hold right (<c>&gt;</c>), left (<c>&lt;</c>) or nothing (<c>.</c>) for N frames, and keep
 /// holding into the next order (a run-up for a jump).</item>
@@ -78,6 +79,9 @@ internal sealed class RoutePlan
                     break;
                 case "leap":
                     Leap(Num(w[1]), int.Parse(w[2], CultureInfo.InvariantCulture), w[3]);
+                    break;
+                case "waitnear":
+                    WaitNear(Num(w[1]));
                     break;
                 case "wait":
                     Hold(".", int.Parse(w[1], CultureInfo.InvariantCulture));
@@ -284,6 +288,21 @@ internal sealed class RoutePlan
         }
 
         Jump(hold, steer, 0, steer);
+    }
+
+    /// <summary>Stands still until a walker comes within <paramref name="distance"/> (at most 20 seconds).</summary>
+    private void WaitNear(float distance)
+    {
+        for (int t = 0; t < 1200 && !Over; t++)
+        {
+            if (NearestWalker() is { } m && MathF.Abs(m.Transform.Position.X - X) <= distance)
+            {
+                return;
+            }
+
+            Keys(0, false);
+            Step();
+        }
     }
 
     private void Hold(string dir, int frames)

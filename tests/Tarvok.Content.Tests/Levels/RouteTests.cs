@@ -3,6 +3,7 @@ using Tarvok.Content.Levels;
 using Tarvok.Engine;
 using Tarvok.Engine.Automation;
 using Tarvok.Game.Level;
+using Tarvok.Game.Player;
 using Tarvok.Game.World;
 
 namespace Tarvok.Content.Tests.Levels;
@@ -23,10 +24,14 @@ public sealed class RouteTests
         string path = RoutePath(level);
         Assert.True(File.Exists(path), $"level {level} has no route ({path})");
         using var run = new LevelRun(level);
-        run.Replay(InputScript.Load(path));
+        var forms = new HashSet<PlayerStates>();
+        run.Replay(InputScript.Load(path), () => forms.Add(run.Hero.playerState));
 
         Assert.True(run.Won, $"level {level}: the route ends {(run.Lost ? "with the hero dying" : "before the flag")} at x {run.Hero.Transform.Position.X:0.0} (frame {run.Runtime.Time.FrameCount})");
         Assert.Equal(run.Controller.starsEarned, run.StoredStars);
+
+        // A careful player finishes in the normal form without being hit: the route never grows nor shrinks.
+        Assert.Equal([PlayerStates.Normal], forms);
         Assert.InRange(run.StoredStars, 1, 3);
 
         // The stars follow the coins taken of all the level's coins, boxes included.
@@ -40,8 +45,8 @@ public sealed class RouteTests
         Assert.Equal(level == 1 ? 2 : 1, run.LevelsUnlocked);
     }
 
-    /// <summary>The levels whose all-coins route is recorded.</summary>
-    public static TheoryData<int> AllCoinsLevels => new() { 1, 2, 3, 5, 6, 7, 8, 9, 10 };
+    /// <summary>The levels whose all-coins route is recorded: every built level.</summary>
+    public static TheoryData<int> AllCoinsLevels => WorldOneLevelTests.Levels;
 
     /// <summary>
     /// The all-coins route, content/levels/routes/&lt;n&gt;-all.txt, takes every placed coin and every coin of every coin
