@@ -5,13 +5,14 @@ using Tarvok.Engine;
 using Tarvok.Engine.Automation;
 using Tarvok.Engine.Graphics;
 using Tarvok.Game.Level;
+using Tarvok.Game.World;
 
 namespace Tarvok.Content.Levels;
 
 /// <summary>
 /// A whole level in one picture, one pixel per pixel: the level's real scene as it stands when play begins (every
 /// tile, object and the hero at its start, drawn by the game's own renderer, view after view), over the sky colour
-/// of its look, without the parallax background and the interface. Routes may be drawn over it as thin lines, the
+/// of its look, without the parallax background and the interface; hidden boxes get a dotted outline. Routes may be drawn over it as thin lines, the
 /// hero's place in each frame of the route replayed headless.
 /// </summary>
 public static class LevelPicture
@@ -23,7 +24,7 @@ public static class LevelPicture
     public const int RouteFrameLimit = 60 * 200;
 
     /// <summary>The colours of the routes' lines, in the order the routes are given.</summary>
-    public static readonly Color[] RouteColors = [Color.FromRgb(0xFF2020), Color.FromRgb(0xFFFFFF), Color.FromRgb(0x20E0FF)];
+    public static readonly Color[] RouteColors = [Art.Palette.ColorOf(Art.Palette.HotRed), Art.Palette.ColorOf(Art.Palette.White), Art.Palette.ColorOf(Art.Palette.Yellow)];
 
     /// <summary>The route files of a level that exist: the route to the flag, then the all-coins route.</summary>
     public static IReadOnlyList<string> RouteFiles(int level)
@@ -91,7 +92,31 @@ public static class LevelPicture
         }
 
         view.Position = kept;
+        OutlineHiddenBoxes(picture, map);
         return picture;
+    }
+
+    /// <summary>A hidden box shows nothing until it is hit; the picture marks its tile with a dotted outline.</summary>
+    private static void OutlineHiddenBoxes(PixelImage picture, LevelMap map)
+    {
+        uint ink = Art.Palette.Get(Art.Palette.White);
+        foreach (RewardBox box in EngineObject.FindObjectsOfType<RewardBox>(includeInactive: true))
+        {
+            if (!box.isHidden)
+            {
+                continue;
+            }
+
+            Vector3 p = box.Transform.Position;
+            (int x, int y) = PixelOf(map, new Vector2(p.X - 0.5f, p.Y + 0.5f));
+            for (int i = 0; i < LevelMap.TileSize; i += 2)
+            {
+                picture.Plot(x + i, y, ink);
+                picture.Plot(x + i, y + LevelMap.TileSize - 1, ink);
+                picture.Plot(x, y + i, ink);
+                picture.Plot(x + LevelMap.TileSize - 1, y + i, ink);
+            }
+        }
     }
 
     /// <summary>The hero's place in every frame of the route, from the start of play to the win or the end.</summary>
@@ -163,7 +188,7 @@ public static class LevelPicture
 
     /// <summary>
     /// A headless, offline run of the level from an empty data folder of its own (removed afterwards), so that a
-    /// picture never touches the player's progress and a route replays as it does in the tests.
+    /// picture never touches the player's progress and a route replays as it was recorded.
     /// </summary>
     private sealed class QuietRun : IDisposable
     {
@@ -172,6 +197,10 @@ public static class LevelPicture
         public QuietRun(int level)
         {
             Runtime = GameBoot.CreateRuntime(new BootOptions { Headless = true, DataDirectory = dataFolder, NetworkReachable = false });
+
+            // As a player who has turned the free power-up offer off: the level starts on its first frame, as its
+            // routes were recorded.
+            Runtime.Settings.SetInt(Game.Services.PowerFreePopup.DontShowPowerFreeKey, 1);
             Runtime.Start(level.ToString(CultureInfo.InvariantCulture));
         }
 
