@@ -65,7 +65,8 @@ public sealed class RetentionPopupsInLevelsTests : IDisposable
         Assert.Equal(0, (int)Level.gameState);
 
         int at = rt.Time.FrameCount;
-        Play(rt, $"{at + 1} click {PowerFreePopupRecipe.PlayButtonName}\n{at + 200} down Right", 400);
+        // A second of running, well before the step that climbs onto the second shelf.
+        Play(rt, $"{at + 1} click {PowerFreePopupRecipe.PlayButtonName}\n{at + 200} down Right", 260);
         Assert.False(offer.ActiveSelf);
         Assert.Equal(LevelManager.GameStates.InGame, Level.gameState);
         Assert.True(Level.player!.playerVelocity.X > 0f, "the hero runs once the level has started");
