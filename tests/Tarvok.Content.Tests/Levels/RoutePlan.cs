@@ -162,21 +162,13 @@ internal sealed class RoutePlan
         return string.Join(" ", parts);
     }
 
-    private void Set(Key key, ref bool held, bool down)
-    {
-        if (held != down)
-        {
-            script.Append(CultureInfo.InvariantCulture, $"{run.Runtime.Time.FrameCount} {(down ? "down" : "up")} {key}\n");
-            run.Runtime.Input.QueueKey(key, down);
-            held = down;
-        }
-    }
-
     private void Keys(int dir, bool jumpDown)
     {
-        Set(Key.Right, ref right, dir > 0);
-        Set(Key.Left, ref left, dir < 0);
-        Set(Key.Space, ref jump, jumpDown);
+        EngineRuntime rt = run.Runtime;
+        int frame = rt.Time.FrameCount;
+        ScriptKeys.Set(rt, script, frame, Key.Right, dir > 0, ref right);
+        ScriptKeys.Set(rt, script, frame, Key.Left, dir < 0, ref left);
+        ScriptKeys.Set(rt, script, frame, Key.Space, jumpDown, ref jump);
     }
 
     private void Step()
