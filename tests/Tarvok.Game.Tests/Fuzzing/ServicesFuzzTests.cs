@@ -5,6 +5,7 @@ using Tarvok.Engine.Storage;
 using Tarvok.Game.Data;
 using Tarvok.Game.Platform;
 using Tarvok.Game.Platform.HouseAds;
+using Tarvok.Game.Platform.Notifications;
 using Tarvok.Game.Services;
 using Tarvok.TestSupport;
 using Tarvok.TestSupport.Fuzzing;
@@ -14,7 +15,7 @@ namespace Tarvok.Game.Tests.Fuzzing;
 /// <summary>
 /// The readers of the game's outside services, fed mutated documents: the remote settings (read back from the data
 /// folder and copied into the store with their types and ranges, the promotion list among them), the promotion list
-/// alone and the advert settings file. None may throw; each keeps its defaults or earlier values for what it refuses.
+/// alone, the advert settings file and the file of pending reminders. None may throw; each keeps its defaults or earlier values for what it refuses.
 /// CI runs a few hundred cases; <c>TARVOK_FUZZ_CASES</c> runs more.
 /// </summary>
 [Trait("Category", "Fuzz")]
@@ -92,6 +93,28 @@ public sealed class ServicesFuzzTests : IDisposable
                 Assert.InRange(s.Primary.Fill, 0d, 1d);
                 Assert.InRange(s.Secondary.Fill, 0d, 1d);
                 Assert.True(float.IsFinite(s.RewardedSeconds) && float.IsFinite(s.CloseDelay) && float.IsFinite(s.Primary.LoadDelay));
+            },
+            static _ => false,
+            JsonTokens);
+
+        MutationFuzzer.Check(target, 300);
+    }
+
+    [Fact]
+    public void The_reminder_file_reader_always_gives_a_list()
+    {
+        EngineRuntime rt = QuietRun(out _);
+        string file = Path.Combine(folder.Path, ReminderFile.FileName);
+        var target = new FuzzTarget(
+            "reminders",
+            MutationFuzzer.FilesIn(Corpus, "notifications*.json"),
+            input =>
+            {
+                rt.MakeCurrent();
+                File.WriteAllBytes(file, input);
+                IReadOnlyList<PendingReminder> read = ReminderFile.Read(file);
+                Assert.InRange(read.Count, 0, ReminderFile.MaxReminders);
+                Assert.All(read, r => Assert.InRange(r.Message.Length, 0, ReminderFile.MaxMessageLength));
             },
             static _ => false,
             JsonTokens);

@@ -71,6 +71,15 @@ public sealed class DesktopNotificationTests : IDisposable
     }
 
     [Fact]
+    public void An_entry_whose_message_is_not_UTF_8_is_dropped_and_the_others_kept()
+    {
+        File.WriteAllBytes(SchedulePath, [.. """{"reminders": [{"id": 1, "due": "2026-05-02T10:30:00Z", "message": "kept"}, {"id": 2, "due": "2026-05-02T10:30:00Z", "message": "caf"""u8, 0xC3, 0x28, .. "\"}]}"u8]);
+        using var log = new LogCapture();
+        Assert.Equal([1], Plugin().Pending.Select(r => r.Id));
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+    }
+
+    [Fact]
     public void A_file_past_the_size_limit_is_not_read()
     {
         File.WriteAllText(SchedulePath, "{\"reminders\": [" + new string(' ', ReminderFile.MaxFileBytes) + "]}");

@@ -117,7 +117,16 @@ public static class ReminderFile
             return false;
         }
 
-        string text = message.GetString()!;
+        string text;
+        try
+        {
+            text = message.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            return false; // not valid UTF-8: the reader finds it only when the text is taken
+        }
+
         if (text.Length > MaxMessageLength)
         {
             return false;
