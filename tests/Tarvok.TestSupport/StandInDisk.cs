@@ -43,16 +43,16 @@ public sealed class StandInDisk : FileLayer
         base.CreateFolder(path);
     }
 
-    public override void WriteDurably(string path, ReadOnlySpan<byte> bytes)
+    public override void Write(string path, ReadOnlySpan<byte> bytes, bool forceToDisk)
     {
         // The music is cached from several threads at once.
         lock (sizes)
         {
-            WriteLocked(path, bytes);
+            WriteLocked(path, bytes, forceToDisk);
         }
     }
 
-    private void WriteLocked(string path, ReadOnlySpan<byte> bytes)
+    private void WriteLocked(string path, ReadOnlySpan<byte> bytes, bool forceToDisk)
     {
         if (ReadOnly)
         {
@@ -62,12 +62,12 @@ public sealed class StandInDisk : FileLayer
         Forget(path);
         if (FreeBytesLeft is { } free && bytes.Length > free)
         {
-            base.WriteDurably(path, bytes[..(int)free]);
+            base.Write(path, bytes[..(int)free], forceToDisk);
             Keep(path, free);
             Fail(SaveProblemText.DiskFullError(path));
         }
 
-        base.WriteDurably(path, bytes);
+        base.Write(path, bytes, forceToDisk);
         Keep(path, bytes.Length);
     }
 

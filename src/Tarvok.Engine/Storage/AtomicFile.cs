@@ -35,7 +35,7 @@ public static class AtomicFile
 
         try
         {
-            files.WriteDurably(temp, bytes);
+            files.Write(temp, bytes, forceToDisk: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -19,12 +19,12 @@ public class FileLayer
 
     public virtual void CreateFolder(string path) => Directory.CreateDirectory(path);
 
-    /// <summary>Creates or truncates the file, writes the bytes and forces them to the disk.</summary>
-    public virtual void WriteDurably(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>Creates or truncates the file and writes the bytes, forced to the disk when <paramref name="forceToDisk"/>.</summary>
+    public virtual void Write(string path, ReadOnlySpan<byte> bytes, bool forceToDisk)
     {
         using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
         stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
+        stream.Flush(flushToDisk: forceToDisk);
     }
 
     /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/>, keeping the old one as <paramref name="backup"/>.</summary>

@@ -269,7 +269,8 @@ public sealed class SettingsStore
         {
             string folder = Path.GetDirectoryName(path)!;
             files.CreateFolder(folder);
-            files.WriteDurably(probe, Serialize());
+            // Not forced to the disk: a full or read-only disk refuses the write itself, and start-up waits on no sync.
+            files.Write(probe, Serialize(), forceToDisk: false);
             files.Delete(probe);
             if (files.FreeBytes(folder) < RoomNeeded)
             {

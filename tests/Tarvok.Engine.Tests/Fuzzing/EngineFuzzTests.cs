@@ -124,7 +124,7 @@ public sealed class EngineFuzzTests : IDisposable
         {
         }
 
-        public override void WriteDurably(string path, ReadOnlySpan<byte> bytes)
+        public override void Write(string path, ReadOnlySpan<byte> bytes, bool forceToDisk)
         {
         }
 
