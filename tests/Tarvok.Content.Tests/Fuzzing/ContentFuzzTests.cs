@@ -85,6 +85,24 @@ public sealed class ContentFuzzTests : IDisposable
         MutationFuzzer.Check(target, 150);
     }
 
+    [Fact]
+    public void The_build_s_remote_settings_file_gives_an_address_or_none()
+    {
+        string file = folder.File("remote-config.json");
+        var target = new FuzzTarget(
+            "build-remote-config",
+            [.. MutationFuzzer.FilesIn(SourceTree.Path("content"), "remote-config.json"), """{"address": "https://example.com/settings.json"}"""u8.ToArray()],
+            input =>
+            {
+                File.WriteAllBytes(file, input);
+                _ = Tarvok.Content.Boot.GameBoot.ReadRemoteConfigAddress(file);
+            },
+            static _ => false,
+            JsonTokens);
+
+        MutationFuzzer.Check(target, 300);
+    }
+
     private static void CopyFolder(string from, string to)
     {
         Directory.CreateDirectory(to);
