@@ -1,8 +1,5 @@
 using System.Numerics;
 using Tarvok.Engine;
-using Tarvok.Engine.Physics;
-using Tarvok.Game.Level;
-using Tarvok.Game.Player;
 
 namespace Tarvok.Game.World;
 
@@ -15,7 +12,7 @@ namespace Tarvok.Game.World;
 /// It moves in the frame's physics step, before the hero casts his rays, so that a hero landing on it finds it where
 /// it is this frame whatever order the two came to life in.
 /// </remarks>
-public class CyclicPlatform : MovableWorldObject
+public class CyclicPlatform : CarryingPlatform
 {
     public float topPos = 16f;
     public float bottomPos = -4f;
@@ -23,11 +20,7 @@ public class CyclicPlatform : MovableWorldObject
     /// <summary>Units per second, signed: negative goes down.</summary>
     public float moveSpeed = -2f;
     public bool isMoving;
-    public bool isPlayerAttached;
-    public PlayerController? player;
     public Vector2 oldPos;
-
-    public override void Awake() => player = FindObjectOfType<PlayerController>();
 
     public override void OnEnable() => isMoving = true;
 
@@ -42,10 +35,7 @@ public class CyclicPlatform : MovableWorldObject
         oldPos = new Vector2(p.X, p.Y);
         float y = p.Y + (moveSpeed * Time.DeltaTime);
         Transform.Position = new Vector3(p.X, y, 0f);
-        if (isPlayerAttached)
-        {
-            PlatformRider.Carry(player, y - oldPos.Y);
-        }
+        CarryHero(y - oldPos.Y);
 
         // The wrap leaves the hero behind. A rising platform wraps the other way; without that it would climb for
         // ever and never come back.
@@ -56,22 +46,6 @@ public class CyclicPlatform : MovableWorldObject
         else if (moveSpeed > 0f && y > topPos)
         {
             Transform.Position = new Vector3(p.X, bottomPos, 0f);
-        }
-    }
-
-    public override void OnTriggerEnter(Collider other)
-    {
-        if (PlatformRider.IsFoot(other))
-        {
-            isPlayerAttached = true;
-        }
-    }
-
-    public override void OnTriggerExit(Collider other)
-    {
-        if (PlatformRider.IsFoot(other))
-        {
-            isPlayerAttached = false;
         }
     }
 

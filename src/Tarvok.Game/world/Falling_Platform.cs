@@ -1,8 +1,6 @@
 using System.Numerics;
 using Tarvok.Engine;
 using Tarvok.Engine.Physics;
-using Tarvok.Game.Level;
-using Tarvok.Game.Player;
 
 namespace Tarvok.Game.World;
 
@@ -12,21 +10,19 @@ namespace Tarvok.Game.World;
 /// off rather than left falling for the rest of the run.
 /// </summary>
 /// <remarks>Moves in the frame's physics step, before the hero casts his rays (see <see cref="CyclicPlatform"/>).</remarks>
-public class Falling_Platform : MovableWorldObject
+public class Falling_Platform : CarryingPlatform
 {
     public bool isFalling;
     public bool isFrozen;
 
     /// <summary>Units per second, signed: negative falls.</summary>
     public float YVelocity;
-    public PlayerController? player;
-    public bool isPlayerAttached;
 
     public override void Awake()
     {
         isFalling = false;
         isPlayerAttached = false;
-        player = FindObjectOfType<PlayerController>();
+        base.Awake();
     }
 
     public override void FixedUpdate()
@@ -39,32 +35,20 @@ public class Falling_Platform : MovableWorldObject
         float dy = YVelocity * Time.DeltaTime;
         Vector3 p = Transform.Position;
         Transform.Position = new Vector3(p.X, p.Y + dy, 0f);
-        if (isPlayerAttached)
-        {
-            PlatformRider.Carry(player, dy);
-        }
+        CarryHero(dy);
     }
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (PlatformRider.IsFoot(other))
-        {
-            isFalling = true;
-            isPlayerAttached = true;
-        }
-        else if (other.GameObject.CompareTag("Bottom_Shredder"))
+        base.OnTriggerEnter(other);
+        if (other.GameObject.CompareTag("Bottom_Shredder"))
         {
             GameObject.SetActive(false);
         }
     }
 
-    public override void OnTriggerExit(Collider other)
-    {
-        if (PlatformRider.IsFoot(other))
-        {
-            isPlayerAttached = false;
-        }
-    }
+    /// <summary>Once falling, the platform never stops.</summary>
+    protected override void HeroSteppedOn() => isFalling = true;
 
     public override void Freeze() => isFrozen = true;
 

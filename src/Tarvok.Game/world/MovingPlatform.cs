@@ -1,9 +1,6 @@
 using System.Numerics;
 using Tarvok.Engine;
-using Tarvok.Engine.Physics;
 using Tarvok.Game.Framework;
-using Tarvok.Game.Level;
-using Tarvok.Game.Player;
 
 namespace Tarvok.Game.World;
 
@@ -12,7 +9,7 @@ namespace Tarvok.Game.World;
 /// its rise and fall; its sideways motion slides it away under him.
 /// </summary>
 /// <remarks>Moves in the frame's physics step, before the hero casts his rays (see <see cref="CyclicPlatform"/>).</remarks>
-public class MovingPlatform : MovableWorldObject
+public class MovingPlatform : CarryingPlatform
 {
     public Transform? Position1;
     public Transform? Position2;
@@ -23,10 +20,6 @@ public class MovingPlatform : MovableWorldObject
     /// <summary>Units per second.</summary>
     public float moveSpeed;
     public bool isMoving;
-    public bool isPlayerAttached;
-    public PlayerController? player;
-
-    public override void Awake() => player = FindObjectOfType<PlayerController>();
 
     public override void Start() => targetPosition = Position1;
 
@@ -40,10 +33,7 @@ public class MovingPlatform : MovableWorldObject
         oldPos = Transform.Position;
         Transform.Position = PlatformRider.Flat(VectorSteps.MoveTowards(oldPos, PlatformRider.Flat(targetPosition!.Position), moveSpeed * Time.DeltaTime));
         newPos = Transform.Position;
-        if (isPlayerAttached)
-        {
-            PlatformRider.Carry(player, newPos.Y - oldPos.Y);
-        }
+        CarryHero(newPos.Y - oldPos.Y);
 
         if (Position1 != null && newPos == PlatformRider.Flat(Position1!.Position))
         {
@@ -53,22 +43,6 @@ public class MovingPlatform : MovableWorldObject
         if (Position2 != null && newPos == PlatformRider.Flat(Position2!.Position))
         {
             targetPosition = Position1;
-        }
-    }
-
-    public override void OnTriggerEnter(Collider other)
-    {
-        if (PlatformRider.IsFoot(other))
-        {
-            isPlayerAttached = true;
-        }
-    }
-
-    public override void OnTriggerExit(Collider other)
-    {
-        if (PlatformRider.IsFoot(other))
-        {
-            isPlayerAttached = false;
         }
     }
 

@@ -319,4 +319,39 @@ public sealed class PlatformsLevelTests
         Assert.True(run.Won, $"the route ends {(run.Lost ? "with the hero dying" : "before the flag")} at x {run.Hero.Transform.Position.X:0.0}");
         Assert.All(EngineObject.FindObjectsOfType<Falling_Platform>(includeInactive: true), f => Assert.True(f.isFalling));
     }
+
+    /// <summary>Bytes allocated over ten seconds of the warm sample level, the hero riding the lift, its platforms moving or switched off.</summary>
+    private static long AllocatedOverTenSeconds(bool platforms)
+    {
+        using LevelStage stage = Start();
+        MovingPlatform lift = ByX<MovingPlatform>()[1];
+        StandOn(stage, lift);
+        if (!platforms)
+        {
+            foreach (MovableWorldObject p in EngineObject.FindObjectsOfType<MovableWorldObject>())
+            {
+                if (p is CarryingPlatform or SpringJumper)
+                {
+                    p.GameObject.SetActive(false);
+                }
+            }
+        }
+
+        stage.Steps(600);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        stage.Steps(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(!platforms || (lift.isPlayerAttached && lift.isMoving), "the hero rides the lift all along");
+        return allocated;
+    }
+
+    [Fact]
+    public void Moving_platforms_and_a_carried_hero_allocate_nothing_a_frame_once_warm()
+    {
+        // Measured against the same level without them (its display allocates a little of its own); one allocation
+        // a frame would be over 14 KB.
+        long without = AllocatedOverTenSeconds(platforms: false);
+        long with = AllocatedOverTenSeconds(platforms: true);
+        Assert.True(with - without < 1000, $"{with - without} bytes more over 600 frames");
+    }
 }
