@@ -52,6 +52,12 @@ internal sealed class TarvokCommandLine
         exportMap.SetAction(r => ContentExports.ExportMap(r.GetValue(exportMapLevel)!, r.GetValue(exportMapFile)!, r.GetValue(exportMapRoutes)));
         Root.Subcommands.Add(exportMap);
 
+        var notificationsDataDir = new Option<string?>("--data-dir") { Description = "The game's data folder (default as for a run).", HelpName = "DIR" };
+        var deliver = new Option<bool>("--deliver") { Description = "First show the reminders whose time has come through the desktop's notification service (notify-send)." };
+        var notifications = new Command("notifications", "List the reminders the game has set for the days ahead.") { notificationsDataDir, deliver };
+        notifications.SetAction(r => NotificationsCommand.Run(r.GetValue(notificationsDataDir), r.GetValue(deliver), TimeProvider.System, null, Console.Out));
+        Root.Subcommands.Add(notifications);
+
         Root.SetAction(r =>
         {
             string? problem = Read(r, out RunOptions options);

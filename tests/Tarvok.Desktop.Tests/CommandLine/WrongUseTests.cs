@@ -98,7 +98,7 @@ public sealed class WrongUseTests : IDisposable
         TarvokProcess.Result run = TarvokProcess.Run(["--help"]);
         Assert.Equal(0, run.ExitCode);
         string help = string.Join(" ", run.Stdout.Split((char[])[' ', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries));
-        foreach (string name in (string[])["0A", "0B", "1 to 100", "demo", "look-green", "look-desert", "look-castle", "look-ice", "look-underground", "look-sea", "look-dusk", "export-art", "export-audio", "export-map"])
+        foreach (string name in (string[])["0A", "0B", "1 to 100", "demo", "look-green", "look-desert", "look-castle", "look-ice", "look-underground", "look-sea", "look-dusk", "export-art", "export-audio", "export-map", "notifications"])
         {
             Assert.Contains(name, help, StringComparison.Ordinal);
         }

@@ -46,7 +46,7 @@ public sealed class DesktopNotifications : INotificationPlugin
         string text = message.Length > ReminderFile.MaxMessageLength ? message[..ReminderFile.MaxMessageLength] : message;
         List<PendingReminder> list = Load();
         list.RemoveAll(r => r.Id == id);
-        list.Add(new PendingReminder(id, clock.GetUtcNow() + TimeSpan.FromMilliseconds(delayMilliseconds), text));
+        list.Add(new PendingReminder(id, ToWholeSecond(clock.GetUtcNow() + TimeSpan.FromMilliseconds(delayMilliseconds)), text));
         Save(list);
     }
 
@@ -90,6 +90,16 @@ public sealed class DesktopNotifications : INotificationPlugin
         }
 
         return shown;
+    }
+
+    /// <summary>
+    /// The game measures a delay against a clock read a moment before this one; to the nearest second, a reminder
+    /// meant for 10:30 is due at 10:30:00, not a few microseconds before.
+    /// </summary>
+    private static DateTimeOffset ToWholeSecond(DateTimeOffset t)
+    {
+        long ticks = (t.UtcTicks + (TimeSpan.TicksPerSecond / 2)) / TimeSpan.TicksPerSecond * TimeSpan.TicksPerSecond;
+        return new DateTimeOffset(ticks, TimeSpan.Zero);
     }
 
     private List<PendingReminder> Load() => path is null ? [.. memory] : [.. ReminderFile.Read(path)];
