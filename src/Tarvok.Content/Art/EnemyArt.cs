@@ -75,35 +75,37 @@ internal static class EnemyArt
         return c;
     }
 
+    // The shroom is a walking bulb: a round clay-red root with a two-leaf sprout on top and a frown, not a cap on a stem.
     private static Canvas Shroom(int f)
     {
         var c = new Canvas(16, 16);
         Feet(c, f, Ramp.Leather, 14);
-        c.Rect(4, 8, 8, 6, Ramp.Sand);
-        c.Ellipse(8, 6, 7, 5, new Ramp(Palette.Clay, Palette.Rust, Palette.DarkRed));
-        c.EraseRect(0, 9, 16, 2);
-        c.Rect(4, 8, 8, 6, Ramp.Sand);
-        c.Rect(6, 3, 2, 2, Palette.Cream).Rect(11, 5, 2, 1, Palette.Cream).Rect(3, 5, 1, 2, Palette.Cream);
+        c.Ellipse(8, 9.5f, 6, 5, new Ramp(Palette.Clay, Palette.Rust, Palette.DarkRed));
+        c.Rect(7, 2, 2, 3, Ramp.Leaf).Rect(3 + f, 1, 4, 2, Ramp.Leaf).Rect(9, 2 - f, 4, 2, Ramp.Leaf);
+        c.Plot(4, 8, Palette.Cream).Plot(5, 7, Palette.Cream).Plot(11, 12, Palette.DarkRed).Plot(4, 12, Palette.DarkRed);
         Eye(c, 5, 9, true);
         Eye(c, 9, 9, true);
+        c.Rect(7, 12, 3, 1, Palette.Ink);
         return c;
     }
 
+    // Spiky is a hedgehog: a dark-red back of spines swept backwards over a sand face with a pointed snout.
     private static Canvas Spiky(int f)
     {
         var c = new Canvas(16, 16);
         Feet(c, f, Ramp.Sand);
-        var shell = new Ramp(Palette.Red, Palette.Red, Palette.DarkRed);
-        c.Ellipse(8.5f, 9, 6, 5, shell);
+        var back = new Ramp(Palette.Red, Palette.DarkRed, Palette.Umber);
+        c.Ellipse(9, 9.5f, 5.5f, 4.5f, back);
         for (int i = 0; i < 4; i++)
         {
-            int x = 4 + i * 3;
-            int top = i is 1 or 2 ? 1 : 3;
-            c.Line(x, top, x, top + 3, Ramp.Snow).Plot(x, top - 1 < 0 ? 0 : top - 1, Palette.White);
+            // Each spine leans back from the crown of the back; the tips are pale so the spines read as points.
+            int x = 6 + i * 2, top = i is 1 or 2 ? 2 : 3 + (i == 3 ? 1 : 0);
+            c.Line(x, top + 3, x + 2, top, Palette.LightGrey).Line(x + 1, top + 3, x + 2, top + 2, Palette.Grey).Plot(x + 2, top, Palette.White);
         }
 
-        c.Rect(2, 9, 4, 4, Ramp.Sand);
-        Eye(c, 2, 9, true);
+        c.Line(13, 9, 15, 7, Palette.LightGrey).Plot(15, 7, Palette.White);
+        c.Ellipse(4.5f, 10.5f, 3, 2.5f, Ramp.Sand).Rect(1, 11, 2, 1, Ramp.Sand).Plot(1, 11, Palette.Ink);
+        Eye(c, 3, 8, true);
         return c;
     }
 

@@ -31,6 +31,12 @@ internal static class HeroArt
 
     private sealed record SkinLook(Ramp Hat, Ramp Hair, Ramp Shirt, Ramp Pants, Ramp Shoes, Ramp Arm);
 
+    // Wren's own colours, kept under every outfit: a shock of ember-orange hair and the long teal scarf that streams
+    // behind, so every skin still reads as the same hero.
+    internal static readonly Ramp WrenHair = new(Palette.Gold, Palette.Orange, Palette.Rust);
+    internal static readonly Ramp WrenScarf = new(Palette.Cyan, Palette.Blue, Palette.DarkBlue);
+    internal static readonly Ramp WrenTunic = new(Palette.Magenta, Palette.Plum, Palette.Night);
+
     // The ninja's suit is a night blue one step lighter than black, so that it still reads against caves and castle walls.
     private static readonly Ramp NinjaCloth = new(Palette.Slate, Palette.DarkSlate, Palette.Night);
 
@@ -42,12 +48,12 @@ internal static class HeroArt
 
     private static SkinLook Look(string skin) => skin switch
     {
-        "sleeper" => new(Ramp.Ice, Ramp.Leather, Ramp.Ice, Ramp.Ice, Ramp.Pinkish, Ramp.Ice),
-        "pirate" => new(Ramp.RedCloth, Ramp.Black, Ramp.White, Ramp.Leather, Ramp.Black, Ramp.White),
+        "sleeper" => new(Ramp.Ice, WrenHair, Ramp.Ice, Ramp.Ice, Ramp.Pinkish, Ramp.Ice),
+        "pirate" => new(Ramp.RedCloth, WrenHair, Ramp.White, Ramp.Leather, Ramp.Black, Ramp.White),
         "bear" => new(BearFur, BearFur, BearFur, BearFur, BearPaw, BearFur),
-        "gentleman" => new(Ramp.Black, Ramp.Leather, Ramp.DarkStone, Ramp.DarkStone, Ramp.Black, Ramp.DarkStone),
+        "gentleman" => new(Ramp.Black, WrenHair, Ramp.DarkStone, Ramp.DarkStone, Ramp.Black, Ramp.DarkStone),
         "ninja" => new(NinjaCloth, NinjaCloth, NinjaCloth, NinjaCloth, Ramp.Black, NinjaCloth),
-        _ => new(Ramp.RedCloth, Ramp.Leather, Ramp.RedCloth, Ramp.BlueCloth, Ramp.Leather, Ramp.RedCloth),
+        _ => new(WrenHair, WrenHair, WrenTunic, Ramp.Leather, Ramp.Black, WrenTunic),
     };
 
     public static void Build(ArtBuilder b)
@@ -168,9 +174,8 @@ internal static class HeroArt
         switch (skin)
         {
             case "defaultskin":
-                // Overall straps over the shoulders and two buttons.
-                c.Rect(bodyX + 1, l.BodyY, 1, l.BodyH, look.Pants).Rect(bodyX + bodyW - 2, l.BodyY, 1, l.BodyH, look.Pants);
-                c.Plot(bodyX + 1, l.BodyY + l.BodyH - pantsH, Palette.Yellow).Plot(bodyX + bodyW - 2, l.BodyY + l.BodyH - pantsH, Palette.Yellow);
+                // The traveller's tunic: a dark belt with a brass buckle over the trousers.
+                c.Rect(bodyX, l.BodyY + l.BodyH - pantsH, bodyW, 1, Palette.Umber).Plot(bodyX + bodyW - 3, l.BodyY + l.BodyH - pantsH, Palette.Gold);
                 break;
             case "sleeper":
                 for (int y = l.BodyY + 1; y < l.BodyY + l.BodyH; y += 2)
@@ -199,8 +204,11 @@ internal static class HeroArt
                 break;
         }
 
-        // Head.
+        DrawScarf(c, l, bodyX, pose, super);
+
+        // Head: the chin is rounded at the front.
         c.Rect(l.HeadX, l.HeadY, l.HeadW, l.HeadH, Ramp.Skin);
+        c.Erase(l.HeadX + l.HeadW - 1, l.HeadY + l.HeadH - 1);
         int eyeX = l.HeadX + l.HeadW - 2, eyeY = l.HeadY + (super ? 2 : 1);
         c.Plot(l.HeadX + l.HeadW, l.HeadY + (super ? 3 : 2), Ramp.Skin); // nose
         c.Rect(l.HeadX, l.HeadY, super ? 3 : 2, super ? 4 : 3, look.Hair);
@@ -233,7 +241,8 @@ internal static class HeroArt
 
         if (skin == "gentleman")
         {
-            c.Rect(l.HeadX + l.HeadW - (super ? 4 : 3), l.HeadY + l.HeadH - (super ? 3 : 2), super ? 5 : 4, 1, Palette.DarkBrown);
+            // A gold monocle chain from the eye down the cheek.
+            c.Line(eyeX + 1, eyeY + 1, eyeX + 1, eyeY + (super ? 4 : 3), Palette.Gold);
         }
 
         // Front arm: down at rest, forward or back when walking, raised when jumping, dying or winning.
@@ -263,6 +272,30 @@ internal static class HeroArt
         }
 
         return c.Render();
+    }
+
+    // The scarf knots at the neck; its tail hangs at rest, streams behind when running or swimming and flies up in a jump.
+    private static void DrawScarf(Canvas c, Layout l, int bodyX, string pose, bool super)
+    {
+        int neckY = l.BodyY;
+        c.Rect(l.HeadX, neckY, l.HeadW - 1, 1, WrenScarf);
+        int tailX = Math.Max(1, bodyX - (super ? 1 : 2));
+        switch (pose)
+        {
+            case "walk0":
+            case "walk1":
+            case "walk2":
+            case "swim0":
+            case "swim1":
+                c.Rect(tailX, neckY, l.HeadX - tailX, 1, WrenScarf).Plot(tailX, neckY + 1 + (pose == "walk1" ? 1 : 0), WrenScarf);
+                break;
+            case "jump":
+                c.Rect(tailX + 1, neckY - 1, l.HeadX - tailX - 1, 1, WrenScarf).Plot(tailX, neckY - 2, WrenScarf);
+                break;
+            default:
+                c.Rect(l.HeadX - 1, neckY, 1, super ? 4 : 3, WrenScarf);
+                break;
+        }
     }
 
     private static void DrawLeg(Canvas c, Layout l, SkinLook look, int x, int lift)
@@ -310,9 +343,9 @@ internal static class HeroArt
                 c.Rect(x, y - 1, w, 1, Ramp.RedCloth).Rect(x - 2, y - 1, 2, 1, Ramp.RedCloth).Plot(x - 3, y, Ramp.RedCloth);
                 break;
             default:
-                // A cap with its peak to the front.
-                c.Rect(x, y - 2, w, 3, look.Hat).Rect(x + w - 2, y, 4, 1, look.Hat);
-                c.Plot(x + 2, y - 1, Palette.White);
+                // No hat: a shock of hair swept back in three spikes.
+                c.Rect(x, y - 1, w, 2, look.Hair).Rect(x - 1, y, 2, super ? 3 : 2, look.Hair);
+                c.Plot(x + 1, y - 2, look.Hair).Plot(x + 3, y - 2, look.Hair).Plot(x + 5, y - 2, look.Hair).Plot(x - 1, y - 1, look.Hair);
                 break;
         }
     }

@@ -126,12 +126,21 @@ internal static class ItemArt
     private static void Hazards(ArtBuilder b)
     {
         b.Group = "hazards";
-        var pipe = new Ramp(Palette.Green, Palette.MidGreen, Palette.DarkGreen);
+        // The tube is a riveted stone well-shaft: grey stone banded with bronze, its mouth a wide collar with a dark rim.
+        var stone = Ramp.Stone;
+        var bronze = new Ramp(Palette.Clay, Palette.Brown, Palette.DarkBrown);
         var top = new Canvas(32, 16);
-        top.Rect(1, 1, 30, 6, pipe).Rect(3, 7, 26, 9, pipe).Rect(5, 2, 2, 4, Palette.Green).Rect(6, 8, 2, 8, Palette.Green);
+        top.Rect(1, 2, 30, 6, bronze).Rect(3, 8, 26, 8, stone).Rect(6, 8, 2, 8, Palette.White).Rect(1, 1, 30, 1, Palette.Cream);
+        top.Rect(3, 13, 26, 2, bronze);
+        for (int x = 4; x < 30; x += 6)
+        {
+            top.Plot(x, 4, Palette.Yellow).Plot(x, 5, Palette.DarkBrown);
+        }
+
         b.Add("tube_top", top.Render());
         var body = new Canvas(32, 16);
-        body.Rect(3, 0, 26, 16, pipe).Rect(6, 0, 2, 16, Palette.Green);
+        body.Rect(3, 0, 26, 16, stone).Rect(6, 0, 2, 16, Palette.White).Rect(3, 6, 26, 2, bronze);
+        body.Plot(9, 3, Palette.Slate).Plot(18, 11, Palette.Slate).Plot(24, 2, Palette.Slate).Plot(14, 13, Palette.Grey);
         var bodyImg = body.Render();
         for (int y = 0; y < 16; y++)
         {
@@ -141,22 +150,48 @@ internal static class ItemArt
 
         b.Add("tube_body", bodyImg);
 
-        // The tube plant: a red biting flower on a stem, mouth open and shut.
+        // The tube plant is a snapjaw: two red leaf-jaws lined with white teeth on a leafy stem; open they make a V,
+        // shut a tall pod with the teeth meshed down the middle.
         var plant = new string[2];
+        var jaw = new Ramp(Palette.Red, Palette.Red, Palette.DarkRed);
         for (int f = 0; f < 2; f++)
         {
             var c = new Canvas(16, 24);
-            c.Rect(7, 12, 2, 12, Ramp.Leaf).Rect(3, 16, 4, 2, Ramp.Leaf).Rect(9, 19, 4, 2, Ramp.Leaf);
-            c.Ellipse(8, 6.5f, 6, 6, new Ramp(Palette.Red, Palette.Red, Palette.DarkRed));
-            c.Plot(5, 3, Palette.White).Plot(10, 4, Palette.White).Plot(4, 8, Palette.White).Plot(11, 9, Palette.White);
+            c.Rect(7, 12, 2, 12, Ramp.Leaf).Rect(3, 16, 4, 2, Ramp.Leaf).Rect(9, 19, 4, 2, Ramp.Leaf).Plot(2, 15, Ramp.Leaf).Plot(13, 18, Ramp.Leaf);
             if (f == 0)
             {
-                c.EraseRect(6, 0, 4, 5);
-                c.Rect(6, 5, 4, 1, Palette.White);
+                string[] open =
+                [
+                    "##..........##",
+                    "###........###",
+                    ".###w....w###.",
+                    ".####w..w####.",
+                    "..####ww####..",
+                    "..##########..",
+                    "...########...",
+                    "....######....",
+                    ".....####.....",
+                    "......##......",
+                ];
+                c.Grid(1, 2, open, new Dictionary<char, Paint> { ['#'] = jaw, ['w'] = Palette.White });
+                c.Plot(4, 7, Palette.Pink).Plot(11, 7, Palette.Pink);
             }
             else
             {
-                c.Rect(4, 6, 8, 1, Palette.Ink).Plot(5, 5, Palette.White).Plot(10, 5, Palette.White);
+                string[] shut =
+                [
+                    "....#w#w....",
+                    "...##w#w#...",
+                    "..###w#w##..",
+                    "..###w#w##..",
+                    "..###w#w##..",
+                    "..####w###..",
+                    "...###w##...",
+                    "....#####...",
+                    ".....###....",
+                ];
+                c.Grid(2, 3, shut, new Dictionary<char, Paint> { ['#'] = jaw, ['w'] = Palette.White });
+                c.Plot(5, 5, Palette.Pink);
             }
 
             plant[f] = b.Add($"tube_plant_{f}", c.Render());

@@ -348,22 +348,32 @@ internal static class WorldArt
         c.Plot(2, 2, Palette.Ink).Plot(13, 2, Palette.Ink).Plot(2, 13, Palette.Ink).Plot(13, 13, Palette.Ink);
         if (mark)
         {
-            // The box's mark: a bold question mark with a dark drop shadow, shimmering between white and cream.
+            // The box's mark: a cut gem with a dark drop shadow, its crown facets shimmering between white and cream.
             string[] glyph =
             [
-                ".####.",
-                "##..##",
-                "##..##",
-                "...##.",
-                "..##..",
-                "..##..",
-                "......",
-                "..##..",
-                "..##..",
+                "..#####..",
+                ".#######.",
+                "#########",
+                ".#######.",
+                "..#####..",
+                "...###...",
+                "....#....",
+            ];
+            string[] facets =
+            [
+                "..+.+.+..",
+                ".........",
+                "+++++++++",
+                ".........",
+                ".........",
+                ".........",
+                ".........",
             ];
             int[] colors = [Palette.White, Palette.White, Palette.Cream, Palette.Yellow];
-            c.Grid(6, 4, glyph, new Dictionary<char, Paint> { ['#'] = Palette.DarkBrown });
-            c.Grid(5, 3, glyph, new Dictionary<char, Paint> { ['#'] = colors[shine % 4] });
+            int[] facetColors = [Palette.Cream, Palette.Yellow, Palette.White, Palette.White];
+            c.Grid(4, 5, glyph, new Dictionary<char, Paint> { ['#'] = Palette.DarkBrown });
+            c.Grid(3, 4, glyph, new Dictionary<char, Paint> { ['#'] = colors[shine % 4] });
+            c.Grid(3, 4, facets, new Dictionary<char, Paint> { ['+'] = facetColors[shine % 4] });
         }
 
         var img = c.Render(outline: false);
