@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Audio;
 using Tarvok.Engine.Audio;
@@ -7,7 +8,9 @@ namespace Tarvok.Desktop.Host;
 
 /// <summary>
 /// Streams the game's <see cref="AudioMixer"/> (44.1 kHz stereo, 16-bit) to the sound device through a <see cref="DynamicSoundEffectInstance"/>,
-/// keeping a few short buffers queued. Without a sound device the game runs silent and says so once in the log.
+/// keeping a few short buffers queued, never more than a second ahead of the clock (<see cref="PlaybackPacer"/>), so
+/// that a device that takes sound as fast as it is given does not make the game mix without end. Without a sound
+/// device the game runs silent and says so once in the log.
 /// A run that records its sound gets every buffer played added to its recording.
 /// </summary>
 internal sealed class AudioOutput : IDisposable
@@ -25,6 +28,9 @@ internal sealed class AudioOutput : IDisposable
     private readonly DynamicSoundEffectInstance instance;
     private readonly short[] samples = new short[BufferFrames * 2];
     private readonly byte[] bytes = new byte[BufferFrames * 4];
+    private readonly PlaybackPacer pacer = new(SampleRate);
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private long framesSubmitted;
     private bool failed;
 
     private AudioOutput(AudioMixer stream, AudioRecording? recording, DynamicSoundEffectInstance instance)
@@ -65,13 +71,14 @@ internal sealed class AudioOutput : IDisposable
 
         try
         {
-            while (instance.PendingBufferCount < QueuedBuffers)
+            while (instance.PendingBufferCount < QueuedBuffers && pacer.MaySubmit(framesSubmitted, clock.Elapsed))
             {
                 stream.Render(samples);
                 recording?.Append(samples);
                 MemoryMarshal.AsBytes(samples.AsSpan()).CopyTo(bytes);
                 instance.SubmitBuffer(bytes, 0, bytes.Length);
                 BuffersSubmitted++;
+                framesSubmitted += BufferFrames;
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
