@@ -68,7 +68,10 @@ public sealed partial class Animator
                 else
                 {
                     Transform tx = (Transform)target;
-                    tx.LocalPosition = tx.LocalPosition with { X = v };
+                    if (!Same(tx.LocalPosition.X, v))
+                    {
+                        tx.LocalPosition = tx.LocalPosition with { X = v };
+                    }
                 }
 
                 break;
@@ -80,27 +83,46 @@ public sealed partial class Animator
                 else
                 {
                     Transform ty = (Transform)target;
-                    ty.LocalPosition = ty.LocalPosition with { Y = v };
+                    if (!Same(ty.LocalPosition.Y, v))
+                    {
+                        ty.LocalPosition = ty.LocalPosition with { Y = v };
+                    }
                 }
 
                 break;
             case AnimatedProperty.ScaleX:
                 {
                     Transform t = (Transform)target;
-                    t.LocalScale = t.LocalScale with { X = v };
+                    if (!Same(t.LocalScale.X, v))
+                    {
+                        t.LocalScale = t.LocalScale with { X = v };
+                    }
+
                     break;
                 }
 
             case AnimatedProperty.ScaleY:
                 {
                     Transform t = (Transform)target;
-                    t.LocalScale = t.LocalScale with { Y = v };
+                    if (!Same(t.LocalScale.Y, v))
+                    {
+                        t.LocalScale = t.LocalScale with { Y = v };
+                    }
+
                     break;
                 }
 
             case AnimatedProperty.Rotation:
-                ((Transform)target).LocalRotation = v;
-                break;
+                {
+                    var t = (Transform)target;
+                    if (!Same(t.LocalRotation, v))
+                    {
+                        t.LocalRotation = v;
+                    }
+
+                    break;
+                }
+
             case AnimatedProperty.ColorR:
                 {
                     var c = (IColorTarget)target;
@@ -156,6 +178,12 @@ public sealed partial class Animator
                 }
         }
     }
+
+    /// <summary>
+    /// Whether a transform already holds the value, to the bit: a pose that holds still (a frozen or finished clip)
+    /// then leaves its objects unmoved, and the physics world does not re-file their colliders every frame.
+    /// </summary>
+    private static bool Same(float held, float value) => BitConverter.SingleToInt32Bits(held) == BitConverter.SingleToInt32Bits(value);
 
     private object?[] BindingsFor(AnimationClip clip)
     {
