@@ -320,6 +320,14 @@ public sealed class PlatformsLevelTests
         Assert.All(EngineObject.FindObjectsOfType<Falling_Platform>(includeInactive: true), f => Assert.True(f.isFalling));
     }
 
+    [RecordFact]
+    public void Record_the_platforms_route_when_asked()
+    {
+        (string script, bool won) = PlatformsRoute.Find();
+        Assert.True(won, "the route did not reach the flag:\n" + script);
+        File.WriteAllText(Path.Combine(SourceTree.Path("content", "levels"), "routes", PlatformsScene.Name + ".txt"), script);
+    }
+
     /// <summary>Bytes allocated over ten seconds of the warm sample level, the hero riding the lift, its platforms moving or switched off.</summary>
     private static long AllocatedOverTenSeconds(bool platforms)
     {
