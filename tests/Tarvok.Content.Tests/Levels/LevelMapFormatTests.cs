@@ -254,20 +254,20 @@ public sealed class LevelMapFormatTests
             string path = Path.Combine(dir, "7.tmj");
             TiledMapWriter.WriteFile(map, path);
 
-            Log.Reset();
-            Log.Configure(stderr: false, logFilePath: null);
+            // A run of this test's own, so that lines other tests log beside it are not counted.
+            using var capture = new LogCapture();
             var e = Assert.Throws<LevelMapException>(() => LevelLoader.LoadFile(path));
 
             Assert.Contains("7.tmj: object 4: has the unknown class 'Dragon'", e.Message, StringComparison.Ordinal);
             Assert.Contains("7.tmj: has no Flag and no BossActivator", e.Message, StringComparison.Ordinal);
             Assert.Contains("its tileset tileset.tsj cannot be read", e.Message, StringComparison.Ordinal);
-            var logged = Log.RecentLines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
+            _ = capture.Messages;
+            var logged = capture.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
             Assert.Equal(e.Problems.Count, logged.Count);
             Assert.Contains(logged, l => l.Contains("object 4: has the unknown class 'Dragon'", StringComparison.Ordinal));
         }
         finally
         {
-            Log.Reset();
             Directory.Delete(dir, recursive: true);
         }
     }
