@@ -41,9 +41,13 @@ public static class DemoScene
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = Palette.ColorOf(Palette.Blue);
 
-        // The sky strip is stretched across the view; the hills repeat every 256 pixels (16 units).
+        // The sky and the hills repeat every 256 pixels (16 units).
         var background = new SceneObject("Background");
-        AddSprite(background, atlas["bg_green_sky"], new Vector3(0f, 0f, 0f), -10).Transform.LocalScale = new Vector3(27f, 1f, 1f);
+        for (int x = -16; x <= 16; x += 16)
+        {
+            AddSprite(background, atlas["bg_green_sky"], new Vector3(x, 0f, 0f), -10);
+        }
+
         string[] layers = ["bg_green_far", "bg_green_mid", "bg_green_near"];
         for (int layer = 0; layer < layers.Length; layer++)
         {

@@ -96,7 +96,7 @@ public static class LookShowcase
             new("spider_thread", -7.5f, 2.5f, DecorationSorting), new("spider_thread", -7.5f, 1.5f, DecorationSorting),
             new("spider_thread", -7.5f, 0.5f, DecorationSorting), new("spider_thread", -7.5f, -0.5f, DecorationSorting),
             new("spider_walking", -7.5f, -1.5f, EnemySorting), new("snail_purple_walking", 12.5f, FloorTop + 0.5f, EnemySorting, FlipX: true),
-        ]) { Cave = true },
+        ]),
         new("sea", "UNDER THE SEA", "sea", "sea", null, null, true,
         [
             new("deco_seaweed", -12.5f, FloorTop + 0.5f, DecorationSorting), new("deco_coral", -7.5f, FloorTop + 0.5f, DecorationSorting),
@@ -277,20 +277,19 @@ public static class LookShowcase
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>().BackgroundColor = Palette.ColorOf(Palette.Ink);
 
-        // The sky strip stretched across the view; each background layer repeats every 256 pixels (16 units) and
-        // stands on the floor's line. Below that line the pit looks through to the sky's deepest band: a second strip
-        // with its top on the floor's line, so a pit never shows a pale band that could pass for something solid.
+        // The sky and each background layer repeat every 256 pixels (16 units); as in a level, the layers stand on the
+        // bottom of the view, so a pit looks down into the near layer's dark foot.
         var background = new SceneObject("Background");
         string sky = $"bg_{recipe.Background}_sky";
-        shop.Put(background, sky, 0f, 0f, SkySorting).Transform.LocalScale = new Vector3(27f, 1f, 1f);
-        SpriteRenderer depth = shop.Put(background, sky, 0f, FloorTop - 7.5f, SkySorting);
-        depth.SortingOrder = 1;
-        depth.Transform.LocalScale = new Vector3(27f, 1f, 1f);
+        for (float x = -16f; x <= 16f; x += 16f)
+        {
+            shop.Put(background, sky, x, 0f, SkySorting);
+        }
+
         string[] layers = ["far", "mid", "near"];
         for (int layer = 0; layer < layers.Length; layer++)
         {
-            // A cave's far layer hangs from the top of the view (its sprite's pivot is at its bottom, 128 pixels down).
-            float bottom = layer == 0 && recipe.Cave ? 7.5f - 8f : FloorTop;
+            const float bottom = -7.5f;
 
             // Each layer is shifted by its own amount, as parallax scrolling leaves them, so their repeats do not line up.
             float shift = -4f * layer;
@@ -407,9 +406,6 @@ public static class LookShowcase
 
     private sealed record Recipe(string Look, string Title, string Background, string Terrain, string? Bricks, string? HiddenBox, bool Water, Placed[] Things)
     {
-        /// <summary>The far layer is a cave ceiling (stalactites) hung from the top of the view rather than stood on the floor.</summary>
-        public bool Cave { get; init; }
-
         /// <summary>The pit holds lava rather than opening onto the sky below.</summary>
         public bool Lava { get; init; }
     }
