@@ -30,10 +30,11 @@ public sealed class WindowHostTests : IDisposable
         ImageResult png = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         Assert.Equal((1280, 720), (png.Width, png.Height));
 
-        // Factor 3: the virtual screen fills the window. Above the hills is the camera's clear colour; the lowest
+        // Factor 3: the virtual screen fills the window. Above the hills is the sky's own colours; the lowest
         // rows show nothing but the floor tile's own colours.
-        Assert.Equal((0x00, 0x99, 0xdb), Pixel(png, 300, 100));
-        HashSet<(int, int, int)> floorColors = ColorsOf(GameArt.Build().Atlas, "tile_green_inner");
+        Atlas atlas = GameArt.Build().Atlas;
+        Assert.Contains(Pixel(png, 300, 100), ColorsOf(atlas, "bg_green_sky"));
+        HashSet<(int, int, int)> floorColors = ColorsOf(atlas, "tile_green_inner");
         for (int x = 0; x < png.Width; x += 7)
         {
             Assert.Contains(Pixel(png, x, 710), floorColors);
