@@ -99,35 +99,13 @@ public sealed class Canvas
     public Canvas Line(int x0, int y0, int x1, int y1, Paint paint)
     {
         int id = IndexOf(paint);
-        int dx = Math.Abs(x1 - x0), sx = x0 < x1 ? 1 : -1;
-        int dy = -Math.Abs(y1 - y0), sy = y0 < y1 ? 1 : -1;
-        int err = dx + dy;
-        while (true)
+        PixelLine.Walk(x0, y0, x1, y1, (x, y) =>
         {
-            if (x0 >= 0 && y0 >= 0 && x0 < Width && y0 < Height)
+            if (x >= 0 && y >= 0 && x < Width && y < Height)
             {
-                cells[y0 * Width + x0] = id;
+                cells[y * Width + x] = id;
             }
-
-            if (x0 == x1 && y0 == y1)
-            {
-                break;
-            }
-
-            int e2 = 2 * err;
-            if (e2 >= dy)
-            {
-                err += dy;
-                x0 += sx;
-            }
-
-            if (e2 <= dx)
-            {
-                err += dx;
-                y0 += sy;
-            }
-        }
-
+        });
         return this;
     }
 

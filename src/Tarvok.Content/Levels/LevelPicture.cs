@@ -153,36 +153,7 @@ public static class LevelPicture
         {
             (int x0, int y0) = PixelOf(map, path[i - 1]);
             (int x1, int y1) = PixelOf(map, path[i]);
-            Line(picture, x0, y0, x1, y1, ink);
-        }
-    }
-
-    /// <summary>A one-pixel line (Bresenham's), clipped to the picture.</summary>
-    private static void Line(PixelImage picture, int x0, int y0, int x1, int y1, uint ink)
-    {
-        int dx = Math.Abs(x1 - x0), dy = -Math.Abs(y1 - y0);
-        int sx = x0 < x1 ? 1 : -1, sy = y0 < y1 ? 1 : -1;
-        int error = dx + dy;
-        while (true)
-        {
-            picture.Plot(x0, y0, ink);
-            if (x0 == x1 && y0 == y1)
-            {
-                return;
-            }
-
-            int twice = 2 * error;
-            if (twice >= dy)
-            {
-                error += dy;
-                x0 += sx;
-            }
-
-            if (twice <= dx)
-            {
-                error += dx;
-                y0 += sy;
-            }
+            PixelLine.Walk(x0, y0, x1, y1, (x, y) => picture.Plot(x, y, ink));
         }
     }
 
