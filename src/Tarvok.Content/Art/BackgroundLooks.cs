@@ -31,7 +31,7 @@ internal static class BackgroundLooks
             new(Pines(34, 12, Ground + 6, 36, 66, new(Palette.DarkGreen, Palette.DeepTeal, Palette.Ink)), FallOff: true)),
         "underground" => new(
             [new(Palette.Ink, 0), new(Palette.Night, 120), new(Palette.Ink, 236)],
-            new([.. Stalactites(41, 9, 30, 80, new(Palette.DeepTeal, Palette.Night, Palette.Ink)), .. Range(42, 7, Ground, 30, 70, new(Palette.DeepTeal, Palette.Night, Palette.Ink), 30, 60)]),
+            new([.. Stalactites(41, 9, 30, 80, new(Palette.DarkGreen, Palette.DeepTeal, Palette.Night)), .. Range(42, 7, Ground, 30, 70, new(Palette.DarkGreen, Palette.DeepTeal, Palette.Night), 30, 60)]),
             new(Range(43, 8, Ground + 10, 20, 50, new(Palette.Plum, Palette.Umber, Palette.Ink), 20, 40)),
             new(Hills(44, 9, Ground + 8, 16, 34, new(Palette.Umber, Palette.Ink, Palette.Ink), 14, 34), FallOff: true)),
         "sea" => new(

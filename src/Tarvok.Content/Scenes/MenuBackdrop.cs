@@ -31,8 +31,9 @@ public static class MenuBackdrop
         camera.BackgroundColor = LevelWorld.SkyColor("green");
         camObj.Transform.Position = new Vector3(0f, 0f, -10f);
 
-        // The hills stand a little above the view's bottom, so that the floor hides less of them.
-        TriggerPrefabs.Background("green", FloorTop - 1f, cameraTransform: camObj.Transform);
+        // The hills stand so that their ground line (2.5 units above their foot) meets the floor's top; below that
+        // line the near layer darkens into the dark a pit shows.
+        TriggerPrefabs.Background("green", FloorTop - 2.5f, cameraTransform: camObj.Transform);
 
         var floor = new SceneObject("Floor");
         for (int x = -FloorHalfWidth; x < FloorHalfWidth; x++)
