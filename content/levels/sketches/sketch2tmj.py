@@ -15,7 +15,8 @@ Characters:
   c  coin                         B  brick
   ?  coin box (1 coin)            $  coin box (multicoin coins)   G  growth box   *  invincibility box
   h  hidden coin box              H  hidden growth box            k  fake-hidden coin box
-  m  shroom   r  rabbit   p  penguin   s  spiky  (upper case: patrols the ground it stands on)
+  m  shroom   r  rabbit   p  penguin   s  spiky   n  snail  (upper case: patrols the ground it stands on)
+  t  tube with its plant (a block of t, 2 wide and as high as the tube, standing on the ground)
   @  hero start                   F  flag (pole)                  ~  water
   =  moving platform, sideways    ^  moving platform, up and down (3 tiles wide, centred on the character's tile)
   v  cyclic platform              _  falling platform (2 wide)    j  spring (standing on the row below)
@@ -44,7 +45,7 @@ for tile in TILESET['tiles']:
 
 DECORATION = {',': 'deco_grass', 'f': 'deco_flower', 'u': 'deco_bush', 'o': 'deco_rock'}
 CASTLE_DECORATION = {',': 'deco_chain', 'f': 'deco_torch', 'u': 'deco_torch', 'o': 'deco_chain'}
-ENEMY = {'m': 'shroom', 'r': 'rabbit', 'p': 'penguin', 's': 'spiky'}
+ENEMY = {'m': 'shroom', 'r': 'rabbit', 'p': 'penguin', 's': 'spiky', 'n': 'snail'}
 
 
 def piece(opens):
@@ -169,8 +170,8 @@ def convert(path):
             right += 1
         return float(left) + 0.5, float(right) + 0.5
 
-    speeds = {'shroom': -1.5, 'rabbit': -2.5, 'penguin': -2.0, 'spiky': -1.5}
-    scores = {'shroom': 100, 'rabbit': 200, 'penguin': 150, 'spiky': 300}
+    speeds = {'shroom': -1.5, 'rabbit': -2.5, 'penguin': -2.0, 'spiky': -1.5, 'snail': -1.25}
+    scores = {'shroom': 100, 'rabbit': 200, 'penguin': 150, 'spiky': 300, 'snail': 150}
     multicoin = int(header.get('multicoin', '6'))
     brick_world = int(header.get('world', '0'))
     hidden = int(header.get('hidden', '10'))
@@ -224,6 +225,16 @@ def convert(path):
                 add('Platform', col, wrow, [('kind', 'falling'), ('YVelocity', fall)], w=2 * T, x=col * T - T // 2)
             elif ch == 'j':
                 add('Spring', col, wrow, [('jumpForce', spring_force)])
+            elif ch == 't':
+                # The tube is the block of t whose top-left cell this is; its other cells add nothing.
+                if at(col - 1, wrow) != 't' and at(col, wrow + 1) != 't':
+                    w = 1
+                    while at(col + w, wrow) == 't':
+                        w += 1
+                    h = 1
+                    while at(col, wrow - h) == 't':
+                        h += 1
+                    add('Hazard', col, wrow, [('kind', 'tubetrap'), ('ScoreValue', 200)], w=w * T, h=h * T)
             elif ch == '@':
                 add('PlayerStart', col, wrow, [])
             elif ch == 'F':

@@ -1,3 +1,5 @@
+using Tarvok.Content.Prefabs;
+
 namespace Tarvok.Content.Levels;
 
 /// <summary>The hero's motion values that decide where he can get to (the tuning's hero section).</summary>
@@ -39,6 +41,9 @@ public sealed class ReachabilityResult
     /// <summary>Number of standing stretches reached.</summary>
     public int StretchesReached { get; set; }
 
+    /// <summary>The rightmost x the hero can stand at (where a level that cannot be finished stops).</summary>
+    public float FurthestX { get; set; }
+
     /// <summary>The coins of the level nobody can touch (ids).</summary>
     public List<int> CoinsMissed { get; } = [];
 
@@ -50,8 +55,9 @@ public sealed class ReachabilityResult
 /// A reachability analysis of a level under the hero's jump arc: starting where the hero starts, every stretch of
 /// ground he can stand on is explored with the jumps and falls a player can make (standing, walking and running
 /// starts; full and cut-short jumps; steering held, released or turned in the air), simulated frame by frame with
-/// the hero's own motion rules against the terrain, bricks and boxes. Enemies are left out: a careful player
-/// stomps or avoids them. A coin counts as reachable when some such move touches it; a box when some jump knocks
+/// the hero's own motion rules against the terrain, bricks, boxes and the solid hazards (tubes, cannons, crates).
+/// A platform stands at every tile of its path at once, and a ride goes anywhere along it; a spring throws the hero
+/// from its tile at its force. Enemies are left out: a careful player stomps or avoids them. A coin counts as reachable when some such move touches it; a box when some jump knocks
 /// it from below.
 /// </summary>
 public static class LevelReachability
@@ -60,7 +66,14 @@ public static class LevelReachability
     private const float Skin = 0.01f;
     private const int MaxFrames = 240;
 
-    private readonly record struct Stretch(int Row, int Left, int Right);
+    /// <summary>Ground the hero stands on: cells Left to Right of Row, or (Ledge 0 and up) a place of a platform.</summary>
+    private readonly record struct Stretch(int Row, int Left, int Right, int Ledge = -1);
+
+    /// <summary>A platform's top at one place of its path, and the platform it belongs to.</summary>
+    private readonly record struct Ledge(int Row, float Left, float Right, int Platform);
+
+    /// <summary>A spring's throw: the hero leaves its top, feet at Feet, at JumpForce.</summary>
+    private readonly record struct SpringAt(float X, int Row, float JumpForce);
 
     private sealed class Grid
     {
@@ -74,6 +87,10 @@ public static class LevelReachability
         public required int[] CoinAt { get; init; }
 
         public List<(int Id, float X, float Y)> Coins { get; } = [];
+
+        public List<Ledge> Ledges { get; } = [];
+
+        public List<SpringAt> Springs { get; } = [];
 
         public bool IsSolid(int col, int row)
         {
@@ -145,15 +162,17 @@ public static class LevelReachability
             var s = queue.Dequeue();
             result.StretchesReached++;
             float feet = s.Row + 1;
+            var (lo, hi) = StandRange(grid, s, motion);
 
             // Walking the stretch touches what lies at body height.
-            Touch(grid, s.Left + (motion.Width / 2), s.Right + 1 - (motion.Width / 2), feet, feet + motion.Height, result);
-            if (s.Right + 1 >= endX)
+            Touch(grid, lo, hi, feet, feet + motion.Height, result);
+            result.FurthestX = Math.Max(result.FurthestX, hi);
+            if (hi >= endX)
             {
                 result.EndReached = true;
             }
 
-            foreach (var land in Moves(grid, s, motion, result, endX))
+            foreach (var land in Moves(grid, s, motion, result, endX).Concat(Rides(grid, s)))
             {
                 if (seen.Add(land))
                 {
@@ -196,6 +215,30 @@ public static class LevelReachability
 
         foreach (var o in map.Objects)
         {
+            if (o.Class == LevelObjectClasses.Hazard && SolidHazards.Contains(o.Properties.GetString("kind")))
+            {
+                var (left, bottom, width, height) = map.BoundsOf(o);
+                for (int row = (int)MathF.Round(bottom); row < (int)MathF.Round(bottom + height); row++)
+                {
+                    for (int col = (int)MathF.Round(left); col < (int)MathF.Round(left + width); col++)
+                    {
+                        if (col >= 0 && col < map.Width && row >= LevelMap.BottomRow && row <= map.TopRow)
+                        {
+                            solid[grid.Index(col, row)] = true;
+                        }
+                    }
+                }
+            }
+            else if (o.Class == LevelObjectClasses.Platform)
+            {
+                AddLedges(grid, o);
+            }
+            else if (o.Class == LevelObjectClasses.Spring)
+            {
+                var p = map.CenterOf(o);
+                grid.Springs.Add(new SpringAt(p.X, (int)MathF.Floor(p.Y), PlatformPlacement.SpringSettingsOf(o).JumpForce));
+            }
+
             if (o.Class is LevelObjectClasses.Brick or LevelObjectClasses.RewardBox)
             {
                 var p = map.CenterOf(o);
@@ -209,6 +252,75 @@ public static class LevelReachability
         }
 
         return grid;
+    }
+
+    /// <summary>The hazards the hero collides with as with a wall.</summary>
+    private static readonly HashSet<string> SolidHazards = new(StringComparer.Ordinal) { "tubetrap", "cannon", "obstacle", "firestick" };
+
+    /// <summary>The tops of a platform at each tile of its path: a moving one from end to end, a cyclic one from its
+    /// bottom to its top, a falling one where it waits and a tile below (where the hero still stands on it).</summary>
+    private static void AddLedges(Grid g, MapObject o)
+    {
+        var (left, bottom, width, _) = g.Map.BoundsOf(o);
+        int row = (int)MathF.Floor(bottom + 0.5f);
+        int id = g.Ledges.Count == 0 ? 0 : g.Ledges[^1].Platform + 1;
+        PlatformSettings s = PlatformPlacement.SettingsOf(o);
+        switch (o.Properties.GetString("kind"))
+        {
+            case PlatformPlacement.Moving:
+                int steps = Math.Max(1, (int)MathF.Ceiling(Math.Max(Math.Abs(s.To.X), Math.Abs(s.To.Y))));
+                for (int i = 0; i <= steps; i++)
+                {
+                    float t = i / (float)steps;
+                    g.Ledges.Add(new Ledge(row + (int)MathF.Round(s.To.Y * t), left + (s.To.X * t), left + width + (s.To.X * t), id));
+                }
+
+                break;
+            case PlatformPlacement.Cyclic:
+                for (int r = (int)MathF.Ceiling(s.BottomPos); r <= (int)MathF.Floor(s.TopPos) - 1; r++)
+                {
+                    g.Ledges.Add(new Ledge(r, left, left + width, id));
+                }
+
+                break;
+            default:
+                g.Ledges.Add(new Ledge(row, left, left + width, id));
+                g.Ledges.Add(new Ledge(row - 1, left, left + width, id));
+                break;
+        }
+    }
+
+    /// <summary>Where the hero's middle can be while he stands on the stretch (leaning out over a drop, not into a wall).</summary>
+    private static (float Lo, float Hi) StandRange(Grid g, Stretch s, HeroMotion m)
+    {
+        float half = m.Width / 2;
+        if (s.Ledge >= 0)
+        {
+            Ledge l = g.Ledges[s.Ledge];
+            return (l.Left - half + (2 * Skin), l.Right + half - (2 * Skin));
+        }
+
+        float lo = g.IsSolid(s.Left - 1, s.Row + 1) ? s.Left + half + Skin : s.Left - half + (2 * Skin);
+        float hi = g.IsSolid(s.Right + 1, s.Row + 1) ? s.Right + 1 - half - Skin : s.Right + 1 + half - (2 * Skin);
+        return (lo, hi);
+    }
+
+    /// <summary>Riding a platform: from one of its places to every other.</summary>
+    private static IEnumerable<Stretch> Rides(Grid g, Stretch s)
+    {
+        if (s.Ledge < 0)
+        {
+            yield break;
+        }
+
+        int platform = g.Ledges[s.Ledge].Platform;
+        for (int i = 0; i < g.Ledges.Count; i++)
+        {
+            if (i != s.Ledge && g.Ledges[i].Platform == platform)
+            {
+                yield return new Stretch(g.Ledges[i].Row, 0, 0, i);
+            }
+        }
     }
 
     /// <summary>The stretch of standing ground under a point, found by dropping down from it.</summary>
@@ -260,10 +372,27 @@ public static class LevelReachability
     private static IEnumerable<Stretch> Moves(Grid g, Stretch s, HeroMotion m, ReachabilityResult result, float endX)
     {
         // The hero stands while any part of him is over the ground, so he can lean out over a drop (not into a wall).
-        float half = m.Width / 2;
-        float lo = g.IsSolid(s.Left - 1, s.Row + 1) ? s.Left + half + Skin : s.Left - half + (2 * Skin);
-        float hi = g.IsSolid(s.Right + 1, s.Row + 1) ? s.Right + 1 - half - Skin : s.Right + 1 + half - (2 * Skin);
+        var (lo, hi) = StandRange(g, s, m);
         var found = new List<Stretch>();
+
+        // A spring on the stretch throws him, steered any way.
+        foreach (SpringAt spring in g.Springs)
+        {
+            if (spring.Row == s.Row + 1 && spring.X >= lo && spring.X <= hi)
+            {
+                foreach (float start in (float[])[0f, 1 / 3f, -1 / 3f])
+                {
+                    foreach (var steer in Steering)
+                    {
+                        if (Fly(g, m, spring.X, s.Row + 1, start * m.MaxMoveSpeed, jump: true, int.MaxValue, steer, result, endX, spring.JumpForce) is { } land)
+                        {
+                            found.Add(land);
+                        }
+                    }
+                }
+            }
+        }
+
         // Take-off points a tile apart, plus both ends (where the jumps over gaps and onto steps start).
         int samples = (int)MathF.Ceiling(hi - lo) + 1;
         for (int i = 0; i <= samples; i++)
@@ -315,10 +444,10 @@ public static class LevelReachability
     /// <summary>Simulates one move from the feet point (x, y); returns the stretch landed on, if any.</summary>
     private static Stretch? Fly(
         Grid g, HeroMotion m, float x, float y, float vx, bool jump, int hold, (int First, int Frames, int Then) steer,
-        ReachabilityResult result, float endX)
+        ReachabilityResult result, float endX, float? launch = null)
     {
         float half = m.Width / 2;
-        float vy = jump ? m.JumpSpeed : 0;
+        float vy = jump ? launch ?? m.JumpSpeed : 0;
         bool cut = false;
         for (int frame = 0; frame < MaxFrames; frame++)
         {
@@ -382,6 +511,11 @@ public static class LevelReachability
                     return StretchAt(g, col, row);
                 }
 
+                if (LedgeCrossed(g, y, bottom, x - half, x + half) is int ledge)
+                {
+                    return new Stretch(g.Ledges[ledge].Row, 0, 0, ledge);
+                }
+
                 y += dy;
             }
 
@@ -394,6 +528,22 @@ public static class LevelReachability
             if (y < LevelMap.BottomRow + 0.5f)
             {
                 return null;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The platform place whose top the hero's feet pass going down from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    private static int? LedgeCrossed(Grid g, float from, float to, float left, float right)
+    {
+        for (int i = 0; i < g.Ledges.Count; i++)
+        {
+            Ledge l = g.Ledges[i];
+            float top = l.Row + 1;
+            if (from >= top && to < top && right > l.Left && left < l.Right)
+            {
+                return i;
             }
         }
 

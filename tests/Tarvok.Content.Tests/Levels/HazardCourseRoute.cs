@@ -90,13 +90,9 @@ internal static class HazardCourseRoute
     /// <summary>Stand back while what is just ahead is dangerous to pass now.</summary>
     private static bool MustWait(float x, Style style)
     {
-        foreach (TubeTrap plant in EngineObject.FindObjectsOfType<TubeTrap>())
+        if (PlantUpAhead(x, style.WaitBack))
         {
-            float tube = plant.Transform.Position.X;
-            if (!plant.isFading && x > tube - 1f - style.WaitBack - 0.5f && x < tube - 1f && !PlantStaysDown(plant))
-            {
-                return true;
-            }
+            return true;
         }
 
         foreach (UpDownFireball ball in EngineObject.FindObjectsOfType<UpDownFireball>())
@@ -120,6 +116,21 @@ internal static class HazardCourseRoute
             float angle = ((stick.Transform.Rotation % 360f) + 360f) % 360f;
             bool upForAWhile = angle >= 330f || angle <= 70f;
             if (x > pivot - 3f - style.WaitBack && x < pivot - 3f && !upForAWhile)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A tube just ahead (within <paramref name="waitBack"/> of its left side) whose plant is out or will be while the hero crosses.</summary>
+    internal static bool PlantUpAhead(float x, float waitBack)
+    {
+        foreach (TubeTrap plant in EngineObject.FindObjectsOfType<TubeTrap>())
+        {
+            float tube = plant.Transform.Position.X;
+            if (!plant.isFading && x > tube - 1f - waitBack - 0.5f && x < tube - 1f && !PlantStaysDown(plant))
             {
                 return true;
             }
@@ -180,13 +191,11 @@ internal static class HazardCourseRoute
     }
 
     /// <summary>The terrain, and the hazards' solid parts, by the map's objects.</summary>
-    private static bool Solid(LevelMap map, int col, int row)
-    {
-        if (map.IsSolid(col, row))
-        {
-            return true;
-        }
+    private static bool Solid(LevelMap map, int col, int row) => map.IsSolid(col, row) || SolidHazardAt(map, col, row);
 
+    /// <summary>Whether a tube, a cannon or a crate of the map fills the cell.</summary>
+    internal static bool SolidHazardAt(LevelMap map, int col, int row)
+    {
         foreach (MapObject o in map.ObjectsOf(LevelObjectClasses.Hazard))
         {
             string kind = o.Properties.GetString("kind");

@@ -67,9 +67,9 @@ internal sealed class LevelRun : IDisposable
 }
 
 /// <summary>
-/// Finds a route through a level by playing it: always running right, jumping before walls, pits and walkers as
-/// seen from the hero's place, and writing each key change as a line of an input script. A few ways of judging the
-/// distances are tried until one finishes the level; the script it wrote is then a route that replays alone.
+/// Finds a route through a level by playing it: always running right, jumping before walls (tubes too), pits and
+/// walkers as seen from the hero's place, standing back while a tube's plant is out, and writing each key change as
+/// a line of an input script. A few ways of judging the distances are tried until one finishes the level; the script it wrote is then a route that replays alone.
 /// </summary>
 internal static class RouteFinder
 {
@@ -151,6 +151,11 @@ internal static class RouteFinder
                         wantRight = false;
                     }
                 }
+                else if (hero.isGrounded && HazardCourseRoute.PlantUpAhead(hero.Transform.Position.X, 2.6f))
+                {
+                    // A tube plant is out just ahead: stand back until it has sunk.
+                    wantRight = false;
+                }
                 else if (hero.isGrounded && ShouldJump(map, hero, style))
                 {
                     wantJump = true;
@@ -226,7 +231,7 @@ internal static class RouteFinder
 
     private static bool Solid(LevelMap map, int col, int row)
     {
-        if (map.IsSolid(col, row))
+        if (map.IsSolid(col, row) || HazardCourseRoute.SolidHazardAt(map, col, row))
         {
             return true;
         }

@@ -70,7 +70,7 @@ public sealed class RouteTests
         Assert.All(EngineObject.FindObjectsOfType<RewardBox>(includeInactive: true).Where(b => b.rewardtype == RewardBox.RewardType.Coin), b => Assert.Equal(0, b.knocksLeft));
     }
 
-    /// <summary>Plays every level to find its route again (after a change to a map, the hero or the physics).</summary>
+    /// <summary>Plays every level (or those of TARVOK_ROUTE_LEVELS) to find its route again (after a change to a map, the hero or the physics).</summary>
     [RecordFact]
     public void Record_the_routes_when_asked() => Record();
 
@@ -81,10 +81,7 @@ public sealed class RouteTests
     [RecordFact]
     public void Search_the_all_coins_routes_when_asked()
     {
-        string? only = Environment.GetEnvironmentVariable("TARVOK_ROUTE_LEVELS");
-        int[] levels = string.IsNullOrEmpty(only)
-            ? [1, 2, 3, 4, 5, 6, 7, 8, 9, 10]
-            : [.. only.Split(',').Select(t => int.Parse(t, CultureInfo.InvariantCulture))];
+        int[] levels = LevelsAsked();
         string outDir = Environment.GetEnvironmentVariable("TARVOK_ROUTE_OUT") is { Length: > 0 } o ? o : Path.Combine(SourceTree.Path("content", "levels"), "routes");
         var missing = new List<int>();
         foreach (int level in levels)
@@ -139,11 +136,20 @@ public sealed class RouteTests
         Assert.True(failed.Count == 0, "the plans of levels " + string.Join(", ", failed) + " do not take every coin and win");
     }
 
+    /// <summary>The levels named in TARVOK_ROUTE_LEVELS ("1,2"), or every level with a map.</summary>
+    private static int[] LevelsAsked()
+    {
+        string? only = Environment.GetEnvironmentVariable("TARVOK_ROUTE_LEVELS");
+        return string.IsNullOrEmpty(only)
+            ? WorldOneLevelTests.LevelNumbers
+            : [.. only.Split(',').Select(t => int.Parse(t, CultureInfo.InvariantCulture))];
+    }
+
     private static void Record()
     {
         var missing = new List<int>();
         var tries = new List<string>();
-        foreach (int level in new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 })
+        foreach (int level in LevelsAsked())
         {
             string? script = RouteFinder.Find(level, WorldOneLevelTests.Map(level), tries);
             if (script is null)

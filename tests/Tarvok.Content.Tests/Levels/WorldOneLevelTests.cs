@@ -2,12 +2,13 @@ using Tarvok.Content.Levels;
 
 namespace Tarvok.Content.Tests.Levels;
 
-/// <summary>The maps of levels 1 to 10 follow the level design rules.</summary>
+/// <summary>The maps of the levels follow the level design rules.</summary>
 public sealed class WorldOneLevelTests
 {
-    public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
+    /// <summary>The levels that have a map.</summary>
+    internal static readonly int[] LevelNumbers = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11];
 
-    private static readonly int[] LevelNumbers = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
+    public static TheoryData<int> Levels => new(LevelNumbers);
 
     private static readonly Dictionary<int, LevelMap> Cache = [];
 
@@ -115,7 +116,7 @@ public sealed class WorldOneLevelTests
         var map = Map(level);
         var result = LevelReachability.Analyse(map, HeroMotionOfTuning.Load());
 
-        Assert.True(result.EndReached, $"level {level}: the flag cannot be reached ({result.StretchesReached} stretches reached)");
+        Assert.True(result.EndReached, $"level {level}: the flag cannot be reached ({result.StretchesReached} stretches reached, none right of x {result.FurthestX:0.#})");
         Assert.True(
             result.CoinsMissed.Count == 0,
             $"level {level}: coins out of reach: {string.Join(", ", result.CoinsMissed.Select(id => Where(map, id)))}");
