@@ -87,9 +87,9 @@ public sealed class MenuTests : IDisposable
     [Fact]
     public void A_level_not_built_yet_says_so_and_leads_back_to_the_main_menu()
     {
-        EngineRuntime rt = Start("11");
+        EngineRuntime rt = Start("21");
         Text notice = EngineObject.FindObjectsOfType<Text>().Single(t => t.Name == "UnbuiltLevelText");
-        Assert.Contains("Level 11 is still being built", notice.Value, StringComparison.Ordinal);
+        Assert.Contains("Level 21 is still being built", notice.Value, StringComparison.Ordinal);
         Press(rt, Key.Enter);
         Assert.Equal("0A", rt.Scenes.ActiveSceneName);
 
