@@ -92,12 +92,18 @@ internal static class BackgroundArt
 
             for (int y = 0; y < height; y++)
             {
+                int screenY = y + top;
                 if (owner[y] is not { } form)
                 {
+                    // Between the near forms the dark still rises from below, so no pit looks through to the layers behind.
+                    if (paint.FallOff && screenY >= GroundLine - 8 && Dither(x, screenY, FallOffShare(screenY)))
+                    {
+                        img.SetPixel(x, y, Palette.Get(Palette.Ink));
+                    }
+
                     continue;
                 }
 
-                int screenY = y + top;
                 int colour = form.Shade(x, screenY);
                 if (paint.Haze is { } haze && screenY >= haze.From && !form.Unhazed)
                 {
@@ -111,7 +117,7 @@ internal static class BackgroundArt
                 if (paint.FallOff && screenY >= GroundLine - 8)
                 {
                     // The foot of the nearest layer sinks into the dark: what a pit shows below the ground.
-                    float share = (screenY - (GroundLine - 8) + 1) / 24f;
+                    float share = FallOffShare(screenY);
                     colour = Dither(x, screenY, share) ? Palette.Ink : Dither(x + 1, screenY + 2, share * 2f) ? form.Ramp.Dark : colour;
                 }
 
@@ -121,4 +127,6 @@ internal static class BackgroundArt
 
         return img;
     }
+
+    private static float FallOffShare(int screenY) => (screenY - (GroundLine - 8) + 1) / 24f;
 }

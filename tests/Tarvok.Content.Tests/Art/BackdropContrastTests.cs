@@ -55,6 +55,25 @@ public sealed class BackdropContrastTests
         Assert.True(faint.Count == 0, $"In the {look} look these blend into the background ({string.Join(" ", behind.Select(b => Palette.Rgb[Array.IndexOf(Palette.Packed, b)].ToString("x6", System.Globalization.CultureInfo.InvariantCulture)))}): {string.Join(", ", faint)}");
     }
 
+    /// <summary>A pit shows a hole: the near layer sinks into solid ink below the ground line, across its whole width.</summary>
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void Below_the_ground_line_the_near_layer_falls_off_into_the_dark(string look)
+    {
+        PixelImage near = Art.Atlas.Extract(Art.Atlas.Get($"bg_{look}_near"));
+        int top = BackgroundArt.ScreenHeight - near.Height;
+        for (int y = BackgroundArt.GroundLine + 16; y < BackgroundArt.ScreenHeight; y++)
+        {
+            for (int x = 0; x < near.Width; x++)
+            {
+                Assert.True(near.GetPixel(x, y - top) == Palette.Get(Palette.Ink), $"{look}: ({x}, {y}) below the ground is not ink");
+            }
+        }
+
+        // Above the fall-off the layer keeps its own colours.
+        Assert.Contains(near.Pixels.Take((BackgroundArt.GroundLine - 8 - top) * near.Width), p => p != 0 && p != Palette.Get(Palette.Ink));
+    }
+
     /// <summary>The colours covering at least 3 % of the background's playfield rows, the layers laid over the sky.</summary>
     internal static uint[] BackdropColours(string look)
     {
