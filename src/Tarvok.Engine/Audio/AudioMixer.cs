@@ -4,8 +4,8 @@ namespace Tarvok.Engine.Audio;
 /// The software mixer: sums every sounding voice into one 44.1 kHz stereo stream of interleaved
 /// float (or 16-bit) frames. Voices belong to <see cref="AudioChannel"/>s (one per audio source);
 /// a voice's gain is its own volume × its channel's volume × <see cref="MasterVolume"/>. Gain
-/// changes glide over a few milliseconds so that muting or resuming does not click. The output is
-/// hard clamped to [-1, 1].
+/// changes glide over a few milliseconds so that muting or resuming does not click. A soft limiter on
+/// the master output keeps the sum under <see cref="LimiterCeiling"/>, so a loud moment never clips.
 /// <para>
 /// Calls may come from the game thread while the output thread renders: every entry point takes
 /// the mixer's lock. Rendering allocates nothing once the voice table and scratch buffer exist.
@@ -22,10 +22,17 @@ public sealed class AudioMixer
     /// <summary>Frames over which a gain change glides (about 3 ms).</summary>
     internal const int RampFrames = 128;
 
+    /// <summary>The limiter's ceiling: no output sample goes past it (about -1 dB, under full scale).</summary>
+    public const float LimiterCeiling = 0.89f;
+
+    /// <summary>How fast the limiter's gain recovers after a peak: a time constant of about 60 ms.</summary>
+    private static readonly float LimiterRelease = 1f - MathF.Exp(-1f / (0.06f * SampleRate));
+
     private readonly Lock gate = new();
     private readonly Voice[] voices;
     private float[] scratch = new float[4096];
     private float masterVolume = 1f;
+    private float limiterGain = 1f;
     private long startCounter;
 
     public AudioMixer(int maxVoices = 32)
@@ -206,12 +213,34 @@ public sealed class AudioMixer
                 }
             }
 
-            for (int i = 0; i < output.Length; i++)
-            {
-                float s = output[i];
-                output[i] = s > 1f ? 1f : s < -1f ? -1f : s;
-            }
+            Limit(output);
         }
+    }
+
+    /// <summary>
+    /// The master limiter: a gain that both sides share falls at once to hold a peak at the ceiling and glides
+    /// back up, so a loud moment is turned down for a moment instead of having its waves cut flat.
+    /// </summary>
+    private void Limit(Span<float> output)
+    {
+        float gain = limiterGain;
+        for (int i = 0; i < output.Length; i += 2)
+        {
+            float left = output[i];
+            float right = output[i + 1];
+            gain += (1f - gain) * LimiterRelease;
+            float peak = Math.Max(Math.Abs(left), Math.Abs(right));
+            if (peak * gain > LimiterCeiling)
+            {
+                gain = LimiterCeiling / peak;
+            }
+
+            // The clamp only takes off what rounding of the gain leaves past the ceiling.
+            output[i] = Math.Clamp(left * gain, -LimiterCeiling, LimiterCeiling);
+            output[i + 1] = Math.Clamp(right * gain, -LimiterCeiling, LimiterCeiling);
+        }
+
+        limiterGain = gain;
     }
 
     /// <summary>Mixes the next <c>output.Length / 2</c> stereo frames as 16-bit samples.</summary>

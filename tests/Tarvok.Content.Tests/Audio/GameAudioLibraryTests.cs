@@ -123,6 +123,39 @@ public class GameAudioLibraryTests(AudioFixture audio) : IClassFixture<AudioFixt
         Assert.InRange(Mean(s.Slice(start, 22050)), -0.02, 0.02);
     }
 
+    [Theory]
+    [MemberData(nameof(TrackNumbers))]
+    public void A_looping_track_never_drops_to_silence_not_even_across_its_loop_point(int number)
+    {
+        AudioClip clip = audio.Library.Track(number);
+        float[] s = clip.CopySamples();
+        int channels = clip.Channels;
+        int loopFrames = clip.FrameCount - clip.LoopStartFrame;
+
+        // Twice round the loop, so that a gap where the end joins the start is seen as one run.
+        const float Silent = 0.001f; // -60 dB
+        int longest = 0, run = 0, at = 0;
+        for (int f = 0; f < clip.FrameCount + loopFrames; f++)
+        {
+            int frame = f < clip.FrameCount ? f : clip.LoopStartFrame + (f - clip.FrameCount);
+            bool quiet = true;
+            for (int c = 0; c < channels; c++)
+            {
+                quiet &= Math.Abs(s[(frame * channels) + c]) < Silent;
+            }
+
+            run = quiet ? run + 1 : 0;
+            if (run > longest)
+            {
+                longest = run;
+                at = frame;
+            }
+        }
+
+        double ms = longest * 1000.0 / AudioClip.SampleRate;
+        Assert.True(ms <= 6, $"{clip.Name} is silent for {ms:F1} ms up to {at / (double)AudioClip.SampleRate:F3} s");
+    }
+
     private static double Mean(ReadOnlySpan<float> s)
     {
         double sum = 0;

@@ -47,4 +47,38 @@ public sealed class AudioWiringTests : IDisposable
 
         Assert.InRange(peak, 0.05f, 1f);
     }
+
+    [Fact]
+    public void A_stomp_a_coin_and_a_jump_over_the_music_of_a_level_stay_under_full_scale()
+    {
+        EngineRuntime rt = run.Runtime;
+        rt.Start("1");
+        for (int i = 0; i < 120; i++)
+        {
+            rt.Step();
+        }
+
+        // The loudest moment of play: three effects at once on top of the theme, and again a beat later.
+        rt.AudioRecording = new AudioRecording();
+        for (int i = 0; i < 60; i++)
+        {
+            if (i % 20 == 0)
+            {
+                GameSoundManager.instance!.Play("enemyFlattened");
+                GameSoundManager.instance.Play("coinEarned");
+                GameSoundManager.instance.Play("playerJumps");
+            }
+
+            rt.Step();
+        }
+
+        float[] heard = rt.AudioRecording.ToInterleaved();
+        float peak = 0f;
+        foreach (float s in heard)
+        {
+            peak = Math.Max(peak, Math.Abs(s));
+        }
+
+        Assert.InRange(peak, 0.3f, AudioMixer.LimiterCeiling);
+    }
 }

@@ -7,9 +7,9 @@ public class AudioMixerTests
     private static AudioClip Constant(float value, int frames, string name = "dc") =>
         new(name, Enumerable.Repeat(value, frames).ToArray());
 
-    /// <summary>A clip whose sample i is i (scaled), so positions can be read back from the output.</summary>
+    /// <summary>A clip whose sample i is i (scaled under the limiter's ceiling), so positions can be read back from the output.</summary>
     private static AudioClip Ramp(int frames, int loopStart = 0) =>
-        new("ramp", Enumerable.Range(0, frames).Select(i => i / 1000f).ToArray(), 1, loopStart);
+        new("ramp", Enumerable.Range(0, frames).Select(i => i / 2000f).ToArray(), 1, loopStart);
 
     private static float Peak(ReadOnlySpan<float> samples)
     {
@@ -58,17 +58,17 @@ public class AudioMixerTests
         Assert.True(source.IsPlaying);
         float[] after = mixer.RenderOffline(0.01); // glides in over the ramp, then full gain
         int f = AudioMixer.RampFrames + 10;
-        Assert.Equal((100 + f) / 1000f, after[2 * f], 4);
+        Assert.Equal((100 + f) / 2000f, after[2 * f], 4);
     }
 
     [Fact]
-    public void One_shots_add_and_the_sum_is_clamped_to_full_scale()
+    public void One_shots_add_and_a_sum_past_the_ceiling_is_limited_never_clipped()
     {
         var mixer = new AudioMixer();
         AudioClip clip = Constant(0.4f, 1000);
         mixer.PlayOneShot(clip, 1f);
         mixer.PlayOneShot(clip, 0.5f);
-        Assert.Equal(0.6f, mixer.RenderOffline(0.01)[10], 5);
+        Assert.Equal(0.6f, mixer.RenderOffline(0.01)[10], 5); // under the ceiling the limiter leaves the sum alone
 
         mixer.StopAll();
         for (int i = 0; i < 4; i++)
@@ -77,8 +77,26 @@ public class AudioMixerTests
         }
 
         float[] loud = mixer.RenderOffline(0.01);
-        Assert.Equal(1f, Peak(loud));
-        Assert.All(loud, s => Assert.InRange(s, -1f, 1f));
+        Assert.Equal(AudioMixer.LimiterCeiling, Peak(loud), 4);
+        Assert.All(loud, s => Assert.InRange(s, -AudioMixer.LimiterCeiling, AudioMixer.LimiterCeiling));
+        short[] pcm = new short[200];
+        mixer.PlayOneShot(Constant(-1f, 1000), 3f);
+        mixer.Render(pcm);
+        Assert.All(pcm, s => Assert.InRange(s, -32766, 32766)); // never full scale
+    }
+
+    [Fact]
+    public void After_a_loud_moment_the_limiter_gives_the_level_back_within_a_fraction_of_a_second()
+    {
+        var mixer = new AudioMixer();
+        mixer.PlayOneShot(Constant(1f, 441), 2f); // 10 ms at twice full scale
+        mixer.PlayOneShot(Constant(0.5f, 44100));
+
+        float[] output = mixer.RenderOffline(0.5);
+
+        Assert.True(output[2 * 500] < 0.5f, "still held down just after the peak");
+        Assert.Equal(0.5f, output[2 * 22000], 2); // back to the level a third of a second on
+        Assert.True(Peak(output) <= AudioMixer.LimiterCeiling);
     }
 
     [Fact]
@@ -112,7 +130,7 @@ public class AudioMixerTests
         for (int f = 0; f < 3330; f++)
         {
             int expected = f < 1000 ? f : 200 + ((f - 1000) % 800);
-            Assert.Equal(expected / 1000f, all[2 * f], 5);
+            Assert.Equal(expected / 2000f, all[2 * f], 5);
         }
 
         Assert.True(music.IsPlaying);
@@ -227,7 +245,7 @@ public class AudioMixerTests
             Assert.Equal(44100, wav.SampleRate);
             Assert.Equal(22050, wav.FrameCount);
             Assert.Equal(44 + (22050 * 2 * 2), new FileInfo(path).Length);
-            Assert.Equal(0.499f, wav.Samples[2 * 499], 3);
+            Assert.Equal(499 / 2000f, wav.Samples[2 * 499], 4);
             Assert.Equal(0f, wav.Samples[2 * 500]);
         }
         finally

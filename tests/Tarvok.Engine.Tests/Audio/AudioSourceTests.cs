@@ -57,7 +57,7 @@ public class AudioSourceTests
 
         source.UnPause();
         Assert.True(source.IsPlaying);
-        Assert.Equal(1f, Peak(rt.Mixer.RenderOffline(0.02)));
+        Assert.Equal(AudioMixer.LimiterCeiling, Peak(rt.Mixer.RenderOffline(0.02)), 4); // both back, held under full scale
     }
 
     [Fact]
