@@ -17,9 +17,10 @@ public sealed record MusicTrack(int Number, string ClipName, string FileName);
 /// </summary>
 public sealed class GameAudioLibrary
 {
-    // 16-bit mono samples after a header of the magic, the loop start and the frame count. Files of the earlier
-    // float form carry another magic and are rendered again.
-    private const uint CacheMagic = 0x364B5654; // "TVK6"
+    // 16-bit stereo frames after a header of the magic, the loop start and the frame count. Files of the earlier
+    // forms (float, or mono) carry another magic and are rendered again.
+    private const uint CacheMagic = 0x374B5654; // "TVK7"
+    private const int Channels = 2;
     private const int HeaderBytes = 12;
 
     private readonly Dictionary<string, AudioClip> effects;
@@ -104,7 +105,7 @@ public sealed class GameAudioLibrary
     {
         ArgumentNullException.ThrowIfNull(track);
         short[] samples = RenderSamples(track, text, out int loopStart);
-        return AudioClip.FromPcm16(track.ClipName, samples, 1, loopStart);
+        return AudioClip.FromPcm16(track.ClipName, samples, Channels, loopStart);
     }
 
     /// <summary>Writes every effect and track as a 16-bit WAV file named after its clip into <paramref name="directory"/>.</summary>
@@ -157,13 +158,13 @@ public sealed class GameAudioLibrary
 
         short[] samples = RenderSamples(track, text, out loopStart);
         return TryWriteCache(cacheFolder, path, track.ClipName, samples, loopStart, files)
-            ? CachedTrack(track, text, path, samples.Length, loopStart)
-            : AudioClip.FromPcm16(track.ClipName, samples, 1, loopStart);
+            ? CachedTrack(track, text, path, samples.Length / Channels, loopStart)
+            : AudioClip.FromPcm16(track.ClipName, samples, Channels, loopStart);
     }
 
     /// <summary>A track read from its cache file while it plays; a file gone or damaged since start-up is rendered again.</summary>
     private static AudioClip CachedTrack(MusicTrack track, string text, string path, int frames, int loopStart) =>
-        AudioClip.LoadedWhilePlaying(track.ClipName, frames, loopStart, () =>
+        AudioClip.LoadedWhilePlaying(track.ClipName, frames, loopStart, Channels, () =>
             TryReadCache(path, frames, loopStart) ?? RenderSamples(track, text, out _));
 
     internal static string CacheKey(string text)
@@ -198,7 +199,7 @@ public sealed class GameAudioLibrary
         frames = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
         return BinaryPrimitives.ReadUInt32LittleEndian(header) == CacheMagic
             && frames > 0 && loopStart >= 0 && loopStart < frames
-            && fileLength == HeaderBytes + ((long)frames * 2);
+            && fileLength == HeaderBytes + ((long)frames * Channels * 2);
     }
 
     private static short[]? TryReadCache(string path, int expectedFrames, int expectedLoopStart)
@@ -214,7 +215,7 @@ public sealed class GameAudioLibrary
                 return null;
             }
 
-            var samples = new short[frames];
+            var samples = new short[frames * Channels];
             Span<byte> bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan());
             if (file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) != bytes.Length)
             {
@@ -250,7 +251,7 @@ public sealed class GameAudioLibrary
             byte[] bytes = new byte[HeaderBytes + (samples.Length * 2)];
             BinaryPrimitives.WriteUInt32LittleEndian(bytes, CacheMagic);
             BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), loopStart);
-            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), samples.Length);
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), samples.Length / Channels);
             for (int i = 0; i < samples.Length; i++)
             {
                 BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(HeaderBytes + (i * 2)), samples[i]);

@@ -3,19 +3,24 @@ using Tarvok.Engine.Audio;
 namespace Tarvok.Content.Audio;
 
 /// <summary>
-/// Plays a parsed song through the chip voices into a mono clip that loops without a seam: the
+/// Plays a parsed song through the chip voices into a stereo clip that loops without a seam: the
 /// song is rendered a little past its end, and what still rings after the end (release tails, the
 /// smoothing filter's memory) is folded back onto the loop's start, where a looping voice hears it.
+/// Each voice has a small fixed place between the speakers (the two pulse voices a little apart, bass and
+/// noise in the middle), so the music is not mono.
 /// </summary>
 public static class MmlRenderer
 {
     /// <summary>Changes whenever the renderer's sound changes, so that cached renders are rebuilt.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     private const int Rate = AudioClip.SampleRate;
 
     /// <summary>Output level of each channel at volume 15 (A, B pulse; C triangle; D noise).</summary>
     private static readonly float[] ChannelGain = [0.14f, 0.11f, 0.23f, 0.14f];
+
+    /// <summary>Place of each channel from -1 (left) to 1 (right): the lead a little left, the harmony a little right.</summary>
+    private static readonly float[] ChannelPan = [-0.3f, 0.3f, 0f, 0f];
 
     /// <summary>Seconds rendered past the end for release tails.</summary>
     private const float TailSeconds = 1.5f;
@@ -34,10 +39,15 @@ public static class MmlRenderer
         double spt = song.SecondsPerTick * Rate;
         int loopStart = (int)Math.Round(song.LoopTick * spt);
         int length = (int)Math.Round(song.EndTick * spt);
-        var buffer = new float[length + (int)(TailSeconds * Rate)];
+        int frames = length + (int)(TailSeconds * Rate);
+        var centre = new float[frames];
+        var left = new float[frames];
+        var right = new float[frames];
         foreach (MmlChannel channel in song.Channels)
         {
-            float gain = ChannelGain["ABCD".IndexOf(channel.Letter, StringComparison.Ordinal)];
+            int index = "ABCD".IndexOf(channel.Letter, StringComparison.Ordinal);
+            float gain = ChannelGain[index];
+            float[] buffer = ChannelPan[index] < 0 ? left : ChannelPan[index] > 0 ? right : centre;
             for (int n = 0; n < channel.Notes.Count; n++)
             {
                 MmlNote note = channel.Notes[n];
@@ -55,16 +65,38 @@ public static class MmlRenderer
             }
         }
 
-        Smooth(buffer);
-        var clip = new float[length];
-        Array.Copy(buffer, clip, length);
-        int loopLength = length - loopStart;
-        for (int i = length; i < buffer.Length; i++)
+        // A voice placed to one side is turned down on the other side only, so no side grows louder than mono was.
+        float offLeft = 1f - Math.Abs(ChannelPan[0]);
+        float offRight = 1f - Math.Abs(ChannelPan[1]);
+        var clip = new float[length * 2];
+        FoldSide(clip, 0, centre, left, right, offRight, length, loopStart);
+        FoldSide(clip, 1, centre, right, left, offLeft, length, loopStart);
+        return new AudioClip(clipName, clip, 2, loopStart);
+    }
+
+    /// <summary>
+    /// Mixes one output side (<paramref name="side"/> 0 left, 1 right) from the voice buffers, smooths it and folds
+    /// what rings past the end back onto the loop start, into the interleaved <paramref name="clip"/>.
+    /// </summary>
+    private static void FoldSide(float[] clip, int side, float[] centre, float[] near, float[] far, float farGain, int length, int loopStart)
+    {
+        var mixed = new float[centre.Length];
+        for (int i = 0; i < mixed.Length; i++)
         {
-            clip[loopStart + ((i - length) % loopLength)] += buffer[i];
+            mixed[i] = centre[i] + near[i] + (far[i] * farGain);
         }
 
-        return new AudioClip(clipName, clip, 1, loopStart);
+        Smooth(mixed);
+        int loopLength = length - loopStart;
+        for (int i = 0; i < length; i++)
+        {
+            clip[(2 * i) + side] = mixed[i];
+        }
+
+        for (int i = length; i < mixed.Length; i++)
+        {
+            clip[(2 * (loopStart + ((i - length) % loopLength))) + side] += mixed[i];
+        }
     }
 
     private static void RenderNote(MmlSong song, ChipWave wave, MmlNote note, float[] buffer, int start, float gate, float level, ushort seed)

@@ -105,14 +105,14 @@ public sealed class AudioClip
     }
 
     /// <summary>
-    /// A mono clip of 16-bit PCM whose samples <paramref name="load"/> gives (exactly <paramref name="frameCount"/>
-    /// of them) when a voice first mixes it; they are let go again when no voice plays it.
+    /// A clip of 16-bit PCM whose samples <paramref name="load"/> gives (exactly <paramref name="frameCount"/> frames of
+    /// <paramref name="channels"/> each) when a voice first mixes it; they are let go again when no voice plays it.
     /// </summary>
-    public static AudioClip LoadedWhilePlaying(string name, int frameCount, int loopStartFrame, Func<short[]> load)
+    public static AudioClip LoadedWhilePlaying(string name, int frameCount, int loopStartFrame, int channels, Func<short[]> load)
     {
         ArgumentNullException.ThrowIfNull(load);
         ArgumentOutOfRangeException.ThrowIfNegative(frameCount);
-        return new AudioClip(name, samples: null, frameCount, channels: 1, loopStartFrame, load);
+        return new AudioClip(name, samples: null, frameCount * channels, channels, loopStartFrame, load);
     }
 
     /// <summary>The samples as floats in a new array (loading them for the moment if the clip is not held).</summary>

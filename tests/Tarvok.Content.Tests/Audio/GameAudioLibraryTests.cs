@@ -100,8 +100,44 @@ public class GameAudioLibraryTests(AudioFixture audio) : IClassFixture<AudioFixt
     public void A_track_end_joins_its_loop_start_without_a_step(int number)
     {
         AudioClip clip = audio.Library.Track(number);
-        ReadOnlySpan<float> s = clip.CopySamples();
-        int start = clip.LoopStartFrame;
+        Assert.Equal(2, clip.Channels);
+        float[] both = clip.CopySamples();
+        for (int side = 0; side < 2; side++)
+        {
+            AssertSeamless(Side(both, side), clip.LoopStartFrame);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TrackNumbers))]
+    public void The_pulse_voices_sit_a_little_apart_and_the_bass_in_the_middle(int number)
+    {
+        float[] both = audio.Library.Track(number).CopySamples();
+        float[] left = Side(both, 0), right = Side(both, 1);
+        double difference = 0, sum = 0;
+        for (int i = 0; i < left.Length; i++)
+        {
+            difference += Math.Abs(left[i] - right[i]);
+            sum += Math.Abs(left[i] + right[i]) / 2;
+        }
+
+        // The sides differ (stereo) but share most of the sound (a small pan, not two separate songs).
+        Assert.InRange(difference / sum, 0.02, 0.8);
+    }
+
+    private static float[] Side(float[] interleaved, int side)
+    {
+        var one = new float[interleaved.Length / 2];
+        for (int i = 0; i < one.Length; i++)
+        {
+            one[i] = interleaved[(2 * i) + side];
+        }
+
+        return one;
+    }
+
+    private static void AssertSeamless(ReadOnlySpan<float> s, int start)
+    {
 
         // How far each sample lies from the line through the two before it; a seam click stands out
         // against the track's own edges.

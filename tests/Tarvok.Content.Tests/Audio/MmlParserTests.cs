@@ -129,13 +129,15 @@ public class MmlParserTests
         Engine.Audio.AudioClip clip = MmlRenderer.Render(song, "t");
 
         Assert.Equal(song.LoopTick * song.SecondsPerTick * 44100, clip.LoopStartFrame, 1.0);
+        Assert.Equal(2, clip.Channels);
         float justAfterLoop = 0f;
-        for (int i = 0; i < 200; i++)
+        for (int i = 0; i < 400; i++)
         {
-            justAfterLoop = Math.Max(justAfterLoop, Math.Abs(clip.Samples[clip.LoopStartFrame + i]));
+            justAfterLoop = Math.Max(justAfterLoop, Math.Abs(clip.Samples[(2 * clip.LoopStartFrame) + i])); // both sides
         }
 
         Assert.True(justAfterLoop > 0.05f);
-        Assert.Equal(0f, clip.Samples[10], 6); // before the loop point nothing sounds
+        Assert.Equal(0f, clip.Samples[20], 6); // before the loop point nothing sounds
+        Assert.Equal(0f, clip.Samples[21], 6);
     }
 }

@@ -15,7 +15,7 @@ public class AudioClipStorageTests
     private sealed class CountedTrack
     {
         public CountedTrack(int frames = Frames, int loopStart = 0) =>
-            Clip = AudioClip.LoadedWhilePlaying("track", frames, loopStart, () =>
+            Clip = AudioClip.LoadedWhilePlaying("track", frames, loopStart, 1, () =>
             {
                 Loads++;
                 return Pcm(Wave());
@@ -36,7 +36,7 @@ public class AudioClipStorageTests
         floatMixer.Play(new AudioClip("f", wave), 0.8f, loop: true);
         var pcmMixer = new AudioMixer();
         AudioClip pcm = loadedWhilePlaying
-            ? AudioClip.LoadedWhilePlaying("p", Frames, 0, () => Pcm(wave))
+            ? AudioClip.LoadedWhilePlaying("p", Frames, 0, 1, () => Pcm(wave))
             : AudioClip.FromPcm16("p", Pcm(wave));
         pcmMixer.Play(pcm, 0.8f, loop: true);
 
@@ -103,7 +103,7 @@ public class AudioClipStorageTests
     [Fact]
     public void Loaded_samples_of_the_wrong_length_are_an_error_not_a_misread()
     {
-        AudioClip clip = AudioClip.LoadedWhilePlaying("short", Frames, 0, () => new short[10]);
+        AudioClip clip = AudioClip.LoadedWhilePlaying("short", Frames, 0, 1, () => new short[10]);
 
         Assert.Throws<InvalidDataException>(() => clip.CopySamples());
         Assert.Throws<InvalidOperationException>(() => clip.Samples.Length);
