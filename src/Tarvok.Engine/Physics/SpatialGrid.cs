@@ -17,6 +17,7 @@ internal sealed class SpatialGrid
     // Spare item arrays by size: [0] holds arrays of 4, [1] of 8, and so on. An array is never thrown away, only
     // handed on, so a cell that grows takes the spare of the next size another cell gave back.
     private readonly List<Stack<Collider[]>> spareItems = [];
+    private readonly List<int> arraysMade = [];
     private readonly Stack<int> freeCells = new();
     private long[] keys = new long[1024];
     private int[] cellOfSlot = new int[1024];
@@ -279,6 +280,9 @@ internal sealed class SpatialGrid
                 Array.Resize(ref cellCounts, made * 2);
             }
 
+            // Room for every cell to be given up again, made now, while the grid grows anyway, not as coins are taken.
+            freeCells.EnsureCapacity(cellCount);
+
             cellItems[made] = [];
         }
 
@@ -345,7 +349,21 @@ internal sealed class SpatialGrid
     private Collider[] TakeSpare(int length)
     {
         int size = SizeIndex(length);
-        return size < spareItems.Count && spareItems[size].Count > 0 ? spareItems[size].Pop() : new Collider[length];
+        if (size < spareItems.Count && spareItems[size].Count > 0)
+        {
+            return spareItems[size].Pop();
+        }
+
+        // A new array: its spare stack gets room for it at once, so that giving it back later allocates nothing.
+        while (spareItems.Count <= size)
+        {
+            spareItems.Add(new Stack<Collider[]>());
+            arraysMade.Add(0);
+        }
+
+        arraysMade[size]++;
+        spareItems[size].EnsureCapacity(arraysMade[size]);
+        return new Collider[length];
     }
 
     /// <summary>Keeps an item array that no cell uses any more (cleared: it holds no colliders).</summary>
@@ -355,6 +373,7 @@ internal sealed class SpatialGrid
         while (spareItems.Count <= size)
         {
             spareItems.Add(new Stack<Collider[]>());
+            arraysMade.Add(0);
         }
 
         spareItems[size].Push(items);

@@ -140,4 +140,31 @@ public class BroadPhaseTests
         Assert.Null(Physics2D.OverlapCircle(new Vector2(1f, 0f), 0.1f, Physics2D.AllLayers));
         Assert.Equal("Still", Physics2D.OverlapCircle(new Vector2(-5f, 0f), 0.1f, Physics2D.AllLayers)?.Name);
     }
+    /// <summary>Switches its own object off when something enters it, as a coin does.</summary>
+    public sealed class TakenOnTouch : Behaviour
+    {
+        public override void OnTriggerEnter(Collider other) => GameObject.SetActive(false);
+    }
+
+    [Fact]
+    public void Taking_a_row_of_coins_one_after_another_allocates_nothing()
+    {
+        // Every coin taken empties its cells; the grid keeps their storage for later without growing a list.
+        var run = new PhysicsRun();
+        SceneObject hero = PhysicsRun.Box("Hero", Vector2.Zero, Vector2.One, trigger: true);
+        PhysicsRun.Body(hero, new Vector2(6f, 0f), kinematic: true);
+        SceneObject foot = PhysicsRun.Box("Foot", new Vector2(0f, -0.4f), new Vector2(0.5f, 0.2f), trigger: true);
+        foot.Transform.SetParent(hero.Transform);
+        for (int i = 0; i < 35; i++)
+        {
+            PhysicsRun.Box("Coin" + i, new Vector2(2f + i, 0f), new Vector2(0.5f, 0.5f), trigger: true).AddComponent<TakenOnTouch>();
+        }
+
+        run.Steps(20);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Steps(400);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, run.World.ColliderCount); // every coin was taken
+    }
 }
