@@ -19,7 +19,8 @@ public sealed class ProgressOnExitTests : IDisposable
     [InlineData(2, "SIGINT")]
     public void A_setting_changed_seconds_before_a_stop_signal_is_on_disk_afterwards(int signal, string name)
     {
-        if (!OperatingSystem.IsLinux())
+        // A run started from a background job inherits SIGINT ignored, and nothing in a process can hear it then.
+        if (!OperatingSystem.IsLinux() || IsIgnoredHere(signal))
         {
             return;
         }
@@ -50,6 +51,15 @@ public sealed class ProgressOnExitTests : IDisposable
         Assert.Contains(name, doc.RootElement.GetProperty("error").GetString(), StringComparison.Ordinal);
         var stored = new SettingsStore(Path.Combine(data, SettingsStore.DefaultFileName));
         Assert.Equal(0, stored.GetInt(GameManager.IsSoundEnabledKey, 1));
+    }
+
+    /// <summary>Whether this process ignores the signal (the mask of ignored signals in /proc), as its children then do.</summary>
+    private static bool IsIgnoredHere(int signal)
+    {
+        string? line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null
+            && ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, null, out ulong mask)
+            && (mask & (1UL << (signal - 1))) != 0;
     }
 
     [Fact]
