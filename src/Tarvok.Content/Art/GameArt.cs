@@ -26,6 +26,7 @@ public static class GameArt
         HazardArt.Build(b);
         BackgroundArt.Build(b);
         UiArt.Build(b);
+        EffectArt.Build(b);
         b.Group = "font";
         foreach (var font in new[] { PixelFont.Small, PixelFont.Large })
         {

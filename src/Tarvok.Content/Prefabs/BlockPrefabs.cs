@@ -83,6 +83,9 @@ public static class BlockPrefabs
 
     private const float PieceGravity = -30f;
 
+    /// <summary>Quarter turns a piece makes over its fall.</summary>
+    private const int TumbleQuarters = 8;
+
     /// <summary>
     /// A brick centred at <paramref name="position"/> in the look of <paramref name="world"/> (0 green, 1 desert,
     /// 2 castle, 3 ice, 4 underground). A super hero's knock smashes it into four flying pieces.
@@ -273,9 +276,26 @@ public static class BlockPrefabs
 
             clip.SetCurve(path, AnimatedProperty.PositionX, px);
             clip.SetCurve(path, AnimatedProperty.PositionY, py);
+            clip.SetCurve(path, AnimatedProperty.Rotation, TumbleCurve(vx));
         }
 
         return clip;
+    }
+
+    /// <summary>
+    /// A piece tumbles the way it flies (a left piece anticlockwise), a quarter turn at a time so that its pixels
+    /// stay square.
+    /// </summary>
+    private static AnimationCurve TumbleCurve(float vx)
+    {
+        var turn = new AnimationCurve(Interpolation.Step);
+        float way = vx < 0f ? 1f : -1f;
+        for (int q = 0; q < TumbleQuarters; q++)
+        {
+            turn.Add(BreakSeconds * q / TumbleQuarters, way * 90f * q);
+        }
+
+        return turn;
     }
 
     private static string PieceName(int i) => "Piece" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);

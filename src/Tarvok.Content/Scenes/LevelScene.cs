@@ -18,7 +18,7 @@ namespace Tarvok.Content.Scenes;
 /// <summary>
 /// The scene recipe of a level: the run-wide objects (so that any level can be the first scene of a run), the main
 /// camera with the activator and the two shredders, the background, the level map's tiles and objects, the hero,
-/// the in-level interface and the level controller with every reference of its table.
+/// the effects, the in-level interface and the level controller with every reference of its table.
 /// </summary>
 public static class LevelScene
 {
@@ -57,6 +57,7 @@ public static class LevelScene
         objects.PlaceAll();
         SceneObject hero = BuildHero(objects.HeroStart);
         PlaceCamera(camera, map, hero.Transform.Position.X);
+        EffectPrefabs.Build(camera);
 
         LevelInterface ui = LevelInterface.Build(art.Atlas, level);
         var lmObj = new SceneObject("LevelManager");

@@ -53,6 +53,12 @@ public sealed class Camera : Behaviour
     /// <summary>The colour the frame is cleared to while this is the main camera.</summary>
     public Color BackgroundColor { get; set; } = Color.Black;
 
+    /// <summary>
+    /// Virtual pixels added to where the world is drawn (a screen shake). Only the drawn picture moves: the view,
+    /// its rectangle and every conversion above keep to the camera's own position.
+    /// </summary>
+    public Vector2 DrawOffset { get; set; }
+
     /// <summary>Lower cameras are preferred as the main one when several are tagged.</summary>
     public int Depth { get; set; }
 

@@ -190,7 +190,7 @@ public sealed class RenderSystem : EngineSystem
         // The pivot in pixels from the quad's top-left corner; mirroring mirrors it with the picture.
         float ox = (flipX ? 1f - pivot.X : pivot.X) * w;
         float oy = (flipY ? pivot.Y : 1f - pivot.Y) * h;
-        Vector2 at = camera.WorldToScreenPixel(t.Position);
+        Vector2 at = camera.WorldToScreenPixel(t.Position) + camera.DrawOffset;
         float x = VirtualScreen.Snap(at.X - ox);
         float y = VirtualScreen.Snap(at.Y - oy);
         float rotation = -t.Rotation;

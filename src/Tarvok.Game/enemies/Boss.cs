@@ -6,6 +6,7 @@ using Tarvok.Engine.Physics;
 using Tarvok.Engine.UI;
 using Tarvok.Game.Audio;
 using Tarvok.Game.Data;
+using Tarvok.Game.Effects;
 using Tarvok.Game.Level;
 using Tarvok.Game.Player;
 using Animator = Tarvok.Engine.Animation.Animator;
@@ -331,6 +332,7 @@ public class Boss : Monster
             return;
         }
 
+        GameEffects.Find()?.Shake(ScreenShake.BossSeconds, ScreenShake.BossPixels);
         if (currentHP > 1f)
         {
             gameSoundManager?.Play("enemyKilled");

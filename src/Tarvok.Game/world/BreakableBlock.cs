@@ -4,6 +4,7 @@ using Tarvok.Engine.Graphics;
 using Tarvok.Engine.Physics;
 using Tarvok.Engine.UI;
 using Tarvok.Game.Audio;
+using Tarvok.Game.Effects;
 using Tarvok.Game.Level;
 using Tarvok.Game.Platform;
 using Tarvok.Game.Player;
@@ -86,6 +87,7 @@ public class BreakableBlock : MovableWorldObject
 
             parentAnim?.SetBool("isBreak", true);
             gameSoundManager?.Play("brickSmashed");
+            GameEffects.Find()?.Shake(ScreenShake.BrickSeconds, ScreenShake.BrickPixels);
             levelMan?.IncreaseScore(ScoreValue);
             GameObject.SetActive(false);
         }

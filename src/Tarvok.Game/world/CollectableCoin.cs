@@ -2,6 +2,7 @@ using Tarvok.Engine;
 using Tarvok.Engine.Animation;
 using Tarvok.Engine.Physics;
 using Tarvok.Game.Audio;
+using Tarvok.Game.Effects;
 using Tarvok.Game.Level;
 using Tarvok.Game.Platform;
 using Animator = Tarvok.Engine.Animation.Animator;
@@ -61,6 +62,7 @@ public class CollectableCoin : MovableWorldObject
         {
             levelManager?.IncreaseCoin(1);
             glitter?.SetActive(true);
+            GameEffects.Find()?.Sparkle(Transform.Position);
             levelManager?.IncreaseScore(CoinScoreValue);
             gameSoundManager?.Play("floatingCoinCollected");
             GameObject.SetActive(false);

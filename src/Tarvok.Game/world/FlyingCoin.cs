@@ -1,5 +1,7 @@
 using Tarvok.Engine;
 using Tarvok.Engine.Animation;
+using Tarvok.Engine.Graphics;
+using Tarvok.Game.Effects;
 using Tarvok.Game.Level;
 using Tarvok.Game.Platform;
 using Tarvok.Game.Player;
@@ -20,6 +22,9 @@ public class FlyingCoin : MovableWorldObject
     public Animator? anim;
     public PlayerController? player;
     public LevelManager? levelMan;
+
+    /// <summary>The jumping picture, where the coin sparkles as it vanishes.</summary>
+    public SpriteRenderer? picture;
 
     public override void Awake() => FindParts();
 
@@ -46,6 +51,7 @@ public class FlyingCoin : MovableWorldObject
         destroyTimeLeft -= Time.DeltaTime;
         if (destroyTimeLeft <= 0f)
         {
+            GameEffects.Find()?.Sparkle((picture != null ? picture.Transform : Transform).Position);
             GameObject.SetActive(false);
         }
     }
@@ -59,5 +65,6 @@ public class FlyingCoin : MovableWorldObject
         anim ??= GameObject.GetComponentInChildren<Animator>(includeInactive: true);
         player ??= FindObjectOfType<PlayerController>();
         levelMan ??= FindObjectOfType<LevelManager>();
+        picture ??= GameObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
     }
 }

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Tarvok.Engine;
+using Tarvok.Game.Player;
+
+namespace Tarvok.Game.Effects;
+
+/// <summary>
+/// Watches the hero's feet and raises dust: on the jump, on landing from a real fall, and on turning round at
+/// speed. It reads the hero and changes nothing of him.
+/// </summary>
+public sealed class HeroDust : Behaviour
+{
+    /// <summary>A landing raises dust only after a fall at least this fast (a step down raises none).</summary>
+    public const float LandingSpeed = 4f;
+
+    /// <summary>A turn raises dust when the hero ran the other way at least this fast the frame before.</summary>
+    public const float TurnSpeed = 4f;
+
+    /// <summary>At most one turning puff in this time, however often the keys change.</summary>
+    public const float TurnPuffSeconds = 0.2f;
+
+    public const float PuffDrift = 1.2f;
+
+    public GameEffects? effects;
+    public PlayerController? hero;
+
+    /// <summary>From the hero's position down to the soles of his feet.</summary>
+    public float feetBelow = 0.5f;
+
+    private bool wasGrounded = true;
+    private float fallSpeed;
+    private float turnPuffLeft;
+    private float lastSpeedX;
+
+    public override void Awake() => effects ??= GetComponent<GameEffects>();
+
+    public override void LateUpdate()
+    {
+        hero ??= FindObjectOfType<PlayerController>();
+        if (hero == null || effects == null)
+        {
+            return;
+        }
+
+        float dt = Time.DeltaTime;
+        if (turnPuffLeft > 0f)
+        {
+            turnPuffLeft -= dt;
+        }
+
+        bool grounded = hero.isGrounded;
+        Vector2 v = hero.playerVelocity;
+        bool quiet = hero.isInWater || hero.isDying || hero.isTransitionFrozen || hero.isPauseFrozen || effects.IsFrozen;
+        if (!quiet)
+        {
+            Vector3 p = hero.Transform.Position;
+            var feet = new Vector3(p.X, p.Y - feetBelow, p.Z);
+            if (wasGrounded && !grounded && v.Y > 0f)
+            {
+                effects.Dust(feet, 0f);
+            }
+            else if (!wasGrounded && grounded && fallSpeed >= LandingSpeed)
+            {
+                effects.Dust(feet, -PuffDrift);
+                effects.Dust(feet, PuffDrift);
+            }
+            else if (grounded && turnPuffLeft <= 0f && IsTurnAtSpeed(lastSpeedX, v.X))
+            {
+                // The puff is kicked up where the hero was running to, behind him once he has turned.
+                effects.Dust(feet, MathF.Sign(lastSpeedX) * PuffDrift);
+                turnPuffLeft = TurnPuffSeconds;
+            }
+        }
+
+        wasGrounded = grounded;
+        lastSpeedX = v.X;
+        fallSpeed = grounded ? 0f : MathF.Max(fallSpeed, -v.Y);
+    }
+
+    /// <summary>The run swung round: fast one way a frame ago, now the other way.</summary>
+    private static bool IsTurnAtSpeed(float before, float now) =>
+        (before >= TurnSpeed && now < 0f) || (before <= -TurnSpeed && now > 0f);
+}
