@@ -8,8 +8,8 @@ internal static class EffectArt
     public const int DustFrames = 4;
     public const int SparkleFrames = 3;
 
-    /// <summary>Dust is pale grey, lit white at the top left, so it reads on every ground without looking like a cloud.</summary>
-    private static readonly Ramp Dust = new(Palette.White, Palette.LightGrey, Palette.Grey);
+    /// <summary>Dust is warm cream shading to tan, lit white at the top left: it reads on the grey mountains and the blue sky alike.</summary>
+    private static readonly Ramp Dust = new(Palette.White, Palette.Cream, Palette.Tan);
 
     /// <summary>Dust stands on the ground it rises from: its pivot is the bottom centre.</summary>
     private static readonly Vector2 FeetPivot = new(0.5f, 0f);
@@ -30,20 +30,20 @@ internal static class EffectArt
     {
         for (int f = 0; f < DustFrames; f++)
         {
-            var c = new Canvas(12, 8);
+            var c = new Canvas(16, 10);
             switch (f)
             {
                 case 0:
-                    c.Ellipse(6, 5, 2, 1.5f, Dust);
+                    c.Ellipse(8, 6.5f, 3.5f, 2.5f, Dust);
                     break;
                 case 1:
-                    c.Ellipse(4.5f, 4.5f, 2.5f, 2f, Dust).Ellipse(7.5f, 5f, 2.5f, 2f, Dust);
+                    c.Ellipse(5.5f, 6f, 3.5f, 3f, Dust).Ellipse(10.5f, 6.5f, 3.5f, 2.5f, Dust);
                     break;
                 case 2:
-                    c.Ellipse(3.5f, 4f, 2.5f, 2.5f, Dust).Ellipse(8.5f, 4.5f, 2.5f, 2f, Dust);
+                    c.Ellipse(4.5f, 5.5f, 3.5f, 3.5f, Dust).Ellipse(11.5f, 6f, 3.5f, 3f, Dust);
                     break;
                 default:
-                    c.Rect(2, 3, 2, 2, Dust).Rect(8, 2, 2, 2, Dust).Plot(5, 5, Palette.LightGrey);
+                    c.Rect(2, 5, 2, 2, Dust).Rect(12, 4, 2, 2, Dust).Rect(7, 7, 2, 2, Dust);
                     break;
             }
 

@@ -31,6 +31,7 @@ public sealed class HeroDust : Behaviour
     private float fallSpeed;
     private float turnPuffLeft;
     private float lastSpeedX;
+    private Vector3 lastGroundFeet;
 
     public override void Awake() => effects ??= GetComponent<GameEffects>();
 
@@ -55,9 +56,14 @@ public sealed class HeroDust : Behaviour
         {
             Vector3 p = hero.Transform.Position;
             var feet = new Vector3(p.X, p.Y - feetBelow, p.Z);
+            if (grounded)
+            {
+                lastGroundFeet = feet;
+            }
             if (wasGrounded && !grounded && v.Y > 0f)
             {
-                effects.Dust(feet, 0f);
+                // The hero has already risen this frame: the puff stays on the ground he left.
+                effects.Dust(lastGroundFeet, 0f);
             }
             else if (!wasGrounded && grounded && fallSpeed >= LandingSpeed)
             {

@@ -12,15 +12,15 @@ namespace Tarvok.Content.Tests.Levels;
 /// </summary>
 public sealed class BlocksInLevelsTests
 {
-    private static Vector2 CenterOf(LevelMap map, Func<MapObject, bool> which, string what) =>
+    internal static Vector2 CenterOf(LevelMap map, Func<MapObject, bool> which, string what) =>
         map.CenterOf(map.Objects.FirstOrDefault(which) ?? throw new InvalidOperationException("the map has no " + what));
 
-    private static bool IsBox(MapObject o, int rewardType, bool hidden = false) =>
+    internal static bool IsBox(MapObject o, int rewardType, bool hidden = false) =>
         o.Class == LevelObjectClasses.RewardBox && o.Properties.GetInt("rewardtype") == rewardType
         && (o.Properties.GetInt("appearance") >= 10) == hidden;
 
     /// <summary>Puts the hero under the block and jumps; whether <paramref name="knocked"/> came to hold.</summary>
-    private static bool KnockFromBelow(LevelStage stage, Vector2 block, Func<bool> knocked)
+    internal static bool KnockFromBelow(LevelStage stage, Vector2 block, Func<bool> knocked)
     {
         (float feet, bool onGround) = stage.StandUnder(block);
         stage.Place(block.X, feet, onGround ? 0f : 12f);

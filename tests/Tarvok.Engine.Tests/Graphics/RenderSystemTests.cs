@@ -79,6 +79,25 @@ public class RenderSystemTests
         Assert.Equal((230f, 132f), (cmds[1].X, cmds[1].Y));
     }
 
+    [Fact]
+    public void The_draw_offset_moves_only_the_drawn_world_never_the_view_the_game_reads()
+    {
+        var f = new RenderFixture();
+        f.Camera.Transform.Position = new Vector3(10f, 2f, -10f);
+        f.Add("box", new Vector3(10f, 2f, 0f));
+        Rect view = f.Camera.ViewRect;
+        Vector2 pixel = f.Camera.WorldToScreenPixel(new Vector3(10f, 2f, 0f));
+
+        f.Camera.DrawOffset = new Vector2(3f, -2f);
+        DrawCommand shaken = f.Build()[0];
+        Assert.Equal((209f, 110f), (shaken.X, shaken.Y));
+        Assert.Equal(view, f.Camera.ViewRect);
+        Assert.Equal(pixel, f.Camera.WorldToScreenPixel(new Vector3(10f, 2f, 0f)));
+
+        f.Camera.DrawOffset = Vector2.Zero;
+        Assert.Equal((206f, 112f), (f.Build()[0].X, f.Build()[0].Y));
+    }
+
     [Theory]
     [InlineData(0.00f, 206f)] // left edge at 205.5 px: halves round up
     [InlineData(0.06f, 206f)] // 206.46
