@@ -13,7 +13,7 @@ internal static class HeroArt
     /// <summary>The skin names in the order of the skin index (0 default ... 5 ninja).</summary>
     public static readonly string[] Skins = ["defaultskin", "sleeper", "pirate", "bear", "gentleman", "ninja"];
 
-    public static readonly string[] Poses = ["idle", "walk0", "walk1", "walk2", "jump", "swim0", "swim1", "dying", "win"];
+    public static readonly string[] Poses = ["idle", "walk0", "walk1", "walk2", "jump", "fall", "swim0", "swim1", "dying", "win"];
 
     // Three palette cycles for the invincibility: each maps every colour of a frame to a flash colour by its lightness.
     private static readonly int[][] CycleRamps =
@@ -80,10 +80,11 @@ internal static class HeroArt
                 b.Anim(state + "resting", 2, true, p + "idle");
                 b.Anim(state + "walking", 10, true, p + "walk0", p + "walk1", p + "walk2", p + "walk1");
                 b.Anim(state + "jumping", 1, false, p + "jump");
+                b.Anim(state + "falling", 1, false, p + "fall");
                 b.Anim(state + "swimming", 6, true, p + "swim0", p + "swim1");
                 b.Anim(state + "dying", 1, false, p + "dying");
                 b.Anim(state + "won", 1, false, p + "win");
-                foreach (var (pose, fps) in new[] { ("resting", 2f), ("walking", 10f), ("jumping", 1f), ("swimming", 6f) })
+                foreach (var (pose, fps) in new[] { ("resting", 2f), ("walking", 10f), ("jumping", 1f), ("falling", 1f), ("swimming", 6f) })
                 {
                     var baseAnim = b.Catalog.GetAnimation(state + pose);
                     var frames = new List<string>();
@@ -140,6 +141,11 @@ internal static class HeroArt
                 legBack -= 1;
                 legFront += 1;
                 frontLift = super ? 3 : 2;
+                break;
+            case "fall":
+                // Coming down: both legs reach for the ground, spread a little.
+                legBack -= 1;
+                legFront += 1;
                 break;
             case "swim0":
                 legBack -= 2;
@@ -261,6 +267,10 @@ internal static class HeroArt
             case "swim0":
                 c.Rect(armX + 2, armY - (super ? 4 : 3), 2, super ? 5 : 4, look.Arm).Rect(armX + 2, armY - (super ? 5 : 4), 2, 1, hand);
                 break;
+            case "fall":
+                // The arm stretched out in front for balance, the hand a little raised.
+                c.Rect(armX + 2, armY, 3, 2, look.Arm).Rect(armX + 5, armY - 1, 1, 2, hand);
+                break;
             case "dying":
             case "win":
                 c.Rect(bodyX - 1, armY - 4, 2, 5, look.Arm).Rect(bodyX - 1, armY - 5, 2, 1, hand);
@@ -288,6 +298,9 @@ internal static class HeroArt
             case "swim0":
             case "swim1":
                 c.Rect(tailX, neckY, l.HeadX - tailX, 1, WrenScarf).Plot(tailX, neckY + 1 + (pose == "walk1" ? 1 : 0), WrenScarf);
+                break;
+            case "fall":
+                c.Rect(tailX + 1, neckY - 3, 1, 3, WrenScarf).Plot(tailX, neckY - 4, WrenScarf);
                 break;
             case "jump":
                 c.Rect(tailX + 1, neckY - 1, l.HeadX - tailX - 1, 1, WrenScarf).Plot(tailX, neckY - 2, WrenScarf);

@@ -124,6 +124,7 @@ public static class HeroPrefab
         }
 
         c.AddFloat("walkSpeed", 1f);
+        c.AddFloat(PlayerController.VerticalSpeedParameter);
         AnimatorControllerLayer layer = c.BaseLayer;
         for (int skin = 0; skin < GameArt.Skins.Count; skin++)
         {
@@ -163,6 +164,7 @@ public static class HeroPrefab
         AnimatorState rest = layer.AddState(prefix + "resting", ArtClips.Clip(art, prefix + "resting", 1f, loop: true));
         AnimatorState walk = layer.AddState(prefix + "walking", ArtClips.Clip(art, prefix + "walking", 0.4f, loop: true));
         AnimatorState jump = layer.AddState(prefix + "jumping", ArtClips.Clip(art, prefix + "jumping", 1f, loop: false));
+        AnimatorState fall = layer.AddState(prefix + "falling", ArtClips.Clip(art, prefix + "falling", 1f, loop: false));
 
         // One stroke's pose; its end lets go of the stroke.
         AnimationClip strokeClip = ArtClips.Clip(art, prefix + "swimming", 1f / 3f, loop: false);
@@ -178,7 +180,13 @@ public static class HeroPrefab
         jump.AddTransition(swim).When("isSwimming");
         swim.AddTransition(jump).When("isSwimming", false);
         jump.AddTransition(rest).When("isJumping", false);
-        AnimatorState[] moving = [rest, walk, jump, swim];
+
+        // In the air the pose follows the vertical speed: rising until the top of the arc, falling after it.
+        jump.AddTransition(fall).When(PlayerController.VerticalSpeedParameter, AnimatorConditionMode.Less, 0f).When("isInWater", false);
+        fall.AddTransition(jump).When(PlayerController.VerticalSpeedParameter, AnimatorConditionMode.Greater, 0f);
+        fall.AddTransition(swim).When("isSwimming");
+        fall.AddTransition(rest).When("isJumping", false);
+        AnimatorState[] moving = [rest, walk, jump, fall, swim];
         foreach (AnimatorState s in moving)
         {
             s.AddTransition(die).When("isDying");

@@ -108,6 +108,7 @@ public partial class PlayerController
         bool landed = rayLength <= 0.029f && directionY != 1f && anyHit;
         bool justStarted = !isInWater && initialNoJumpTime > 0f;
         anim?.SetBool(isJumping_hash, !(landed || justStarted));
+        anim?.SetFloat(verticalSpeed_hash, playerVelocity.Y);
     }
 
     /// <summary>The gravity step, with the fall-speed cap of land or water.</summary>

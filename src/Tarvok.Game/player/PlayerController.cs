@@ -133,7 +133,11 @@ public partial class PlayerController : Behaviour
     public bool isDieFalling;
     public bool jumpActivatedLeft;
 
+    /// <summary>The animator's float for the hero's vertical speed (up is positive): rising and falling poses follow it.</summary>
+    public const string VerticalSpeedParameter = "verticalSpeed";
+
     // ---- animation parameter identifiers ----
+    public int verticalSpeed_hash;
     public int isInWater_hash;
     public int isJumping_hash;
     public int isWalking_hash;
@@ -257,6 +261,7 @@ public partial class PlayerController : Behaviour
     private void ComputeAnimationHashes()
     {
         isInWater_hash = Animator.StringToHash("isInWater");
+        verticalSpeed_hash = Animator.StringToHash(VerticalSpeedParameter);
         isJumping_hash = Animator.StringToHash("isJumping");
         isWalking_hash = Animator.StringToHash("isWalking");
         isBlinking_hash = Animator.StringToHash("isBlinking");
