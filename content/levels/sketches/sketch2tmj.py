@@ -17,12 +17,16 @@ Characters:
   h  hidden coin box              H  hidden growth box            k  fake-hidden coin box
   m  shroom   r  rabbit   p  penguin   s  spiky   n  snail  (upper case: patrols the ground it stands on)
   t  tube with its plant (a block of t, 2 wide and as high as the tube, standing on the ground)
+  x  fire stick (its pivot block)  X  long fire stick            K  cannon (standing on the row below)
+  w  lava fireball (its lowest point, in the bottom row of a pit)   Z  boss activator (the boss stands here)
   @  hero start                   F  flag (pole)                  ~  water
   =  moving platform, sideways    ^  moving platform, up and down (3 tiles wide, centred on the character's tile)
   v  cyclic platform              _  falling platform (2 wide)    j  spring (standing on the row below)
 Platform values come from the header: slide (tiles right, default 6), lift (tiles up, default 4), platformspeed
 (default 2), cyclic ("moveSpeed,topPos,bottomPos", default "-2,16,-4"), fall (YVelocity, default -4) and
-springforce (jumpForce, default 25).
+springforce (jumpForce, default 25). Hazard values likewise: firestick ("rotateVelocity,clockwise", default
+"100,true"), cannon (ShootGapDuration, default 3), fireball ("moveSpeed,waitDuration,height", default "9,1.2,6"),
+and boss (the boss activator's bossKind, default bug).
 Pits (columns with no ground in the two bottom rows) get a killing zone in the bottom row.
 """
 import json
@@ -181,6 +185,10 @@ def convert(path):
     cyclic = [float(v) for v in header.get('cyclic', '-2,16,-4').split(',')]
     fall = float(header.get('fall', '-4'))
     spring_force = float(header.get('springforce', '25'))
+    stick_speed, stick_clockwise = header.get('firestick', '100,true').split(',')
+    cannon_gap = float(header.get('cannon', '3'))
+    fireball = [float(v) for v in header.get('fireball', '9,1.2,6').split(',')]
+    boss = header.get('boss', 'bug')
     flag_col = None
     for r in range(HEIGHT):
         wrow = TOP_ROW - r
@@ -235,6 +243,16 @@ def convert(path):
                     while at(col, wrow - h) == 't':
                         h += 1
                     add('Hazard', col, wrow, [('kind', 'tubetrap'), ('ScoreValue', 200)], w=w * T, h=h * T)
+            elif ch in 'xX':
+                add('Hazard', col, wrow, [('kind', 'firestick'), ('rotateVelocity', float(stick_speed)),
+                                          ('isLong', ch == 'X'), ('isClockWise', stick_clockwise.strip() == 'true')])
+            elif ch == 'K':
+                add('Hazard', col, wrow, [('kind', 'cannon'), ('ShootGapDuration', cannon_gap), ('cannonNo', 1)])
+            elif ch == 'w':
+                add('Hazard', col, wrow, [('kind', 'updownfireball'), ('moveSpeed', fireball[0]),
+                                          ('waitDuration', fireball[1]), ('height', fireball[2])])
+            elif ch == 'Z':
+                add('BossActivator', col, wrow, [('bossKind', boss)])
             elif ch == '@':
                 add('PlayerStart', col, wrow, [])
             elif ch == 'F':

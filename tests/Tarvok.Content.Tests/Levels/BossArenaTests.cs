@@ -136,14 +136,21 @@ public sealed class BossArenaTests
     }
 
     /// <summary>
-    /// Records level 10's routes again: each existing route (content/levels/routes/10.txt, and 10-all.txt when there
-    /// is one) up to where the fight starts, then the fight found by playing it.
+    /// Records the castle levels' routes again: each existing route (content/levels/routes/&lt;n&gt;.txt, and
+    /// &lt;n&gt;-all.txt when there is one) up to where the fight starts, then the fight found by playing it.
     /// </summary>
     [RecordFact]
-    public void Record_level_ten_s_routes_through_its_boss_fight_when_asked()
+    public void Record_the_castle_levels_routes_through_their_boss_fights_when_asked()
     {
         var tries = new List<string>();
-        foreach (string name in new[] { "10", "10-all" })
+        var titles = new Dictionary<string, string>
+        {
+            ["10"] = "# Level 10: the castle road and the bug beaten by stomps,",
+            ["10-all"] = "# Level 10: every coin, the coin boxes' too, then the bug beaten by stomps;",
+            ["20"] = "# Level 20: the second castle road and the bug beaten by stomps,",
+            ["20-all"] = "# Level 20: every coin, the coin boxes' too, then the bug beaten by stomps;",
+        };
+        foreach ((string name, string title) in titles)
         {
             string path = Path.Combine(SourceTree.Path("content", "levels"), "routes", name + ".txt");
             if (!File.Exists(path))
@@ -151,10 +158,10 @@ public sealed class BossArenaTests
                 continue;
             }
 
-            string? script = FightFinder.Find("10", File.ReadAllText(path), tries);
+            string level = name.Split('-')[0];
+            string? script = FightFinder.Find(level, File.ReadAllText(path), tries);
             Assert.True(script is not null, "no fight found after route " + name + "\n" + string.Join("\n", tries));
-            string title = name == "10" ? "# Level 10: the castle road and the bug beaten by stomps," : "# Level 10: every coin, the coin boxes' too, then the bug beaten by stomps;";
-            File.WriteAllText(path, script!.Replace("# 10: the boss beaten by stomps,", title, StringComparison.Ordinal));
+            File.WriteAllText(path, script!.Replace($"# {level}: the boss beaten by stomps,", title, StringComparison.Ordinal));
         }
     }
 
