@@ -72,8 +72,8 @@ public static class LevelReachability
     /// <summary>A platform's top at one place of its path, and the platform it belongs to.</summary>
     private readonly record struct Ledge(int Row, float Left, float Right, int Platform);
 
-    /// <summary>A spring's throw: the hero leaves its top, feet at Feet, at JumpForce.</summary>
-    private readonly record struct SpringAt(float X, int Row, float JumpForce);
+    /// <summary>A spring standing on the ground of Row - 1: the hero leaves its pressed top, Lift above that ground, at JumpForce.</summary>
+    private readonly record struct SpringAt(float X, int Row, float Lift, float JumpForce);
 
     private sealed class Grid
     {
@@ -236,7 +236,9 @@ public static class LevelReachability
             else if (o.Class == LevelObjectClasses.Spring)
             {
                 var p = map.CenterOf(o);
-                grid.Springs.Add(new SpringAt(p.X, (int)MathF.Floor(p.Y), PlatformPlacement.SpringSettingsOf(o).JumpForce));
+                SpringSettings spring = PlatformPlacement.SpringSettingsOf(o);
+                float pressed = PlatformPrefabs.SpringTopAtRest - spring.DropDistance1 - spring.DropDistance2 - spring.DropDistance3;
+                grid.Springs.Add(new SpringAt(p.X, (int)MathF.Floor(p.Y), pressed, spring.JumpForce));
             }
 
             if (o.Class is LevelObjectClasses.Brick or LevelObjectClasses.RewardBox)
@@ -384,7 +386,7 @@ public static class LevelReachability
                 {
                     foreach (var steer in Steering)
                     {
-                        if (Fly(g, m, spring.X, s.Row + 1, start * m.MaxMoveSpeed, jump: true, int.MaxValue, steer, result, endX, spring.JumpForce) is { } land)
+                        if (Fly(g, m, spring.X, s.Row + 1 + spring.Lift, start * m.MaxMoveSpeed, jump: true, int.MaxValue, steer, result, endX, spring.JumpForce) is { } land)
                         {
                             found.Add(land);
                         }
