@@ -148,13 +148,15 @@ public sealed class LogTests : IDisposable
     public void The_log_file_rolls_over_and_keeps_two_old_files()
     {
         string file = folder.File(Log.DefaultFileName);
-        Log.Reset();
-        Log.Configure(stderr: false, file, rollAtBytes: 1024, keepRolledFiles: 2);
+        // The log of a run of this test's own: the shared one outside any run may be closed by a test beside it.
+        LogStream log = new EngineRuntime().Log;
+        log.Reset();
+        log.Configure(stderr: false, file, rollAtBytes: 1024, keepRolledFiles: 2);
         for (int i = 0; i < 200; i++)
         {
-            Log.Info("line " + i.ToString("000", System.Globalization.CultureInfo.InvariantCulture));
+            log.Write(LogLevel.Info, "line " + i.ToString("000", System.Globalization.CultureInfo.InvariantCulture));
         }
-        Log.Configure(stderr: false, logFilePath: null);
+        log.Configure(stderr: false, logFilePath: null);
 
         string[] kept = [file, Log.RolledPath(file, 1), Log.RolledPath(file, 2)];
         Assert.Equal(folder.File("tarvok.1.log"), kept[1]);
