@@ -7,7 +7,8 @@ namespace Tarvok.Content.Art;
 
 /// <summary>
 /// Writes the art for looking at and for map making: the atlas picture, a labelled contact sheet of every sprite and
-/// animation, and the level tileset (picture plus Tiled's JSON tileset, one property set per tile).
+/// animation, the level tileset (picture plus Tiled's JSON tileset, one property set per tile), and the application's
+/// icon in the forms the executable embeds.
 /// </summary>
 public static class ArtExporter
 {
@@ -31,7 +32,12 @@ public static class ArtExporter
         var tileset = TilesetImage(art);
         WritePng(tileset, tilesImage);
         File.WriteAllText(tiles, TilesetJson(art, tileset, TilesetImageFile));
-        return [atlas, sheet, tilesImage, tiles];
+        var iconPicture = AppIcon.Picture(art);
+        string iconBmp = Path.Combine(directory, AppIcon.BmpFile);
+        string iconIco = Path.Combine(directory, AppIcon.IcoFile);
+        File.WriteAllBytes(iconBmp, AppIcon.Bmp(iconPicture));
+        File.WriteAllBytes(iconIco, AppIcon.Ico(iconPicture));
+        return [atlas, sheet, tilesImage, tiles, iconBmp, iconIco];
     }
 
     public static void WritePng(PixelImage image, string path)
