@@ -36,7 +36,7 @@ internal sealed class TarvokCommandLine
         }
 
         var exportArtDir = new Argument<string>("DIR") { Description = "Folder to write into." };
-        var exportArt = new Command("export-art", "Write the atlas, a contact sheet and the Tiled tileset.") { exportArtDir };
+        var exportArt = new Command("export-art", "Write the atlas, a contact sheet, the Tiled tileset and the application icon.") { exportArtDir };
         exportArt.SetAction(r => ContentExports.ExportArt(r.GetValue(exportArtDir)!));
         Root.Subcommands.Add(exportArt);
 
