@@ -22,8 +22,10 @@ Characters:
   @  hero start                   F  flag (pole)                  ~  water
   =  moving platform, sideways    ^  moving platform, up and down (3 tiles wide, centred on the character's tile)
   v  cyclic platform              _  falling platform (2 wide)    j  spring (standing on the row below)
+  1 to 9  cyclic platform of a column of its own (values from the header's cyclic1 to cyclic9)
 Platform values come from the header: slide (tiles right, default 6), lift (tiles up, default 4), platformspeed
-(default 2), cyclic ("moveSpeed,topPos,bottomPos", default "-2,16,-4"), fall (YVelocity, default -4) and
+(default 2), cyclic ("moveSpeed,topPos,bottomPos", default "-2,16,-4"; cyclic1 to cyclic9 likewise, so that
+lift columns of different heights and directions can stand in one level), fall (YVelocity, default -4) and
 springforce (jumpForce, default 25). Hazard values likewise: firestick ("rotateVelocity,clockwise", default
 "100,true"), cannon (ShootGapDuration, default 3), fireball ("moveSpeed,waitDuration,height", default "9,1.2,6"),
 and boss (the boss activator's bossKind, default bug).
@@ -183,6 +185,7 @@ def convert(path):
     lift = float(header.get('lift', '4'))
     platform_speed = float(header.get('platformspeed', '2'))
     cyclic = [float(v) for v in header.get('cyclic', '-2,16,-4').split(',')]
+    columns = {str(d): [float(v) for v in header[f'cyclic{d}'].split(',')] for d in range(1, 10) if f'cyclic{d}' in header}
     fall = float(header.get('fall', '-4'))
     spring_force = float(header.get('springforce', '25'))
     stick_speed, stick_clockwise = header.get('firestick', '100,true').split(',')
@@ -226,9 +229,10 @@ def convert(path):
                 to = ('toX', slide) if ch == '=' else ('toY', lift)
                 add('Platform', col, wrow, [('kind', 'moving'), ('moveSpeed', platform_speed), to],
                     w=3 * T, x=(col - 1) * T)
-            elif ch == 'v':
-                add('Platform', col, wrow, [('kind', 'cyclic'), ('moveSpeed', cyclic[0]), ('topPos', cyclic[1]),
-                                            ('bottomPos', cyclic[2])], w=3 * T, x=(col - 1) * T)
+            elif ch == 'v' or ch in columns:
+                values = cyclic if ch == 'v' else columns[ch]
+                add('Platform', col, wrow, [('kind', 'cyclic'), ('moveSpeed', values[0]), ('topPos', values[1]),
+                                            ('bottomPos', values[2])], w=3 * T, x=(col - 1) * T)
             elif ch == '_':
                 add('Platform', col, wrow, [('kind', 'falling'), ('YVelocity', fall)], w=2 * T, x=col * T - T // 2)
             elif ch == 'j':

@@ -22,6 +22,9 @@ namespace Tarvok.Content.Tests.Levels;
 /// <item><c>leap X H T</c>: run toward X without stopping and, passing it, jump as <c>jump H T</c> does.</item>
 /// <item><c>waitnear D</c>: stand still until a walker comes within D tiles.</item>
 /// <item><c>wait N</c>: stand still for N frames.</item>
+/// <item><c>waitplat X Y</c>: stand still (on the ground or riding) until the top of a platform within a tile and a
+/// half of world x X passes height Y, going its way (a lift's arrival at a ledge, or the moment to hop on); riding
+/// one, the one he rides.</item>
 /// <item><c>hold D N</c>: hold right (<c>&gt;</c>), left (<c>&lt;</c>) or nothing (<c>.</c>) for N frames, and keep
 /// holding into the next order (a run-up for a jump).</item>
 /// </list>
@@ -85,6 +88,9 @@ internal sealed class RoutePlan
                     break;
                 case "wait":
                     Hold(".", int.Parse(w[1], CultureInfo.InvariantCulture));
+                    break;
+                case "waitplat":
+                    WaitPlatform(Num(w[1]), Num(w[2]));
                     break;
                 case "hold":
                     Hold(w[1], int.Parse(w[2], CultureInfo.InvariantCulture));
@@ -290,6 +296,36 @@ internal sealed class RoutePlan
             if (NearestWalker() is { } m && MathF.Abs(m.Transform.Position.X - X) <= distance)
             {
                 return;
+            }
+
+            Keys(0, false);
+            Step();
+        }
+    }
+
+    /// <summary>Stands still until a platform's top near <paramref name="x"/> passes <paramref name="height"/> (at most 20 seconds).</summary>
+    private void WaitPlatform(float x, float height)
+    {
+        var before = new Dictionary<CarryingPlatform, float>();
+        for (int t = 0; t < 1200 && !Over; t++)
+        {
+            CarryingPlatform[] near = [.. EngineObject.FindObjectsOfType<CarryingPlatform>().Where(p => MathF.Abs(p.Transform.Position.X - x) <= 1.5f)];
+            bool riding = near.Any(p => p.isPlayerAttached);
+            foreach (CarryingPlatform p in near)
+            {
+                Vector3 at = p.Transform.Position;
+                if (riding && !p.isPlayerAttached)
+                {
+                    continue;
+                }
+
+                float top = at.Y + Content.Prefabs.PlatformPrefabs.PlatformTopAbovePivot;
+                if (before.TryGetValue(p, out float last) && MathF.Abs(top - last) < 0.5f && (last - height) * (top - height) <= 0f)
+                {
+                    return;
+                }
+
+                before[p] = top;
             }
 
             Keys(0, false);
