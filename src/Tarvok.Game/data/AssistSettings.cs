@@ -1,3 +1,4 @@
+using Tarvok.Engine;
 using Tarvok.Engine.Storage;
 using Tarvok.Game.Platform;
 
@@ -23,6 +24,8 @@ public static class AssistSettings
     public const string GhostKey = "assistGhost";
 
     public const int FullSpeed = 100;
+
+    private static readonly RunLocal<PlayAssists?> InForce = new();
 
     /// <summary>The game speeds a player can choose, fastest first.</summary>
     public static IReadOnlyList<int> GameSpeeds { get; } = [100, 90, 80, 70];
@@ -52,6 +55,22 @@ public static class AssistSettings
         set => SetSwitch(GamePlatform.Settings, GhostKey, value);
     }
 
+    /// <summary>The forgiveness a level plays with: the stored switches, or those a replay was recorded with.</summary>
+    public static bool JumpBufferInPlay => InForce.Value is { } replay ? replay.JumpBuffer : JumpBuffer;
+
+    /// <summary>See <see cref="JumpBufferInPlay"/>.</summary>
+    public static bool LedgeGraceInPlay => InForce.Value is { } replay ? replay.LedgeGrace : LedgeGrace;
+
+    /// <summary>
+    /// Set by a run that replays a recording: the forgiveness it was recorded with holds for the whole run, whatever
+    /// the store says, so that the replay takes the same jumps and the player's own settings are left alone.
+    /// </summary>
+    public static PlayAssists? ReplayAssists
+    {
+        get => InForce.Value;
+        set => InForce.Value = value;
+    }
+
     /// <summary>The stored game speed; anything but one of <see cref="GameSpeeds"/> reads as full speed.</summary>
     public static int GameSpeedIn(SettingsStore settings)
     {
@@ -77,3 +96,6 @@ public static class AssistSettings
 
     public static void SetSwitch(SettingsStore settings, string key, bool on) => settings.SetInt(key, on ? 1 : 0);
 }
+
+/// <summary>The assists that change how the hero plays (the game speed and the ghost change nothing in a level's play).</summary>
+public readonly record struct PlayAssists(bool JumpBuffer, bool LedgeGrace);

@@ -85,7 +85,7 @@ public partial class PlayerController
         if (input.GetKeyDown(Key.Space))
         {
             keyHoldsJump = true;
-            if (isInWater || isGrounded)
+            if (isInWater || isGrounded || forgiveness.WantsAirPresses)
             {
                 JumpButtonDown();
             }

@@ -225,6 +225,7 @@ public partial class PlayerController
     /// <summary>The jump on land (from the ground only) or a swim stroke in water; a press also moves the save point.</summary>
     public void JumpButtonDown()
     {
+        jumpHeld = true;
         if (!InGame || isTransitionFrozen)
         {
             return;
@@ -239,13 +240,19 @@ public partial class PlayerController
                 playerVelocity = new Vector2(playerVelocity.X, jumpSpeed * SwimJumpModifier);
                 anim?.SetBool("isSwimming", true);
                 JumpButtonPressed = true;
+                forgiveness.Jumped();
             }
         }
-        else if (!JumpButtonPressed && isGrounded)
+        else if (!JumpButtonPressed && (isGrounded || forgiveness.GraceAllows(playerVelocity.Y)))
         {
             playerVelocity = new Vector2(playerVelocity.X, jumpSpeed);
             JumpButtonPressed = true;
+            forgiveness.Jumped();
             gameSoundManager?.Play("playerJumps");
+        }
+        else if (!isGrounded)
+        {
+            forgiveness.PressedInAir();
         }
     }
 
@@ -257,6 +264,7 @@ public partial class PlayerController
             playerVelocity.Y *= earlyJumpEndModifier;
         }
 
+        jumpHeld = false;
         JumpButtonPressed = false;
     }
 

@@ -236,6 +236,7 @@ public partial class PlayerController : Behaviour
 
         ProbeGround();
         UpdateSavePoint(dt);
+        ForgivenessStep();
         if (isTest)
         {
             DetectKeyPress();
