@@ -38,6 +38,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private bool resizing;
     private bool initialized;
     private Point windowedSize;
+    private int gameSpeed = GamePace.FullSpeed;
+    private long firstFrameAt;
 
     private WindowHost(EngineRuntime runtime, WindowHostOptions options)
     {
@@ -54,7 +56,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         };
         windowedSize = new Point(options.Width, options.Height);
         IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        TargetElapsedTime = GamePace.FrameTime(gameSpeed);
         InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.Title = options.Title;
@@ -151,6 +153,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
             return;
         }
 
+        FollowGameSpeed();
         input.Poll(letterbox, IsActive || !paused);
         if (input.FullScreenToggled)
         {
@@ -178,7 +181,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
                 return;
             }
 
-            FramesRun++;
+            if (FramesRun++ == 0)
+            {
+                firstFrameAt = Stopwatch.GetTimestamp();
+            }
+
             options.AfterStep?.Invoke(runtime);
             if (options.ScreenshotPath is not null && !ScreenshotWritten && runtime.Time.FrameCount == options.ScreenshotFrame)
             {
@@ -239,6 +246,13 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         exiting = true;
+        if (FramesRun > 1)
+        {
+            // What the player's game speed came to in real time, for anyone checking the pace.
+            double seconds = Stopwatch.GetElapsedTime(firstFrameAt).TotalSeconds;
+            Log.Info(FormattableString.Invariant($"The window ran {FramesRun} frames in {seconds:0.00} s of real time at {gameSpeed} % game speed."));
+        }
+
         try
         {
             options.OnExiting?.Invoke();
@@ -267,6 +281,17 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         }
 
         base.Dispose(disposing);
+    }
+
+    /// <summary>Spaces the frames for the game speed the player has chosen; the frames themselves never change.</summary>
+    private void FollowGameSpeed()
+    {
+        int speed = options.GameSpeed?.Invoke() ?? GamePace.FullSpeed;
+        if (speed != gameSpeed)
+        {
+            gameSpeed = speed;
+            TargetElapsedTime = GamePace.FrameTime(speed);
+        }
     }
 
     private bool FramesDone => options.Frames is { } n && FramesRun >= n;

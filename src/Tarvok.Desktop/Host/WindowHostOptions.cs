@@ -34,6 +34,12 @@ public sealed record WindowHostOptions
     /// <summary>Called after each frame has run, before it is drawn.</summary>
     public Action<EngineRuntime>? AfterStep { get; init; }
 
+    /// <summary>
+    /// The game speed in percent (100: 60 frames a second of real time), asked before every frame so that a change
+    /// in the options takes effect at once; null runs at full speed.
+    /// </summary>
+    public Func<int>? GameSpeed { get; init; }
+
     /// <summary>Called once as the window closes, whatever closed it (settings are flushed here).</summary>
     public Action? OnExiting { get; init; }
 

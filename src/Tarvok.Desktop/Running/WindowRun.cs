@@ -1,6 +1,7 @@
 using Tarvok.Content.Boot;
 using Tarvok.Desktop.Host;
 using Tarvok.Engine.Automation;
+using Tarvok.Game.Data;
 
 namespace Tarvok.Desktop.Running;
 
@@ -16,6 +17,7 @@ internal static class WindowRun
             ScreenshotPath = options.ScreenshotFile,
             ScreenshotFrame = options.ScreenshotFrame ?? 0,
             WallClock = options.InputFile is null,
+            GameSpeed = () => AssistSettings.GameSpeedIn(session.Runtime.Settings),
             BeforeStep = _ =>
             {
                 if (badScript)
