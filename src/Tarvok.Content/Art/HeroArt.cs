@@ -13,7 +13,13 @@ internal static class HeroArt
     /// <summary>The skin names in the order of the skin index (0 default ... 5 ninja).</summary>
     public static readonly string[] Skins = ["defaultskin", "sleeper", "pirate", "bear", "gentleman", "ninja"];
 
-    public static readonly string[] Poses = ["idle", "walk0", "walk1", "walk2", "jump", "fall", "swim0", "swim1", "dying", "win"];
+    public static readonly string[] Poses = ["idle", "walk0", "walk1", "walk2", "walk3", "skid", "land", "jump", "fall", "swim0", "swim1", "dying", "win"];
+
+    /// <summary>Frames a second of the run at full speed; slower running plays it slower (the animator's "walkSpeed").</summary>
+    public const float RunFps = 12f;
+
+    /// <summary>How long the landing squash shows: a single frame of the animation, about six frames of play.</summary>
+    public const float LandingSeconds = 0.1f;
 
     // Three palette cycles for the invincibility: each maps every colour of a frame to a flash colour by its lightness.
     private static readonly int[][] CycleRamps =
@@ -78,13 +84,15 @@ internal static class HeroArt
                 string p = $"hero_{skin}_{form}_";
                 string state = $"player_{skin}_{form}_";
                 b.Anim(state + "resting", 2, true, p + "idle");
-                b.Anim(state + "walking", 10, true, p + "walk0", p + "walk1", p + "walk2", p + "walk1");
+                b.Anim(state + "walking", RunFps, true, p + "walk0", p + "walk1", p + "walk2", p + "walk3");
+                b.Anim(state + "skidding", 1, false, p + "skid");
+                b.Anim(state + "landing", 1f / LandingSeconds, false, p + "land");
                 b.Anim(state + "jumping", 1, false, p + "jump");
                 b.Anim(state + "falling", 1, false, p + "fall");
                 b.Anim(state + "swimming", 6, true, p + "swim0", p + "swim1");
                 b.Anim(state + "dying", 1, false, p + "dying");
                 b.Anim(state + "won", 1, false, p + "win");
-                foreach (var (pose, fps) in new[] { ("resting", 2f), ("walking", 10f), ("jumping", 1f), ("falling", 1f), ("swimming", 6f) })
+                foreach (var (pose, fps) in new[] { ("resting", 2f), ("walking", RunFps), ("skidding", 1f), ("landing", 1f / LandingSeconds), ("jumping", 1f), ("falling", 1f), ("swimming", 6f) })
                 {
                     var baseAnim = b.Catalog.GetAnimation(state + pose);
                     var frames = new List<string>();
@@ -118,9 +126,23 @@ internal static class HeroArt
         var look = Look(skin);
         var c = new Canvas(16, l.Height);
         bool super = l.Height > 16;
-        int bodyX = l.BodyX, bodyW = l.BodyW;
         int legBack = l.HeadX, legFront = l.HeadX + l.HeadW - l.LegW;
         int backLift = 0, frontLift = 0;
+        if (pose == "land")
+        {
+            // The landing squash: the knees give, so head and body sink over feet that stay put, and the body spreads
+            // a pixel each side. Only the picture changes: the hero's box keeps its size.
+            int sink = super ? 3 : 2;
+            l = l with { HeadY = l.HeadY + sink, BodyY = l.BodyY + sink, LegY = l.LegY + sink, LegH = l.LegH - sink, BodyX = l.BodyX - 1, BodyW = l.BodyW + 2 };
+        }
+        else if (pose == "skid")
+        {
+            // The skid: turned to the new way while the run still carries him back, so the head leans into the turn
+            // over feet braced wide behind.
+            l = l with { HeadX = l.HeadX + 2, BodyX = l.BodyX + 1 };
+        }
+
+        int bodyX = l.BodyX, bodyW = l.BodyW;
         switch (pose)
         {
             case "walk0":
@@ -136,6 +158,20 @@ internal static class HeroArt
                 legBack -= 1;
                 legFront += 1;
                 backLift = 1;
+                break;
+            case "walk3":
+                // The other passing step: the back foot comes through.
+                legBack += 1;
+                legFront -= 1;
+                backLift = 1;
+                break;
+            case "skid":
+                legBack -= 3;
+                frontLift = 1;
+                break;
+            case "land":
+                legBack -= 1;
+                legFront += 1;
                 break;
             case "jump":
                 legBack -= 1;
@@ -267,6 +303,10 @@ internal static class HeroArt
             case "swim0":
                 c.Rect(armX + 2, armY - (super ? 4 : 3), 2, super ? 5 : 4, look.Arm).Rect(armX + 2, armY - (super ? 5 : 4), 2, 1, hand);
                 break;
+            case "skid":
+                // The arm flung out ahead, low, as he pulls round.
+                c.Rect(armX + 2, armY + 1, 3, 2, look.Arm).Rect(armX + 5, armY + 1, 1, 2, hand);
+                break;
             case "fall":
                 // The arm stretched out in front for balance, the hand a little raised.
                 c.Rect(armX + 2, armY, 3, 2, look.Arm).Rect(armX + 5, armY - 1, 1, 2, hand);
@@ -295,9 +335,13 @@ internal static class HeroArt
             case "walk0":
             case "walk1":
             case "walk2":
+            case "walk3":
+            case "skid":
             case "swim0":
             case "swim1":
-                c.Rect(tailX, neckY, l.HeadX - tailX, 1, WrenScarf).Plot(tailX, neckY + 1 + (pose == "walk1" ? 1 : 0), WrenScarf);
+                // The tail's tip flutters: low on one passing step, high on the other.
+                int tipY = pose == "walk1" ? neckY + 2 : pose == "walk3" ? neckY - 1 : neckY + 1;
+                c.Rect(tailX, neckY, l.HeadX - tailX, 1, WrenScarf).Plot(tailX, tipY, WrenScarf);
                 break;
             case "fall":
                 c.Rect(tailX + 1, neckY - 3, 1, 3, WrenScarf).Plot(tailX, neckY - 4, WrenScarf);

@@ -110,8 +110,9 @@ public static class HeroPrefab
     }
 
     /// <summary>
-    /// The hero's animation controller. Base layer, per skin and form: resting, walking, jumping, swimming, dying
-    /// and won, moved between by "isWalking", "isJumping", "isSwimming", "isDying" and "isFading", plus the two
+    /// The hero's animation controller. Base layer, per skin and form: resting, walking (at the pace of "walkSpeed"),
+    /// skidding, landing, jumping, falling, swimming, dying and won, moved between by "isWalking", "isSkidding",
+    /// "isJumping", "verticalSpeed", "isSwimming", "isDying" and "isFading", plus the two
     /// growth states that end in the other form's resting state. The effects layer blinks the sprite while
     /// "isBlinking" and tints it while "isInvincible" (faster once "isInvincibleEnding").
     /// </summary>
@@ -123,7 +124,8 @@ public static class HeroPrefab
             c.AddBool(p);
         }
 
-        c.AddFloat("walkSpeed", 1f);
+        c.AddBool(PlayerController.IsSkiddingParameter);
+        c.AddFloat(PlayerController.WalkSpeedParameter, 1f);
         c.AddFloat(PlayerController.VerticalSpeedParameter);
         AnimatorControllerLayer layer = c.BaseLayer;
         for (int skin = 0; skin < GameArt.Skins.Count; skin++)
@@ -162,7 +164,12 @@ public static class HeroPrefab
     private static PoseStates AddPoses(AnimatorControllerLayer layer, GameArtSet? art, string prefix)
     {
         AnimatorState rest = layer.AddState(prefix + "resting", ArtClips.Clip(art, prefix + "resting", 1f, loop: true));
-        AnimatorState walk = layer.AddState(prefix + "walking", ArtClips.Clip(art, prefix + "walking", 0.4f, loop: true));
+
+        // The run's frames go as fast as the hero runs (the controller sets "walkSpeed" from the running speed).
+        AnimatorState walk = layer.AddState(prefix + "walking", ArtClips.Clip(art, prefix + "walking", 0.4f, loop: true))
+            .SpeedFrom(PlayerController.WalkSpeedParameter);
+        AnimatorState skid = layer.AddState(prefix + "skidding", ArtClips.Clip(art, prefix + "skidding", 1f, loop: false));
+        AnimatorState land = layer.AddState(prefix + "landing", ArtClips.Clip(art, prefix + "landing", HeroArt.LandingSeconds, loop: false));
         AnimatorState jump = layer.AddState(prefix + "jumping", ArtClips.Clip(art, prefix + "jumping", 1f, loop: false));
         AnimatorState fall = layer.AddState(prefix + "falling", ArtClips.Clip(art, prefix + "falling", 1f, loop: false));
 
@@ -177,16 +184,32 @@ public static class HeroPrefab
         walk.AddTransition(rest).When("isWalking", false);
         rest.AddTransition(jump).When("isJumping");
         walk.AddTransition(jump).When("isJumping");
+
+        // Turning round at speed: the skid pose until the controller lets it go (or the hero leaves the ground).
+        walk.AddTransition(skid).When(PlayerController.IsSkiddingParameter);
+        skid.AddTransition(jump).When("isJumping");
+        skid.AddTransition(walk).When(PlayerController.IsSkiddingParameter, false).When("isWalking");
+        skid.AddTransition(rest).When(PlayerController.IsSkiddingParameter, false).When("isWalking", false);
+
         jump.AddTransition(swim).When("isSwimming");
         swim.AddTransition(jump).When("isSwimming", false);
+
+        // Back on land from the air: the squash for a moment, then on with the run or the rest (a jump at once
+        // cuts it short). Under water the hero settles on the bottom without it.
+        jump.AddTransition(land).When("isJumping", false).When("isInWater", false);
         jump.AddTransition(rest).When("isJumping", false);
+        land.AddTransition(jump).When("isJumping");
+        land.AddTransition(skid).When(PlayerController.IsSkiddingParameter);
+        land.AddTransition(walk).AfterExitTime().When("isWalking");
+        land.AddTransition(rest).AfterExitTime().When("isWalking", false);
 
         // In the air the pose follows the vertical speed: rising until the top of the arc, falling after it.
         jump.AddTransition(fall).When(PlayerController.VerticalSpeedParameter, AnimatorConditionMode.Less, 0f).When("isInWater", false);
         fall.AddTransition(jump).When(PlayerController.VerticalSpeedParameter, AnimatorConditionMode.Greater, 0f);
         fall.AddTransition(swim).When("isSwimming");
+        fall.AddTransition(land).When("isJumping", false).When("isInWater", false);
         fall.AddTransition(rest).When("isJumping", false);
-        AnimatorState[] moving = [rest, walk, jump, fall, swim];
+        AnimatorState[] moving = [rest, walk, skid, land, jump, fall, swim];
         foreach (AnimatorState s in moving)
         {
             s.AddTransition(die).When("isDying");

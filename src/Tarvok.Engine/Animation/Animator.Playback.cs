@@ -59,7 +59,8 @@ public sealed partial class Animator
         }
 
         AnimationClip? clip = state.Clip;
-        lp.PassTime += dt * state.Speed;
+        float stateSpeed = state.SpeedParameter is { } pace ? state.Speed * Math.Max(0f, values[pace.Index]) : state.Speed;
+        lp.PassTime += dt * stateSpeed;
         if (clip is null)
         {
             return true;

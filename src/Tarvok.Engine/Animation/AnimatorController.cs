@@ -125,7 +125,23 @@ public sealed class AnimatorState
 
     public float Speed { get; set; }
 
+    /// <summary>A float parameter the state's speed is multiplied by (a run's frames following the running speed), or null.</summary>
+    public AnimatorParameter? SpeedParameter { get; private set; }
+
     public IReadOnlyList<AnimatorStateTransition> Transitions => transitions;
+
+    /// <summary>Multiplies the state's speed by the named float parameter (which must exist in the controller) every frame.</summary>
+    public AnimatorState SpeedFrom(string parameter)
+    {
+        AnimatorParameter p = Layer.Controller.GetParameter(parameter);
+        if (p.Type != AnimatorParameterType.Float)
+        {
+            throw new ArgumentException($"The speed of state '{Name}' can follow only a float parameter, not '{parameter}'.", nameof(parameter));
+        }
+
+        SpeedParameter = p;
+        return this;
+    }
 
     internal int Index { get; }
 

@@ -13,8 +13,8 @@ public sealed class HeroDust : Behaviour
     /// <summary>A landing raises dust only after a fall at least this fast (a step down raises none).</summary>
     public const float LandingSpeed = 4f;
 
-    /// <summary>A turn raises dust when the hero ran the other way at least this fast the frame before.</summary>
-    public const float TurnSpeed = 4f;
+    /// <summary>A turn raises dust when the hero ran the other way at least this fast the frame before (as he skids).</summary>
+    public const float TurnSpeed = PlayerController.SkidSpeed;
 
     /// <summary>At most one turning puff in this time, however often the keys change.</summary>
     public const float TurnPuffSeconds = 0.2f;
@@ -70,7 +70,7 @@ public sealed class HeroDust : Behaviour
                 effects.Dust(feet, -PuffDrift);
                 effects.Dust(feet, PuffDrift);
             }
-            else if (grounded && turnPuffLeft <= 0f && IsTurnAtSpeed(lastSpeedX, v.X))
+            else if (grounded && turnPuffLeft <= 0f && PlayerController.IsTurnAtSpeed(lastSpeedX, v.X))
             {
                 // The puff is kicked up where the hero was running to, behind him once he has turned.
                 effects.Dust(feet, MathF.Sign(lastSpeedX) * PuffDrift);
@@ -82,8 +82,4 @@ public sealed class HeroDust : Behaviour
         lastSpeedX = v.X;
         fallSpeed = grounded ? 0f : MathF.Max(fallSpeed, -v.Y);
     }
-
-    /// <summary>The run swung round: fast one way a frame ago, now the other way.</summary>
-    private static bool IsTurnAtSpeed(float before, float now) =>
-        (before >= TurnSpeed && now < 0f) || (before <= -TurnSpeed && now > 0f);
 }

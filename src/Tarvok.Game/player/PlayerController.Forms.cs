@@ -137,7 +137,7 @@ public partial class PlayerController
             boxCol.Enabled = false;
         }
 
-        anim?.SetFloat("walkSpeed", 0f);
+        anim?.SetFloat(WalkSpeedParameter, 0f);
         ClearInvincibility();
         anim?.SetBool("isFading", true);
     }

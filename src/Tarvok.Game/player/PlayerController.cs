@@ -229,6 +229,7 @@ public partial class PlayerController : Behaviour
 
     private void InGameStep(float dt)
     {
+        float speedBefore = playerVelocity.X;
         if (initialNoJumpTime > 0f)
         {
             initialNoJumpTime -= dt;
@@ -257,6 +258,7 @@ public partial class PlayerController : Behaviour
         }
 
         Move();
+        ShowRunPose(speedBefore, dt);
     }
 
     private void ComputeAnimationHashes()
@@ -271,5 +273,6 @@ public partial class PlayerController : Behaviour
         isTransitingNormal_hash = Animator.StringToHash("isTransitingNormal");
         isInvincible_hash = Animator.StringToHash("isInvincible");
         isInvincibleEnding_hash = Animator.StringToHash("isInvincibleEnding");
+        ComputePoseHashes();
     }
 }

@@ -217,6 +217,37 @@ public class AnimatorTests
         Assert.Equal(11f, child.LocalPosition.X, 3);
     }
 
+
+    [Fact]
+    public void A_state_whose_speed_follows_a_parameter_plays_at_that_pace_and_holds_at_zero()
+    {
+        var c = new AnimatorController("pace");
+        c.AddFloat("pace", 1f);
+        var clip = new AnimationClip("slide", 1f).SetCurve("Child", AnimatedProperty.PositionX, AnimationCurve.Line(1f, 0f, 60f));
+        c.BaseLayer.AddState("Run", clip, speed: 2f).SpeedFrom("pace");
+        (EngineRuntime rt, Animator anim, _) = Run(c);
+        Transform child = anim.Transform.Find("Child")!;
+
+        Steps(rt, 10); // the state's own speed times the parameter's 1
+        Assert.Equal(20f, child.LocalPosition.X, 3);
+
+        anim.SetFloat("pace", 0.25f);
+        Steps(rt, 10);
+        Assert.Equal(25f, child.LocalPosition.X, 3);
+
+        // Zero and below hold the pose; the clip never runs backwards.
+        foreach (float held in new[] { 0f, -3f })
+        {
+            anim.SetFloat("pace", held);
+            Steps(rt, 10);
+            Assert.Equal(25f, child.LocalPosition.X, 3);
+        }
+
+        Assert.Throws<KeyNotFoundException>(() => new AnimatorController("b").BaseLayer.AddState("S", clip).SpeedFrom("missing"));
+        var flags = new AnimatorController("flags");
+        flags.AddBool("on");
+        Assert.Throws<ArgumentException>(() => flags.BaseLayer.AddState("S", clip).SpeedFrom("on"));
+    }
     [Fact]
     public void Two_layers_played_in_the_same_frame_both_run()
     {
