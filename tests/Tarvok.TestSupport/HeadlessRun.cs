@@ -17,10 +17,13 @@ namespace Tarvok.TestSupport;
 /// </summary>
 public sealed class HeadlessRun : IDisposable
 {
-    private HeadlessRun(EngineRuntime runtime, string dataFolder)
+    private readonly bool ownsDataFolder;
+
+    private HeadlessRun(EngineRuntime runtime, string dataFolder, bool ownsDataFolder = true)
     {
         Runtime = runtime;
         DataFolder = dataFolder;
+        this.ownsDataFolder = ownsDataFolder;
         Log = new LogCapture(runtime.Log);
     }
 
@@ -67,10 +70,15 @@ public sealed class HeadlessRun : IDisposable
     /// recorded; true keeps a new player's offer.
     /// </param>
     /// <param name="clock">The calendar clock of the daily gift and the reminders; null: the system's.</param>
+    /// <param name="dataFolder">
+    /// A data folder the test keeps (a later run boots on it again, as a player's next start does); it is left in
+    /// place when the run is disposed. Null: a folder of the run's own.
+    /// </param>
     public static HeadlessRun Booted(string? levelFolder = null, ulong seed = 1, AdFillMode? ads = null,
-        FileLayer? storeFiles = null, Action<string>? prepareData = null, bool powerFreeOffer = false, TimeProvider? clock = null)
+        FileLayer? storeFiles = null, Action<string>? prepareData = null, bool powerFreeOffer = false, TimeProvider? clock = null,
+        string? dataFolder = null)
     {
-        string data = NewDataFolder();
+        string data = dataFolder ?? NewDataFolder();
         prepareData?.Invoke(data);
         EngineRuntime rt = GameBoot.CreateRuntime(new BootOptions
         {
@@ -88,7 +96,7 @@ public sealed class HeadlessRun : IDisposable
             rt.Settings.SetInt(PowerFreePopup.DontShowPowerFreeKey, 1);
         }
 
-        return new HeadlessRun(rt, data);
+        return new HeadlessRun(rt, data, ownsDataFolder: dataFolder is null);
     }
 
     /// <summary>
@@ -135,7 +143,7 @@ public sealed class HeadlessRun : IDisposable
         Log.Dispose();
         try
         {
-            if (Directory.Exists(DataFolder))
+            if (ownsDataFolder && Directory.Exists(DataFolder))
             {
                 Directory.Delete(DataFolder, recursive: true);
             }

@@ -8,16 +8,19 @@ namespace Tarvok.Desktop.Host;
 
 /// <summary>
 /// Reads the keyboard, the first gamepad, the mouse and touches once per frame and queues what changed into the
-/// run's <see cref="InputState"/>: keys as game keys (keyboard and gamepad merged), the mouse as pointer 0 and
+/// run's <see cref="InputState"/>: keys as game keys, the first gamepad's buttons as pad buttons, the mouse as pointer 0 and
 /// touches as pointers 1 and up, in virtual-screen pixels through the letterbox.
 /// </summary>
 internal sealed class HostInput
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int ButtonCount = Enum.GetValues<PadButton>().Length;
 
     private readonly InputState input;
     private readonly bool[] sent = new bool[KeyCount];
     private readonly bool[] wanted = new bool[KeyCount];
+    private readonly bool[] buttonsSent = new bool[ButtonCount];
+    private readonly bool[] buttonsWanted = new bool[ButtonCount];
     private readonly int[] touchIds = new int[InputState.MaxPointers];
     private bool mouseDown;
     private Vector2 mousePosition = new(float.NaN, float.NaN);
@@ -40,10 +43,20 @@ internal sealed class HostInput
         fullScreenKeyHeld = f11;
 
         Array.Clear(wanted);
+        Array.Clear(buttonsWanted);
         if (windowActive)
         {
             KeyMapping.AddKeyboard(keyboard, wanted);
-            KeyMapping.AddGamePad(GamePad.GetState(0), wanted);
+            KeyMapping.AddGamePad(GamePad.GetState(0), buttonsWanted);
+        }
+
+        for (int b = 1; b < ButtonCount; b++)
+        {
+            if (buttonsWanted[b] != buttonsSent[b])
+            {
+                input.QueueButton((PadButton)b, buttonsWanted[b]);
+                buttonsSent[b] = buttonsWanted[b];
+            }
         }
 
         for (int k = 1; k < KeyCount; k++)
@@ -64,6 +77,7 @@ internal sealed class HostInput
     {
         input.ReleaseAll();
         Array.Clear(sent);
+        Array.Clear(buttonsSent);
         mouseDown = false;
         Array.Fill(touchIds, -1);
     }

@@ -1,12 +1,12 @@
 using Microsoft.Xna.Framework.Input;
+using Tarvok.Engine.Input;
 using Key = Tarvok.Engine.Input.Key;
 
 namespace Tarvok.Desktop.Host;
 
 /// <summary>
-/// Turns the keyboard and the first gamepad into the game's keys. Both feed the same keys, so game code reads one
-/// input: the d-pad and the left stick are the arrow keys, A is Space (jump, and confirm in menus), X and B are Z
-/// (shoot), B is also Backspace (back in menus), Start and Back are Escape (pause, and back).
+/// Turns the keyboard into the game's keys and the first gamepad into the game's pad buttons. What each key or button
+/// does is the game's: the player's bindings in play, the fixed menu keys in the menus.
 /// </summary>
 public static class KeyMapping
 {
@@ -43,7 +43,10 @@ public static class KeyMapping
         }
     }
 
-    /// <summary>Marks in <paramref name="held"/> every game key the gamepad holds.</summary>
+    /// <summary>
+    /// Marks in <paramref name="held"/> (indexed by <see cref="PadButton"/>) every button the first gamepad holds; the
+    /// left stick leaning past <see cref="StickThreshold"/> holds its direction.
+    /// </summary>
     public static void AddGamePad(in GamePadState pad, Span<bool> held)
     {
         if (!pad.IsConnected)
@@ -52,48 +55,31 @@ public static class KeyMapping
         }
 
         var stick = pad.ThumbSticks.Left;
-        if (pad.DPad.Left == ButtonState.Pressed || stick.X <= -StickThreshold)
-        {
-            held[(int)Key.Left] = true;
-        }
-
-        if (pad.DPad.Right == ButtonState.Pressed || stick.X >= StickThreshold)
-        {
-            held[(int)Key.Right] = true;
-        }
+        held[(int)PadButton.StickLeft] = stick.X <= -StickThreshold;
+        held[(int)PadButton.StickRight] = stick.X >= StickThreshold;
 
         // The stick's y grows upwards.
-        if (pad.DPad.Up == ButtonState.Pressed || stick.Y >= StickThreshold)
+        held[(int)PadButton.StickUp] = stick.Y >= StickThreshold;
+        held[(int)PadButton.StickDown] = stick.Y <= -StickThreshold;
+        foreach ((Buttons from, PadButton to) in ButtonTable)
         {
-            held[(int)Key.Up] = true;
-        }
-
-        if (pad.DPad.Down == ButtonState.Pressed || stick.Y <= -StickThreshold)
-        {
-            held[(int)Key.Down] = true;
-        }
-
-        if (pad.IsButtonDown(Buttons.A))
-        {
-            held[(int)Key.Space] = true;
-        }
-
-        if (pad.IsButtonDown(Buttons.X) || pad.IsButtonDown(Buttons.B))
-        {
-            held[(int)Key.Z] = true;
-        }
-
-        // B is also the back key of the menus and panels (Backspace), which the running level does not read.
-        if (pad.IsButtonDown(Buttons.B))
-        {
-            held[(int)Key.Backspace] = true;
-        }
-
-        if (pad.IsButtonDown(Buttons.Start) || pad.IsButtonDown(Buttons.Back))
-        {
-            held[(int)Key.Escape] = true;
+            if (pad.IsButtonDown(from))
+            {
+                held[(int)to] = true;
+            }
         }
     }
+
+    private static readonly (Buttons From, PadButton To)[] ButtonTable =
+    [
+        (Buttons.DPadLeft, PadButton.DPadLeft), (Buttons.DPadRight, PadButton.DPadRight),
+        (Buttons.DPadUp, PadButton.DPadUp), (Buttons.DPadDown, PadButton.DPadDown),
+        (Buttons.A, PadButton.A), (Buttons.B, PadButton.B), (Buttons.X, PadButton.X), (Buttons.Y, PadButton.Y),
+        (Buttons.LeftShoulder, PadButton.LeftShoulder), (Buttons.RightShoulder, PadButton.RightShoulder),
+        (Buttons.LeftTrigger, PadButton.LeftTrigger), (Buttons.RightTrigger, PadButton.RightTrigger),
+        (Buttons.Start, PadButton.Start), (Buttons.Back, PadButton.Back),
+        (Buttons.LeftStick, PadButton.LeftStick), (Buttons.RightStick, PadButton.RightStick),
+    ];
 
     private static (Keys, Key)[] BuildKeyboardTable()
     {

@@ -21,6 +21,35 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
 }
 
+/// <summary>
+/// The buttons of a gamepad the game reads, as the host reports them. The left stick leaning past half way counts
+/// as the stick direction "buttons", so that a direction can be bound like any other button.
+/// </summary>
+public enum PadButton
+{
+    None = 0,
+    DPadLeft,
+    DPadRight,
+    DPadUp,
+    DPadDown,
+    StickLeft,
+    StickRight,
+    StickUp,
+    StickDown,
+    A,
+    B,
+    X,
+    Y,
+    LeftShoulder,
+    RightShoulder,
+    LeftTrigger,
+    RightTrigger,
+    Start,
+    Back,
+    LeftStick,
+    RightStick,
+}
+
 /// <summary>One pointer (the mouse is id 0, touches 1 and up), in virtual-screen pixels (origin top left).</summary>
 public struct PointerState
 {
@@ -32,17 +61,23 @@ public struct PointerState
 }
 
 /// <summary>
-/// Keyboard and pointer state for the current frame. Hosts and input scripts queue events; the frame loop applies
-/// them at the start of each frame, so a key pressed and released within one frame still reads as down that frame.
+/// Keyboard, gamepad and pointer state for the current frame. Hosts and input scripts queue events; the frame loop
+/// applies them at the start of each frame, so a key pressed and released within one frame still reads as down that
+/// frame. Keys and gamepad buttons follow the same rules, each in its own table.
 /// </summary>
 public sealed class InputState
 {
     public const int MaxPointers = 10;
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int ButtonCount = Enum.GetValues<PadButton>().Length;
 
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] down = new bool[KeyCount];
     private readonly bool[] up = new bool[KeyCount];
+    private readonly bool[] buttonHeld = new bool[ButtonCount];
+    private readonly bool[] buttonDown = new bool[ButtonCount];
+    private readonly bool[] buttonUp = new bool[ButtonCount];
+    private readonly Queue<(PadButton Button, bool Down)> buttonEvents = new();
     private readonly PointerState[] pointers = new PointerState[MaxPointers];
     private readonly Queue<(Key Key, bool Down)> keyEvents = new();
     private readonly Queue<(int Id, Vector2 Position, int Action)> pointerEvents = new();
@@ -59,8 +94,9 @@ public sealed class InputState
     public bool LastInputWasPointer { get; private set; }
 
     /// <summary>
-    /// While set, the key reads answer as if no key were held: an overlay above the game (an advert) has the
-    /// keyboard and reads it through <see cref="PeekKeyDown"/>. Keys still held when it ends read as held again.
+    /// While set, the key and button reads answer as if nothing were held: an overlay above the game (an advert, a key
+    /// being bound) has the keyboard and the gamepad and reads them through <see cref="PeekKeyDown"/> and
+    /// <see cref="PeekButtonDown"/>. Keys still held when it ends read as held again.
     /// </summary>
     public bool KeysCaptured { get; set; }
 
@@ -75,6 +111,15 @@ public sealed class InputState
 
     public bool AnyKeyDown => !KeysCaptured && anyKeyDown;
 
+    public bool GetButton(PadButton button) => !KeysCaptured && buttonHeld[(int)button];
+
+    public bool GetButtonDown(PadButton button) => !KeysCaptured && buttonDown[(int)button];
+
+    public bool GetButtonUp(PadButton button) => !KeysCaptured && buttonUp[(int)button];
+
+    /// <summary>The button went down this frame, whether or not the keys are captured.</summary>
+    public bool PeekButtonDown(PadButton button) => buttonDown[(int)button];
+
     private bool anyKeyDown;
 
     public ReadOnlySpan<PointerState> Pointers => pointers;
@@ -82,6 +127,8 @@ public sealed class InputState
     public PointerState Primary => pointers[0];
 
     public void QueueKey(Key key, bool isDown) => keyEvents.Enqueue((key, isDown));
+
+    public void QueueButton(PadButton button, bool isDown) => buttonEvents.Enqueue((button, isDown));
 
     /// <summary>Queues a pointer move (action 0), press (1) or release (2).</summary>
     public void QueuePointer(int id, Vector2 position, int action)
@@ -131,6 +178,25 @@ public sealed class InputState
             LastInputWasPointer = false;
         }
 
+        Array.Clear(buttonDown);
+        Array.Clear(buttonUp);
+        while (buttonEvents.TryDequeue(out (PadButton Button, bool Down) e))
+        {
+            int b = (int)e.Button;
+            if (e.Down)
+            {
+                buttonDown[b] |= !buttonHeld[b];
+                buttonHeld[b] = true;
+            }
+            else
+            {
+                buttonUp[b] |= buttonHeld[b] || buttonDown[b];
+                buttonHeld[b] = false;
+            }
+
+            LastInputWasPointer = false;
+        }
+
         for (int i = 0; i < MaxPointers; i++)
         {
             pointers[i].WentDown = false;
@@ -155,7 +221,7 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Lets go of every key and pointer (focus lost).</summary>
+    /// <summary>Lets go of every key, button and pointer (focus lost).</summary>
     public void ReleaseAll()
     {
         for (int k = 0; k < KeyCount; k++)
@@ -163,6 +229,14 @@ public sealed class InputState
             if (held[k])
             {
                 keyEvents.Enqueue(((Key)k, false));
+            }
+        }
+
+        for (int b = 0; b < ButtonCount; b++)
+        {
+            if (buttonHeld[b])
+            {
+                buttonEvents.Enqueue(((PadButton)b, false));
             }
         }
 

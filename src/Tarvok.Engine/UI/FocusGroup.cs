@@ -3,10 +3,12 @@ using Tarvok.Engine.Input;
 namespace Tarvok.Engine.UI;
 
 /// <summary>
-/// Makes a set of elements usable from the keyboard and a gamepad mapped onto it: one element has the focus, shown
-/// by <see cref="Marker"/> placed around it; the arrows (the d-pad) move the focus to the previous (up, left) or next
-/// (down, right) usable element; Enter or Space (A) press the focused button; Escape or Backspace (B) go back. The
-/// first usable element takes the focus in the first step after the group is switched on.
+/// Makes a set of elements usable from the keyboard and a gamepad: one element has the focus, shown by
+/// <see cref="Marker"/> placed around it; the arrows (the d-pad or the left stick) move the focus to the previous
+/// (up, left) or next (down, right) usable element, but for a focused slider, whose value left and right step;
+/// Enter or Space (A) press the focused button; Escape or Backspace (B, Back, Start) go back. The menu keys are
+/// fixed, whatever the player binds for play. The first usable element takes the focus in the first step after the
+/// group is switched on.
 /// </summary>
 /// <remarks>
 /// Keys count only <see cref="ArmDelay"/> seconds after the group was switched on (a key pressed as a panel opens
@@ -55,15 +57,28 @@ public sealed class FocusGroup : Behaviour
     public static bool ConfirmPressed(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        return input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
+        return input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(PadButton.A);
     }
 
     /// <summary>The back keys: Escape and Backspace (a gamepad's B, Start and Back).</summary>
     public static bool BackPressed(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        return input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Backspace);
+        return input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Backspace) || input.GetButtonDown(PadButton.B)
+            || input.GetButtonDown(PadButton.Start) || input.GetButtonDown(PadButton.Back);
     }
+
+    private static bool UpPressed(InputState input) =>
+        input.GetKeyDown(Key.Up) || input.GetButtonDown(PadButton.DPadUp) || input.GetButtonDown(PadButton.StickUp);
+
+    private static bool DownPressed(InputState input) =>
+        input.GetKeyDown(Key.Down) || input.GetButtonDown(PadButton.DPadDown) || input.GetButtonDown(PadButton.StickDown);
+
+    private static bool LeftPressed(InputState input) =>
+        input.GetKeyDown(Key.Left) || input.GetButtonDown(PadButton.DPadLeft) || input.GetButtonDown(PadButton.StickLeft);
+
+    private static bool RightPressed(InputState input) =>
+        input.GetKeyDown(Key.Right) || input.GetButtonDown(PadButton.DPadRight) || input.GetButtonDown(PadButton.StickRight);
 
     public override void OnEnable()
     {
@@ -111,11 +126,16 @@ public sealed class FocusGroup : Behaviour
         }
 
         InputState input = EngineRuntime.Current.Input;
-        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Left))
+        bool left = LeftPressed(input), right = RightPressed(input);
+        if (Focused is Slider slider && slider.IsInteractable && (left || right))
+        {
+            slider.StepBy(right ? 1 : -1);
+        }
+        else if (UpPressed(input) || left)
         {
             Move(-1);
         }
-        else if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Right))
+        else if (DownPressed(input) || right)
         {
             Move(+1);
         }

@@ -191,6 +191,16 @@ public sealed class Slider : Selectable
 
     public bool WholeNumbers { get; set; }
 
+    /// <summary>How far one press of Left or Right moves the value while the slider has the focus (0: one whole number, or a tenth of the range).</summary>
+    public float KeyStep { get; set; }
+
+    /// <summary>Moves the value one key step up (<paramref name="direction"/> 1) or down (-1), within the range.</summary>
+    public void StepBy(int direction)
+    {
+        float step = KeyStep > 0f ? KeyStep : WholeNumbers ? 1f : Math.Abs(maxValue - minValue) / 10f;
+        Value = value + direction * step * (maxValue >= minValue ? 1f : -1f);
+    }
+
     public float MinValue
     {
         get => minValue;

@@ -397,7 +397,7 @@ public partial class LevelManager : Behaviour
                     TimerStep(Time.DeltaTime);
                 }
 
-                if (gameState == GameStates.InGame && Input.GetKeyDown(Key.Escape))
+                if (gameState == GameStates.InGame && ControlBindings.Current.WentDown(Input, GameAction.Pause))
                 {
                     PauseGame();
                 }

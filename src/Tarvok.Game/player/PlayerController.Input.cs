@@ -1,9 +1,10 @@
 using Tarvok.Engine;
 using Tarvok.Engine.Input;
+using Tarvok.Game.Data;
 
 namespace Tarvok.Game.Player;
 
-/// <summary>Input: the held directions, the shot, and the keyboard (with the gamepad mapped onto it).</summary>
+/// <summary>Input: the held directions, the shot, and the player's controls (keys and gamepad buttons as bound).</summary>
 public partial class PlayerController
 {
     // What the keyboard itself holds down, so that an arrow pressed or released while the hero was not reading
@@ -47,7 +48,7 @@ public partial class PlayerController
     {
     }
 
-    /// <summary>The keyboard poll of a frame in play: arrows, space to jump, Z to shoot.</summary>
+    /// <summary>The poll of the player's controls in a frame of play: the bound keys and gamepad buttons.</summary>
     public void DetectKeyPress()
     {
         if (isTransitionFrozen)
@@ -56,33 +57,35 @@ public partial class PlayerController
         }
 
         InputState input = EngineRuntime.Current.Input;
-        if (input.GetKeyDown(Key.Right) || (!keyHoldsRight && input.GetKey(Key.Right)))
+        ControlBindings controls = ControlBindings.Current;
+        bool right = controls.Held(input, GameAction.MoveRight), left = controls.Held(input, GameAction.MoveLeft);
+        if (controls.WentDown(input, GameAction.MoveRight) || (!keyHoldsRight && right))
         {
             isMoveLeft = false;
             isMoveRight = true;
             keyHoldsRight = true;
         }
 
-        if (input.GetKeyDown(Key.Left) || (!keyHoldsLeft && input.GetKey(Key.Left)))
+        if (controls.WentDown(input, GameAction.MoveLeft) || (!keyHoldsLeft && left))
         {
             isMoveLeft = true;
             isMoveRight = false;
             keyHoldsLeft = true;
         }
 
-        if (input.GetKeyUp(Key.Right) || (keyHoldsRight && !input.GetKey(Key.Right)))
+        if (controls.WentUp(input, GameAction.MoveRight) || (keyHoldsRight && !right))
         {
             isMoveRight = false;
             keyHoldsRight = false;
         }
 
-        if (input.GetKeyUp(Key.Left) || (keyHoldsLeft && !input.GetKey(Key.Left)))
+        if (controls.WentUp(input, GameAction.MoveLeft) || (keyHoldsLeft && !left))
         {
             isMoveLeft = false;
             keyHoldsLeft = false;
         }
 
-        if (input.GetKeyDown(Key.Space))
+        if (controls.WentDown(input, GameAction.Jump))
         {
             keyHoldsJump = true;
             if (isInWater || isGrounded || forgiveness.WantsAirPresses)
@@ -91,14 +94,14 @@ public partial class PlayerController
             }
         }
 
-        if (input.GetKeyUp(Key.Space) || (keyHoldsJump && !input.GetKey(Key.Space)))
+        if (controls.WentUp(input, GameAction.Jump) || (keyHoldsJump && !controls.Held(input, GameAction.Jump)))
         {
             keyHoldsJump = false;
             JumpButtonUp();
         }
 
-        // Z and X both shoot; pressed together they make one shot.
-        if ((input.GetKeyDown(Key.Z) || input.GetKeyDown(Key.X)) && ShootGapTimeLeft <= 0f)
+        // Both shoot keys pressed together make one shot.
+        if (controls.WentDown(input, GameAction.Shoot) && ShootGapTimeLeft <= 0f)
         {
             levelManager?.SetPlayerShootButtonDown();
         }

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Tarvok.Desktop.Host;
+using Tarvok.Engine.Input;
 using Key = Tarvok.Engine.Input.Key;
 
 namespace Tarvok.Desktop.Tests.Host;
@@ -44,21 +45,22 @@ public class HostMappingTests
     [InlineData(Keys.PageUp, Key.None)]
     public void Keyboard_keys_map_to_game_keys(Keys from, Key to) => Assert.Equal(to, KeyMapping.Map(from));
 
-    public static TheoryData<string, Key[]> PadCases => new()
+    public static TheoryData<string, PadButton[]> PadCases => new()
     {
-        { "dpad-left", [Key.Left] },
-        { "stick-right", [Key.Right] },
-        { "stick-up", [Key.Up] },
+        { "dpad-left", [PadButton.DPadLeft] },
+        { "stick-right", [PadButton.StickRight] },
+        { "stick-up", [PadButton.StickUp] },
         { "stick-slight", [] },
-        { "A", [Key.Space] },
-        { "B", [Key.Backspace, Key.Z] },
-        { "X", [Key.Z] },
-        { "Start", [Key.Escape] },
+        { "A", [PadButton.A] },
+        { "B", [PadButton.B] },
+        { "X", [PadButton.X] },
+        { "Start", [PadButton.Start] },
+        { "shoulder-and-Y", [PadButton.Y, PadButton.LeftShoulder] },
     };
 
     [Theory]
     [MemberData(nameof(PadCases))]
-    public void Gamepad_feeds_the_same_keys_as_the_keyboard(string input, Key[] expected)
+    public void Gamepad_buttons_and_the_leaning_stick_become_pad_buttons(string input, PadButton[] expected)
     {
         Vector2 stick = input switch
         {
@@ -74,18 +76,19 @@ public class HostMappingTests
             "B" => Buttons.B,
             "X" => Buttons.X,
             "Start" => Buttons.Start,
+            "shoulder-and-Y" => Buttons.LeftShoulder | Buttons.Y,
             _ => 0,
         };
         var pad = new GamePadState(stick, Vector2.Zero, 0f, 0f, buttons);
-        var held = new bool[Enum.GetValues<Key>().Length];
+        var held = new bool[Enum.GetValues<PadButton>().Length];
         KeyMapping.AddGamePad(pad, held);
 
-        var got = new List<Key>();
-        for (int k = 0; k < held.Length; k++)
+        var got = new List<PadButton>();
+        for (int b = 0; b < held.Length; b++)
         {
-            if (held[k])
+            if (held[b])
             {
-                got.Add((Key)k);
+                got.Add((PadButton)b);
             }
         }
 

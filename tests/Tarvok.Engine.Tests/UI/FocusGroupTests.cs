@@ -8,7 +8,7 @@ public sealed class FocusGroupTests
 {
     private sealed class Row
     {
-        public Row(float armDelay = 0f, bool singlePress = false, bool middleDisabled = false)
+        public Row(float armDelay = 0f, bool singlePress = false, bool middleDisabled = false, bool middleSlider = false)
         {
             Kit = new UITestKit(k =>
             {
@@ -18,6 +18,19 @@ public sealed class FocusGroupTests
                 Group.SinglePress = singlePress;
                 foreach (string name in new[] { "First", "Middle", "Last" })
                 {
+                    if (middleSlider && name == "Middle")
+                    {
+                        SceneObject track = UITestKit.Element(name, 70, 10, 50, 17, panel.Transform);
+                        track.AddComponent<Image>();
+                        Slider = track.AddComponent<Slider>();
+                        Slider.MaxValue = 10;
+                        Slider.WholeNumbers = true;
+                        Slider.Value = 5;
+                        Slider.OnValueChanged.AddListener(v => Journal.Add("value " + v));
+                        Group.Items.Add(Slider);
+                        continue;
+                    }
+
                     Button b = k.AddButton(name, 10 + Group.Items.Count * 60, 10, 50, 17, Journal, panel.Transform);
                     b.Interactable = !(middleDisabled && name == "Middle");
                     Group.Items.Add(b);
@@ -36,6 +49,8 @@ public sealed class FocusGroupTests
 
         public FocusGroup Group { get; private set; } = null!;
 
+        public Slider? Slider { get; private set; }
+
         public List<string> Journal { get; } = [];
 
         public string Focused => Group.Focused?.Name ?? "none";
@@ -45,6 +60,14 @@ public sealed class FocusGroupTests
             Kit.Rt.Input.QueueKey(key, true);
             Kit.Step();
             Kit.Rt.Input.QueueKey(key, false);
+            Kit.Step();
+        }
+
+        public void Press(PadButton button)
+        {
+            Kit.Rt.Input.QueueButton(button, true);
+            Kit.Step();
+            Kit.Rt.Input.QueueButton(button, false);
             Kit.Step();
         }
 
@@ -142,5 +165,53 @@ public sealed class FocusGroupTests
         row.Kit.Step(15);
         row.Press(Key.Escape);
         Assert.Equal("First click Last click back", row.Clicks);
+    }
+
+    [Theory]
+    [InlineData("DPadRight", "Middle", "")]
+    [InlineData("StickDown StickDown", "Last", "")]
+    [InlineData("DPadDown DPadUp", "First", "")]
+    [InlineData("A", "First", "First click")]
+    [InlineData("DPadRight A", "Middle", "Middle click")]
+    [InlineData("B", "First", "Last click back")]
+    [InlineData("Start", "First", "Last click back")]
+    [InlineData("Back", "First", "Last click back")]
+    [InlineData("X Y LeftShoulder", "First", "")]
+    public void A_gamepad_moves_presses_and_goes_back_with_its_fixed_menu_buttons(string buttons, string focused, string clicks)
+    {
+        var row = new Row();
+        foreach (string b in buttons.Split(' '))
+        {
+            row.Press(Enum.Parse<PadButton>(b));
+        }
+
+        Assert.Equal((focused, clicks), (row.Focused, row.Clicks));
+    }
+
+    [Fact]
+    public void A_focused_slider_takes_left_and_right_as_steps_while_up_and_down_move_on()
+    {
+        var row = new Row(middleSlider: true);
+        row.Press(Key.Right);
+        Assert.Equal("Middle", row.Focused);
+
+        row.Press(Key.Right);
+        row.Press(PadButton.DPadRight);
+        row.Press(Key.Left);
+        Assert.Equal("Middle", row.Focused);
+        Assert.Equal(6f, row.Slider!.Value);
+        Assert.Equal(["value 6", "value 7", "value 6"], row.Journal);
+
+        for (int i = 0; i < 12; i++)
+        {
+            row.Press(Key.Left);
+        }
+
+        Assert.Equal(0f, row.Slider.Value);
+        row.Press(Key.Down);
+        Assert.Equal("Last", row.Focused);
+        row.Press(Key.Up);
+        row.Press(Key.Up);
+        Assert.Equal("First", row.Focused);
     }
 }

@@ -113,7 +113,7 @@ public sealed class HouseAdScreen : Behaviour
                 ShowSeconds(closeLabel!, CloseIn, until - now);
             }
 
-            if (canClose && (input.PeekKeyDown(Key.Escape) || input.PeekKeyDown(Key.Enter) || input.PeekKeyDown(Key.Space)))
+            if (canClose && (SkipPressed(input) || input.PeekKeyDown(Key.Enter) || input.PeekKeyDown(Key.Space) || input.PeekButtonDown(PadButton.A)))
             {
                 Close();
             }
@@ -131,7 +131,7 @@ public sealed class HouseAdScreen : Behaviour
             }
 
             ShowSeconds(countdown!, RewardIn, until - now);
-            if (input.PeekKeyDown(Key.Escape))
+            if (SkipPressed(input))
             {
                 Skip();
             }
@@ -374,4 +374,8 @@ public sealed class HouseAdScreen : Behaviour
         t.RaycastTarget = false;
         return t;
     }
+
+    /// <summary>Escape, or a gamepad's Start or Back: leave the advert.</summary>
+    private static bool SkipPressed(InputState input) =>
+        input.PeekKeyDown(Key.Escape) || input.PeekButtonDown(PadButton.Start) || input.PeekButtonDown(PadButton.Back);
 }
