@@ -16,6 +16,7 @@ Characters:
   ?  coin box (1 coin)            $  coin box (multicoin coins)   G  growth box   *  invincibility box
   h  hidden coin box              H  hidden growth box            k  fake-hidden coin box
   m  shroom   r  rabbit   p  penguin   s  spiky   n  snail  (upper case: patrols the ground it stands on)
+  S  spider (the top of its path; it drops straight down to just above the floor under it, or to row 1 over a pit)
   t  tube with its plant (a block of t, 2 wide and as high as the tube, standing on the ground)
   x  fire stick (its pivot block)  X  long fire stick            K  cannon (standing on the row below)
   w  lava fireball (its lowest point, in the bottom row of a pit)   Z  boss activator (the boss stands here)
@@ -26,9 +27,10 @@ Characters:
 Platform values come from the header: slide (tiles right, default 6), lift (tiles up, default 4), platformspeed
 (default 2), cyclic ("moveSpeed,topPos,bottomPos", default "-2,16,-4"; cyclic1 to cyclic9 likewise, so that
 lift columns of different heights and directions can stand in one level), fall (YVelocity, default -4) and
-springforce (jumpForce, default 25). Hazard values likewise: firestick ("rotateVelocity,clockwise", default
+springforce (jumpForce, default 25). Hazard values likewise: cannonno (1 black, 2 ice; default 1), firestick ("rotateVelocity,clockwise", default
 "100,true"), cannon (ShootGapDuration, default 3), fireball ("moveSpeed,waitDuration,height", default "9,1.2,6"),
-and boss (the boss activator's bossKind, default bug).
+spider ("moveSpeed", default 2) and boss (the boss activator's bossKind, default bug).
+
 Pits (columns with no ground in the two bottom rows) get a killing zone in the bottom row.
 """
 import json
@@ -50,7 +52,12 @@ for tile in TILESET['tiles']:
             TILE_ID[p['value']] = tile['id']
 
 DECORATION = {',': 'deco_grass', 'f': 'deco_flower', 'u': 'deco_bush', 'o': 'deco_rock'}
-CASTLE_DECORATION = {',': 'deco_chain', 'f': 'deco_torch', 'u': 'deco_torch', 'o': 'deco_chain'}
+# Other looks draw the same characters with their own scenery.
+LOOK_DECORATION = {
+    'castle': {',': 'deco_chain', 'f': 'deco_torch', 'u': 'deco_torch', 'o': 'deco_chain'},
+    'ice': {',': 'deco_snow_mound', 'f': 'deco_ice_crystal', 'u': 'deco_snow_mound', 'o': 'deco_rock'},
+    'underground': {',': 'deco_crystals', 'f': 'deco_crystals', 'u': 'deco_rock', 'o': 'deco_rock'},
+}
 ENEMY = {'m': 'shroom', 'r': 'rabbit', 'p': 'penguin', 's': 'spiky', 'n': 'snail'}
 
 
@@ -192,6 +199,8 @@ def convert(path):
     cannon_gap = float(header.get('cannon', '3'))
     fireball = [float(v) for v in header.get('fireball', '9,1.2,6').split(',')]
     boss = header.get('boss', 'bug')
+    spider_speed = float(header.get('spider', '2'))
+    cannon_no = int(header.get('cannonno', '1'))
     flag_col = None
     for r in range(HEIGHT):
         wrow = TOP_ROW - r
@@ -203,7 +212,7 @@ def convert(path):
                          not solid(col, wrow - 1), not solid(col - 1, wrow + 1), not solid(col + 1, wrow + 1))
                 terrain[k] = TILE_ID[f'tile_{look}_{piece(opens)}'] + 1
             elif ch in DECORATION:
-                deco[k] = TILE_ID[(CASTLE_DECORATION if look == 'castle' else DECORATION)[ch]] + 1
+                deco[k] = TILE_ID[LOOK_DECORATION.get(look, DECORATION)[ch]] + 1
             elif ch == '~':
                 water[k] = TILE_ID['water_top_0' if at(col, wrow + 1) != '~' else 'water'] + 1
             elif ch == 'c':
@@ -225,6 +234,15 @@ def convert(path):
                     lo, hi = ground_extent(col, wrow)
                     props += [('leftmost', lo), ('rightmost', hi)]
                 add('Enemy', col, wrow, props)
+            elif ch == 'S':
+                floor = wrow - 1
+                while floor >= 0 and not solid(col, floor):
+                    floor -= 1
+                bottom = float(max(floor, 0)) + 1.5
+                add('Enemy', col, wrow, [('kind', 'spider'), ('MoveSpeed', spider_speed), ('isSmart', False),
+                                         ('stompable', True), ('KillScoreValue', 100),
+                                         ('Position1X', col + 0.5), ('Position1Y', wrow + 0.5),
+                                         ('Position2X', col + 0.5), ('Position2Y', bottom)])
             elif ch in '=^':
                 to = ('toX', slide) if ch == '=' else ('toY', lift)
                 add('Platform', col, wrow, [('kind', 'moving'), ('moveSpeed', platform_speed), to],
@@ -251,7 +269,7 @@ def convert(path):
                 add('Hazard', col, wrow, [('kind', 'firestick'), ('rotateVelocity', float(stick_speed)),
                                           ('isLong', ch == 'X'), ('isClockWise', stick_clockwise.strip() == 'true')])
             elif ch == 'K':
-                add('Hazard', col, wrow, [('kind', 'cannon'), ('ShootGapDuration', cannon_gap), ('cannonNo', 1)])
+                add('Hazard', col, wrow, [('kind', 'cannon'), ('ShootGapDuration', cannon_gap), ('cannonNo', cannon_no)])
             elif ch == 'w':
                 add('Hazard', col, wrow, [('kind', 'updownfireball'), ('moveSpeed', fireball[0]),
                                           ('waitDuration', fireball[1]), ('height', fireball[2])])

@@ -65,6 +65,7 @@ public static class LevelPicture
             rt.Step();
         }
 
+        WakeSleepers();
         Camera camera = Camera.Main ?? throw new InvalidOperationException($"level {level} has no camera");
         RenderSystem render = rt.RequireSystem<RenderSystem>();
         var picture = new PixelImage(map.Width * LevelMap.TileSize, map.Height * LevelMap.TileSize);
@@ -94,6 +95,21 @@ public static class LevelPicture
         view.Position = kept;
         OutlineHiddenBoxes(picture, map);
         return picture;
+    }
+
+    /// <summary>
+    /// Cannons and lava fireballs sleep, switched off, until the view comes near them; the picture shows the whole
+    /// level at once, so they are switched on to be drawn (no frame runs after, so none of them shoots).
+    /// </summary>
+    private static void WakeSleepers()
+    {
+        foreach (ObjectActivationTrigger sleeper in EngineObject.FindObjectsOfType<ObjectActivationTrigger>())
+        {
+            if (sleeper.targetObject != null)
+            {
+                sleeper.targetObject!.SetActive(true);
+            }
+        }
     }
 
     /// <summary>A hidden box shows nothing until it is hit; the picture marks its tile with a dotted outline.</summary>

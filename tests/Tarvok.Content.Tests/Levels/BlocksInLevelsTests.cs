@@ -131,7 +131,7 @@ public sealed class BlocksInLevelsTests
     }
 
     [Theory]
-    [MemberData(nameof(WorldOneLevelTests.Levels), MemberType = typeof(WorldOneLevelTests))]
+    [MemberData(nameof(BuiltLevels.All), MemberType = typeof(BuiltLevels))]
     public void Every_brick_and_reward_box_of_the_level_is_knocked_from_below(int level)
     {
         using LevelStage stage = LevelStage.Start(level);

@@ -32,7 +32,7 @@ public sealed class LevelSceneTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(WorldOneLevelTests.Levels), MemberType = typeof(WorldOneLevelTests))]
+    [MemberData(nameof(BuiltLevels.All), MemberType = typeof(BuiltLevels))]
     public void A_level_started_on_its_own_carries_the_run_wide_objects_and_reaches_play(int level)
     {
         LevelMap map = WorldOneLevelTests.Map(level);

@@ -159,10 +159,10 @@ public sealed class PanelFocusTests
     [InlineData("0A", "Space", "0B")]
     [InlineData("0A", "Enter", "0B")]
     [InlineData("0A", "Backspace", "exit dialog")]
-    [InlineData("21", "Enter", "0A")]
-    [InlineData("21", "Space", "0A")]
-    [InlineData("21", "Escape", "0A")]
-    [InlineData("21", "Backspace", "0A")]
+    [InlineData("59", "Enter", "0A")]
+    [InlineData("59", "Space", "0A")]
+    [InlineData("59", "Escape", "0A")]
+    [InlineData("59", "Backspace", "0A")]
     public void The_main_menu_and_the_unbuilt_level_notice_answer_confirm_and_back(string scene, string key, string outcome)
     {
         using var run = HeadlessRun.BootedAt(scene, 3);

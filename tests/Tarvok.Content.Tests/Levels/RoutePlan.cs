@@ -21,6 +21,12 @@ namespace Tarvok.Content.Tests.Levels;
 /// <item><c>jumpthen H X1 F X2</c>: as <c>jump</c>, steering toward X1 for F frames, then toward X2.</item>
 /// <item><c>leap X H T</c>: run toward X without stopping and, passing it, jump as <c>jump H T</c> does.</item>
 /// <item><c>waitnear D</c>: stand still until a walker comes within D tiles.</item>
+/// <item><c>waitshell D</c>: stand still until a cannon's shell in flight comes within D tiles ahead, near the
+/// hero's height (to jump it or land on it).</item>
+/// <item><c>waitclear D</c>: stand still until no shell in flight is over or within D tiles ahead of the hero, up
+/// to a jump's height above him.</item>
+/// <item><c>waitspider D</c>: stand still until the spiders within D tiles ahead are climbing back up and above the
+/// hero's head (to pass under them).</item>
 /// <item><c>wait N</c>: stand still for N frames.</item>
 /// <item><c>waitplat X Y</c>: stand still (on the ground or riding) until the top of a platform within a tile and a
 /// half of world x X passes height Y, going its way (a lift's arrival at a ledge, or the moment to hop on); riding
@@ -86,6 +92,15 @@ internal sealed class RoutePlan
                 case "waitnear":
                     WaitNear(Num(w[1]));
                     break;
+                case "waitshell":
+                    WaitShell(Num(w[1]));
+                    break;
+                case "waitclear":
+                    WaitClear(Num(w[1]));
+                    break;
+                case "waitspider":
+                    WaitSpiders(Num(w[1]));
+                    break;
                 case "wait":
                     Hold(".", int.Parse(w[1], CultureInfo.InvariantCulture));
                     break;
@@ -137,6 +152,15 @@ internal sealed class RoutePlan
             if (!m.isDying && MathF.Abs(p.X - h.X) < 16f)
             {
                 others.Add(FormattableString.Invariant($"{m.GameObject.Name}({p.X:0.0},{p.Y:0.0})"));
+            }
+        }
+
+        foreach (Shell shell in EngineObject.FindObjectsOfType<Shell>())
+        {
+            Vector3 p = shell.Transform.Position;
+            if (!shell.isFalling && MathF.Abs(p.X - h.X) < 16f)
+            {
+                others.Add(FormattableString.Invariant($"shell({p.X:0.0},{p.Y:0.0})"));
             }
         }
 
@@ -328,6 +352,50 @@ internal sealed class RoutePlan
                 before[p] = top;
             }
 
+            Keys(0, false);
+            Step();
+        }
+    }
+
+    /// <summary>Stands still until a shell in flight is within <paramref name="distance"/> ahead (at most 20 seconds).</summary>
+    private void WaitShell(float distance)
+    {
+        WaitUntil(() => EngineObject.FindObjectsOfType<Shell>().Any(s =>
+        {
+            Vector3 p = s.Transform.Position;
+            float dx = p.X - X;
+            return !s.isFalling && dx > 0f && dx <= distance && MathF.Abs(p.Y - run.Hero.Transform.Position.Y) < 1.2f;
+        }));
+    }
+
+    /// <summary>Stands still until no shell is over or within <paramref name="distance"/> ahead, below a jump's height (at most 20 seconds).</summary>
+    private void WaitClear(float distance)
+    {
+        WaitUntil(() => !EngineObject.FindObjectsOfType<Shell>().Any(s =>
+        {
+            Vector3 p = s.Transform.Position;
+            float dx = p.X - X, dy = p.Y - run.Hero.Transform.Position.Y;
+            return !s.isFalling && dx > -1.2f && dx <= distance && dy > -1f && dy < 4.5f;
+        }));
+    }
+
+    /// <summary>Stands still until no live spider within <paramref name="distance"/> ahead is dropping or low (at most 20 seconds).</summary>
+    private void WaitSpiders(float distance)
+    {
+        float head = run.Hero.Transform.Position.Y + 1f;
+        WaitUntil(() => !EngineObject.FindObjectsOfType<Spider>().Any(s =>
+        {
+            Vector3 p = s.Transform.Position;
+            float dx = p.X - X;
+            bool climbing = s.targetPosition == s.Position1;
+            return !s.isDying && dx > -1f && dx <= distance && (!climbing || p.Y < head + 2f);
+        }));
+    }
+
+    private void WaitUntil(Func<bool> ready)
+    {
+        for (int t = 0; t < 1200 && !Over && !ready(); t++)
+        {
             Keys(0, false);
             Step();
         }

@@ -18,7 +18,7 @@ public sealed class RouteTests
         Path.Combine(LevelLoader.Folder, "routes", level.ToString(CultureInfo.InvariantCulture) + ".txt");
 
     [Theory]
-    [MemberData(nameof(WorldOneLevelTests.Levels), MemberType = typeof(WorldOneLevelTests))]
+    [MemberData(nameof(BuiltLevels.All), MemberType = typeof(BuiltLevels))]
     public void The_route_of_each_level_reaches_the_flag_and_stores_the_stars(int level)
     {
         string path = RoutePath(level);
@@ -46,7 +46,7 @@ public sealed class RouteTests
     }
 
     /// <summary>The levels whose all-coins route is recorded: every built level.</summary>
-    public static TheoryData<int> AllCoinsLevels => WorldOneLevelTests.Levels;
+    public static TheoryData<int> AllCoinsLevels => BuiltLevels.All;
 
     /// <summary>
     /// The all-coins route, content/levels/routes/&lt;n&gt;-all.txt, takes every placed coin and every coin of every coin
@@ -141,7 +141,7 @@ public sealed class RouteTests
     {
         string? only = Environment.GetEnvironmentVariable("TARVOK_ROUTE_LEVELS");
         return string.IsNullOrEmpty(only)
-            ? WorldOneLevelTests.LevelNumbers
+            ? BuiltLevels.Numbers
             : [.. only.Split(',').Select(t => int.Parse(t, CultureInfo.InvariantCulture))];
     }
 

@@ -55,39 +55,7 @@ public sealed class WorldOneLevelTests
     [MemberData(nameof(Levels))]
     public void Each_level_is_a_real_platforming_level(int level)
     {
-        var map = Map(level);
-        var boxes = map.ObjectsOf(LevelObjectClasses.RewardBox).ToList();
-        var facts = new List<string>();
-        void Expect(bool ok, string what)
-        {
-            if (!ok)
-            {
-                facts.Add(what);
-            }
-        }
-
-        Expect(map.Width is >= 150 and <= 260, $"length {map.Width} tiles, not 150 to 250 (plus the flag's end)");
-        Expect(Coins(map) is >= 60 and <= 150, $"{Coins(map)} coins, not 60 to 150");
-        Expect(boxes.Count >= 3, $"{boxes.Count} reward boxes");
-        Expect(map.ObjectsOf(LevelObjectClasses.Brick).Count() >= 4, "fewer than 4 bricks");
-        Expect(map.ObjectsOf(LevelObjectClasses.Enemy).Count() >= 3, "fewer than 3 walkers");
-        Expect(Pits(map).Count >= 2, "fewer than 2 pits");
-        Expect(Pits(map).All(w => w is >= 2 and <= 6), $"pit widths {string.Join(",", Pits(map))}, not 2 to 6");
-        Expect(map.ObjectsOf(LevelObjectClasses.KillingZone).Count() == Pits(map).Count, "a pit without its killing zone");
-        if (level % 10 == 0)
-        {
-            // A castle level ends in its boss's arena, not at a flag.
-            Expect(map.ObjectsOf(LevelObjectClasses.BossActivator).Count() == 1 && !map.ObjectsOf(LevelObjectClasses.Flag).Any(), "not one boss arena and no flag");
-        }
-        else
-        {
-            Expect(map.ObjectsOf(LevelObjectClasses.Flag).Count() == 1, "no flag");
-        }
-        Expect(boxes.Count(b => b.Properties.GetInt("rewardtype") == 3) <= 1, "more than one invincibility box");
-        Expect(
-            boxes.Any(b => b.Properties.GetInt("rewardtype") == 2 && map.CenterOf(b).X < map.Width / 3f),
-            "no growth box in the first third");
-        Expect(map.Idea.Length > 8, "no idea");
+        var facts = LevelRules.Broken(level, Map(level), minWidth: 150, maxWidth: 260);
         Assert.True(facts.Count == 0, $"level {level}: " + string.Join("; ", facts));
     }
 
@@ -111,23 +79,5 @@ public sealed class WorldOneLevelTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Every_coin_and_coin_box_can_be_reached_under_the_jump_arc(int level)
-    {
-        var map = Map(level);
-        var result = LevelReachability.Analyse(map, HeroMotionOfTuning.Load());
-
-        Assert.True(result.EndReached, $"level {level}: the flag cannot be reached ({result.StretchesReached} stretches reached, none right of x {result.FurthestX:0.#})");
-        Assert.True(
-            result.CoinsMissed.Count == 0,
-            $"level {level}: coins out of reach: {string.Join(", ", result.CoinsMissed.Select(id => Where(map, id)))}");
-        Assert.True(
-            result.BoxesMissed.Count == 0,
-            $"level {level}: coin boxes that cannot be knocked: {string.Join(", ", result.BoxesMissed.Select(id => Where(map, id)))}");
-    }
-
-    private static string Where(LevelMap map, int id)
-    {
-        var p = map.CenterOf(map.FindObject(id)!);
-        return $"#{id} at ({p.X:0.#}, {p.Y:0.#})";
-    }
+    public void Every_coin_and_coin_box_can_be_reached_under_the_jump_arc(int level) => LevelRules.AssertReachable(level, Map(level));
 }

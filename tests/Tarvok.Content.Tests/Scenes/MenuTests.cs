@@ -7,6 +7,7 @@ using Tarvok.Engine.Input;
 using Tarvok.Engine.UI;
 using Tarvok.Game.Audio;
 using Tarvok.Game.Data;
+using Tarvok.Game.Level;
 using Tarvok.Game.Platform;
 using Tarvok.Game.UI;
 
@@ -87,9 +88,9 @@ public sealed class MenuTests : IDisposable
     [Fact]
     public void A_level_not_built_yet_says_so_and_leads_back_to_the_main_menu()
     {
-        EngineRuntime rt = Start("21");
+        EngineRuntime rt = Start("59");
         Text notice = EngineObject.FindObjectsOfType<Text>().Single(t => t.Name == "UnbuiltLevelText");
-        Assert.Contains("Level 21 is still being built", notice.Value, StringComparison.Ordinal);
+        Assert.Contains("Level 59 is still being built", notice.Value, StringComparison.Ordinal);
         Press(rt, Key.Enter);
         Assert.Equal("0A", rt.Scenes.ActiveSceneName);
 
@@ -155,6 +156,24 @@ public sealed class MenuTests : IDisposable
         Steps(rt, FadeFrames);
         Assert.Equal("7", rt.Scenes.ActiveSceneName);
         Assert.Equal(0, DataManager.RewardBoxHiddenShow);
+    }
+
+    [Fact]
+    public void Once_world_one_is_won_level_selection_opens_on_the_ice_world_and_its_first_button_plays_level_21s_map()
+    {
+        EngineRuntime rt = Start("0B", (GameManager.LevelsUnlockedKey, 21));
+        Assert.True(Page("IcePage").ActiveSelf);
+        Assert.True(LevelButton(21).unlocked);
+        Assert.True(rt.RequireSystem<UISystem>().Click(LevelSelectionRecipe.ButtonName(21)));
+        rt.Step();
+        Steps(rt, FadeFrames);
+        Assert.Equal("21", rt.Scenes.ActiveSceneName);
+
+        // The level built from its map, not the notice of a level still to come.
+        Assert.Null(SceneObject.Find("UnbuiltLevelCanvas"));
+        LevelManager level = EngineObject.FindObjectOfType<LevelManager>()!;
+        Assert.NotNull(level.player);
+        Assert.Equal(Levels.WorldOneLevelTests.Coins(Levels.WorldOneLevelTests.Map(21)), level.coinsThisLevel);
     }
 
     [Fact]

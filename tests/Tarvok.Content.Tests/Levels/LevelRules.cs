@@ -1,0 +1,78 @@
+using Tarvok.Content.Levels;
+
+namespace Tarvok.Content.Tests.Levels;
+
+/// <summary>The counted rules of level design that every built level keeps, whatever its world.</summary>
+internal static class LevelRules
+{
+    /// <summary>What the map of <paramref name="level"/> breaks of the rules, in words; empty when it keeps them all.</summary>
+    public static List<string> Broken(int level, LevelMap map, int minWidth, int maxWidth)
+    {
+        var boxes = map.ObjectsOf(LevelObjectClasses.RewardBox).ToList();
+        var pits = WorldOneLevelTests.Pits(map);
+        int coins = WorldOneLevelTests.Coins(map);
+        var facts = new List<string>();
+        void Expect(bool ok, string what)
+        {
+            if (!ok)
+            {
+                facts.Add(what);
+            }
+        }
+
+        Expect(map.Width >= minWidth && map.Width <= maxWidth, $"length {map.Width} tiles, not {minWidth} to {maxWidth} (the flag's end included)");
+        Expect(coins is >= 60 and <= 150, $"{coins} coins, not 60 to 150");
+        Expect(boxes.Count >= 3, $"{boxes.Count} reward boxes");
+        Expect(map.ObjectsOf(LevelObjectClasses.Brick).Count() >= 4, "fewer than 4 bricks");
+        Expect(map.ObjectsOf(LevelObjectClasses.Enemy).Count() >= 3, "fewer than 3 walkers");
+        Expect(pits.Count >= 2, "fewer than 2 pits");
+        Expect(pits.All(w => w is >= 2 and <= 6), $"pit widths {string.Join(",", pits)}, not 2 to 6");
+        Expect(map.ObjectsOf(LevelObjectClasses.KillingZone).Count() == pits.Count, "a pit without its killing zone");
+        if (level % 10 == 0)
+        {
+            // A castle level ends in its boss's arena, not at a flag.
+            Expect(map.ObjectsOf(LevelObjectClasses.BossActivator).Count() == 1 && !map.ObjectsOf(LevelObjectClasses.Flag).Any(), "not one boss arena and no flag");
+        }
+        else
+        {
+            Expect(map.ObjectsOf(LevelObjectClasses.Flag).Count() == 1, "no flag");
+        }
+
+        Expect(boxes.Count(b => b.Properties.GetInt("rewardtype") == 3) <= 1, "more than one invincibility box");
+        Expect(
+            boxes.Any(b => b.Properties.GetInt("rewardtype") == 2 && map.CenterOf(b).X < map.Width / 3f),
+            "no growth box in the first third");
+        Expect(map.Idea.Length > 8, "no idea");
+        return facts;
+    }
+
+    /// <summary>The flag and every coin and coin box of the map can be reached with the moves a player makes.</summary>
+    public static void AssertReachable(int level, LevelMap map)
+    {
+        var result = LevelReachability.Analyse(map, HeroMotionOfTuning.Load());
+
+        Assert.True(result.EndReached, $"level {level}: the flag cannot be reached ({result.StretchesReached} stretches reached, none right of x {result.FurthestX:0.#})");
+        Assert.True(
+            result.CoinsMissed.Count == 0,
+            $"level {level}: coins out of reach: {string.Join(", ", result.CoinsMissed.Select(id => Where(map, id)))}");
+        Assert.True(
+            result.BoxesMissed.Count == 0,
+            $"level {level}: coin boxes that cannot be knocked: {string.Join(", ", result.BoxesMissed.Select(id => Where(map, id)))}");
+    }
+
+    /// <summary>Widest pit of the map (0 when it has none).</summary>
+    public static int WidestPit(LevelMap map) => WorldOneLevelTests.Pits(map).DefaultIfEmpty(0).Max();
+
+    /// <summary>Enemies of every kind.</summary>
+    public static int Enemies(LevelMap map) => map.ObjectsOf(LevelObjectClasses.Enemy).Count();
+
+    /// <summary>What can hurt the hero: enemies, cannons and tube plants.</summary>
+    public static int Threats(LevelMap map) =>
+        Enemies(map) + map.ObjectsOf(LevelObjectClasses.Hazard).Count(h => h.Properties.GetString("kind") is "cannon" or "tubetrap");
+
+    private static string Where(LevelMap map, int id)
+    {
+        var p = map.CenterOf(map.FindObject(id)!);
+        return $"#{id} at ({p.X:0.#}, {p.Y:0.#})";
+    }
+}

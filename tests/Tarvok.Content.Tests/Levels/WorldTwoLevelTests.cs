@@ -1,0 +1,81 @@
+using Tarvok.Content.Levels;
+
+namespace Tarvok.Content.Tests.Levels;
+
+/// <summary>The maps of world two (ice and underground) follow the level design rules.</summary>
+public sealed class WorldTwoLevelTests
+{
+    /// <summary>The levels of world two that have a map.</summary>
+    internal static readonly int[] LevelNumbers = [21];
+
+    public static TheoryData<int> Levels => new(LevelNumbers);
+
+    private static LevelMap Map(int level) => WorldOneLevelTests.Map(level);
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_level_is_a_real_platforming_level_of_the_ice_and_the_caves(int level)
+    {
+        var map = Map(level);
+        var facts = LevelRules.Broken(level, map, minWidth: 180, maxWidth: 330);
+        if (map.Look is not ("ice" or "underground"))
+        {
+            facts.Add($"look {map.Look}, not ice or underground");
+        }
+
+        // Bricks and hidden boxes wear the world's look: ice 3 / 14, underground 4 / 13.
+        (int brick, int hidden) = map.Look == "ice" ? (3, 14) : (4, 13);
+        if (map.ObjectsOf(LevelObjectClasses.Brick).Any(b => b.Properties.GetInt("world") != brick))
+        {
+            facts.Add($"a brick not of world {brick}");
+        }
+
+        var hiddenBoxes = map.ObjectsOf(LevelObjectClasses.RewardBox).Where(b => b.Properties.GetInt("appearance") >= 10).ToList();
+        if (hiddenBoxes.Count == 0 || hiddenBoxes.Any(b => b.Properties.GetInt("appearance") != hidden))
+        {
+            facts.Add($"no hidden box, or one not of appearance {hidden}");
+        }
+
+        // The whole height is played: something to take or stand on from row 8 up.
+        if (!map.Objects.Any(o => o.Class is LevelObjectClasses.Coin or LevelObjectClasses.RewardBox && map.CenterOf(o).Y >= 8f))
+        {
+            facts.Add("nothing above row 8");
+        }
+
+        Assert.True(facts.Count == 0, $"level {level}: " + string.Join("; ", facts));
+    }
+
+    [Fact]
+    public void The_world_begins_easier_than_world_one_ends_and_grows_harder()
+    {
+        int first = LevelNumbers[0];
+        int lastOfWorldOne = WorldOneLevelTests.LevelNumbers.Max();
+        Assert.Equal(21, first);
+        Assert.True(
+            LevelRules.WidestPit(Map(first)) < LevelRules.WidestPit(Map(lastOfWorldOne)),
+            $"level {first}'s widest pit ({LevelRules.WidestPit(Map(first))}) is not narrower than level {lastOfWorldOne}'s ({LevelRules.WidestPit(Map(lastOfWorldOne))})");
+        Assert.True(
+            LevelRules.Enemies(Map(first)) < LevelRules.Enemies(Map(lastOfWorldOne)),
+            $"level {first} has {LevelRules.Enemies(Map(first))} enemies, level {lastOfWorldOne} {LevelRules.Enemies(Map(lastOfWorldOne))}");
+
+        // Inside the world the widest pit never narrows by more than one, and the last level asks more than the first.
+        for (int i = 1; i < LevelNumbers.Length; i++)
+        {
+            int before = LevelRules.WidestPit(Map(LevelNumbers[i - 1])), now = LevelRules.WidestPit(Map(LevelNumbers[i]));
+            Assert.True(now >= before - 1, $"level {LevelNumbers[i]}: widest pit {now} after {before}");
+        }
+
+        int last = LevelNumbers[^1];
+        Assert.True(
+            last == first || LevelRules.Threats(Map(last)) > LevelRules.Threats(Map(first)),
+            $"level {last} has {LevelRules.Threats(Map(last))} enemies, cannons and plants, level {first} {LevelRules.Threats(Map(first))}");
+
+        // No level of either world shares its idea with another.
+        var ideas = WorldOneLevelTests.LevelNumbers.Concat(LevelNumbers).Select(l => Map(l).Idea).ToList();
+        Assert.Equal(ideas.Count, ideas.Distinct(StringComparer.Ordinal).Count());
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_coin_and_coin_box_can_be_reached_under_the_jump_arc(int level) => LevelRules.AssertReachable(level, Map(level));
+}
