@@ -8,7 +8,8 @@ Sketch form: "key: value" header lines (idea, look, background, water, multicoin
 world / hidden: the brick look and the hidden-box look), then blocks of rows, each
 block after a line "---": the rows of a section of the map from the top down to the bottom (world row -1), at
 most 16 rows (missing top rows are sky), or rows labelled with their world row ("3|..."); blocks are joined
-left to right. Lines starting with ";" are notes.
+left to right. Lines starting with ";" are notes; a line "+ key: value" in a block sets a platform value of the
+header (slide, lift, platformspeed, cyclic, fall) for the platforms of that block only.
 Characters:
 
   #  ground (auto-tiled)          ,  grass   f  flower   u  bush   o  rock   (decoration; castle: chains, torches)
@@ -22,6 +23,7 @@ Characters:
   w  lava fireball (its lowest point, in the bottom row of a pit)   Z  boss activator (the boss stands here)
   @  hero start                   F  flag (pole)                  ~  water
   =  moving platform, sideways    ^  moving platform, up and down (3 tiles wide, centred on the character's tile)
+  /  moving platform that climbs as it goes right (slide tiles right and lift tiles up)
   v  cyclic platform              _  falling platform (2 wide)    j  spring (standing on the row below)
   1 to 9  cyclic platform of a column of its own (values from the header's cyclic1 to cyclic9)
 Platform values come from the header: slide (tiles right, default 6), lift (tiles up, default 4), platformspeed
@@ -119,17 +121,25 @@ def convert(path):
         i += 1
     # Blocks (sections of the level), separated by "---" lines, are joined left to right; a block of fewer than
     # 16 rows is padded with sky at the top.
-    blocks, block = [], []
+    blocks, block, block_values, values = [], [], [], {}
     for line in text[i + 1:]:
         if line.strip() == '---':
             blocks.append(block)
-            block = []
+            block_values.append(values)
+            block, values = [], {}
+        elif line.startswith('+'):
+            key, _, value = line[1:].partition(':')
+            values[key.strip()] = value.strip()
         elif line.strip() and not line.startswith(';'):
             block.append(line.rstrip())
     if block:
         blocks.append(block)
+        block_values.append(values)
     rows = [''] * HEIGHT
-    for b in blocks:
+    # The first column of each block with the platform values it sets.
+    block_starts = []
+    for b, values in zip(blocks, block_values):
+        block_starts.append((len(rows[0]), values))
         if len(b) > HEIGHT:
             raise SystemExit(f'{path}: a block has {len(b)} rows, at most {HEIGHT}')
         if all('|' in r for r in b):
@@ -188,12 +198,16 @@ def convert(path):
     multicoin = int(header.get('multicoin', '6'))
     brick_world = int(header.get('world', '0'))
     hidden = int(header.get('hidden', '10'))
-    slide = float(header.get('slide', '6'))
-    lift = float(header.get('lift', '4'))
-    platform_speed = float(header.get('platformspeed', '2'))
-    cyclic = [float(v) for v in header.get('cyclic', '-2,16,-4').split(',')]
+
+    def platform_value(col, key, default):
+        """A platform value: the one its block sets, else the header's."""
+        value = header.get(key, default)
+        for start, values in block_starts:
+            if start <= col:
+                value = values.get(key, header.get(key, default))
+        return value
+
     columns = {str(d): [float(v) for v in header[f'cyclic{d}'].split(',')] for d in range(1, 10) if f'cyclic{d}' in header}
-    fall = float(header.get('fall', '-4'))
     spring_force = float(header.get('springforce', '25'))
     stick_speed, stick_clockwise = header.get('firestick', '100,true').split(',')
     cannon_gap = float(header.get('cannon', '3'))
@@ -243,16 +257,20 @@ def convert(path):
                                          ('stompable', True), ('KillScoreValue', 100),
                                          ('Position1X', col + 0.5), ('Position1Y', wrow + 0.5),
                                          ('Position2X', col + 0.5), ('Position2Y', bottom)])
-            elif ch in '=^':
-                to = ('toX', slide) if ch == '=' else ('toY', lift)
-                add('Platform', col, wrow, [('kind', 'moving'), ('moveSpeed', platform_speed), to],
+            elif ch in '=^/':
+                slide = float(platform_value(col, 'slide', '6'))
+                lift = float(platform_value(col, 'lift', '4'))
+                to = {'=': [('toX', slide)], '^': [('toY', lift)], '/': [('toX', slide), ('toY', lift)]}[ch]
+                add('Platform', col, wrow,
+                    [('kind', 'moving'), ('moveSpeed', float(platform_value(col, 'platformspeed', '2')))] + to,
                     w=3 * T, x=(col - 1) * T)
             elif ch == 'v' or ch in columns:
-                values = cyclic if ch == 'v' else columns[ch]
+                values = [float(v) for v in platform_value(col, 'cyclic', '-2,16,-4').split(',')] if ch == 'v' else columns[ch]
                 add('Platform', col, wrow, [('kind', 'cyclic'), ('moveSpeed', values[0]), ('topPos', values[1]),
                                             ('bottomPos', values[2])], w=3 * T, x=(col - 1) * T)
             elif ch == '_':
-                add('Platform', col, wrow, [('kind', 'falling'), ('YVelocity', fall)], w=2 * T, x=col * T - T // 2)
+                add('Platform', col, wrow, [('kind', 'falling'), ('YVelocity', float(platform_value(col, 'fall', '-4')))],
+                    w=2 * T, x=col * T - T // 2)
             elif ch == 'j':
                 add('Spring', col, wrow, [('jumpForce', spring_force)])
             elif ch == 't':

@@ -26,7 +26,8 @@ internal static class LevelRules
         Expect(map.ObjectsOf(LevelObjectClasses.Brick).Count() >= 4, "fewer than 4 bricks");
         Expect(map.ObjectsOf(LevelObjectClasses.Enemy).Count() >= 3, "fewer than 3 walkers");
         Expect(pits.Count >= 2, "fewer than 2 pits");
-        Expect(pits.All(w => w is >= 2 and <= 6), $"pit widths {string.Join(",", pits)}, not 2 to 6");
+        var outOfRule = WorldOneLevelTests.PitsOutOfRule(map);
+        Expect(outOfRule.Count == 0, $"pit widths {string.Join(",", outOfRule)}, not 2 to 6 (wider only with a ferry over it)");
         Expect(map.ObjectsOf(LevelObjectClasses.KillingZone).Count() == pits.Count, "a pit without its killing zone");
         if (level % 10 == 0)
         {
@@ -60,8 +61,8 @@ internal static class LevelRules
             $"level {level}: coin boxes that cannot be knocked: {string.Join(", ", result.BoxesMissed.Select(id => Where(map, id)))}");
     }
 
-    /// <summary>Widest pit of the map (0 when it has none).</summary>
-    public static int WidestPit(LevelMap map) => WorldOneLevelTests.Pits(map).DefaultIfEmpty(0).Max();
+    /// <summary>Widest pit of the map the hero has to jump, ferried pits left out (0 when it has none).</summary>
+    public static int WidestPit(LevelMap map) => WorldOneLevelTests.JumpedPits(map).DefaultIfEmpty(0).Max();
 
     /// <summary>Enemies of every kind.</summary>
     public static int Enemies(LevelMap map) => map.ObjectsOf(LevelObjectClasses.Enemy).Count();

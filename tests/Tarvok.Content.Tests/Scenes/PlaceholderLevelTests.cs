@@ -46,15 +46,15 @@ public sealed class PlaceholderLevelTests
     [Fact]
     public void A_level_runs_headless_from_the_banner_to_the_time_out()
     {
-        EngineRuntime rt = StartAt("12");
+        EngineRuntime rt = StartAt("99");
         LevelManager lm = EngineObject.FindObjectOfType<LevelManager>()!;
 
         // The notice over a level without a map answers the back key by leading to the title; this is about the level under it.
         EngineObject.DestroyImmediate(SceneObject.Find("UnbuiltLevelCanvas")!);
         rt.Step();
         Assert.Equal(LevelManager.GameStates.GettingReady, lm.gameState);
-        Assert.Equal("Level 12", lm.levelNoText!.Value);
-        Assert.Equal("200", lm.GameSecLeftText!.Value);
+        Assert.Equal("Level 99", lm.levelNoText!.Value);
+        Assert.Equal("175", lm.GameSecLeftText!.Value);
 
         Steps(rt, 3 * 60); // banner 2 s, fade 0.5 s, display come-in 0.5 s
         Assert.Equal(LevelManager.GameStates.InGame, lm.gameState);
