@@ -21,10 +21,9 @@ internal static class EnemyArt
     {
         string f0 = b.Add($"{name}_walk0", draw(0).Render());
         string f1 = b.Add($"{name}_walk1", draw(1).Render());
-        b.Add($"{name}_flat", Flatten(b.Image(f0)));
+        Stomped(b, name, f0);
         b.Add($"{name}_dead", FlipY(b.Image(f0)));
         b.Anim($"{name}_walking", 8, true, f0, f1);
-        b.Anim($"{name}_stomped", 1, false, $"{name}_flat");
         b.Anim($"{name}_killed", 1, false, $"{name}_dead");
     }
 
@@ -143,15 +142,64 @@ internal static class EnemyArt
         b.Anim($"{name}_dying", 1, false, $"{name}_dead");
     }
 
-    /// <summary>A stomped look: the picture squeezed to its lower third.</summary>
-    internal static PixelImage Flatten(PixelImage source)
+    /// <summary>Frames a second of the stomp: the squash shows for a frame of it, then the flat look holds.</summary>
+    public const float StompFps = 15f;
+
+    /// <summary>
+    /// The stomp, played once (`<name>_stomped`): the picture squashed to two thirds of its height and spread a pixel
+    /// each side (`<name>_squash`), then flattened to its lower third and spread two (`<name>_flat`), on the same feet.
+    /// </summary>
+    internal static void Stomped(ArtBuilder b, string name, string frame)
     {
+        PixelImage source = b.Image(frame);
+        string squash = b.Add($"{name}_squash", Press(source, 2, 3, 1));
+        string flat = b.Add($"{name}_flat", Flatten(source));
+        b.Anim($"{name}_stomped", StompFps, false, squash, flat);
+    }
+
+    /// <summary>A stomped look: the picture squeezed to its lower third and spread two pixels each side.</summary>
+    internal static PixelImage Flatten(PixelImage source) => Press(source, 1, 3, 2);
+
+    /// <summary>
+    /// The drawn part of a picture pressed to <paramref name="num"/>/<paramref name="den"/> of its height (at least
+    /// five rows, so the eyes still show) on the same bottom row and widened by <paramref name="spread"/> pixels each side, by picking the
+    /// nearest rows and columns, so its outline and palette colours stay as they are.
+    /// </summary>
+    private static PixelImage Press(PixelImage source, int num, int den, int spread)
+    {
+        int top = source.Height, bottom = -1, left = source.Width, right = -1;
+        for (int y = 0; y < source.Height; y++)
+        {
+            for (int x = 0; x < source.Width; x++)
+            {
+                if (source.GetPixel(x, y) != PixelImage.Transparent)
+                {
+                    top = Math.Min(top, y);
+                    bottom = Math.Max(bottom, y);
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                }
+            }
+        }
+
         var result = new PixelImage(source.Width, source.Height);
-        int h = Math.Max(4, source.Height / 3);
+        if (bottom < 0)
+        {
+            return result;
+        }
+
+        int srcH = bottom - top + 1, srcW = right - left + 1;
+        int h = Math.Min(srcH, Math.Max(5, srcH * num / den));
+        int newLeft = Math.Max(0, left - spread), newRight = Math.Min(source.Width - 1, right + spread);
+        int w = newRight - newLeft + 1;
         for (int y = 0; y < h; y++)
         {
-            int sy = y * source.Height / h;
-            Array.Copy(source.Pixels, sy * source.Width, result.Pixels, (source.Height - h + y) * source.Width, source.Width);
+            int sy = top + (h == 1 ? 0 : (int)MathF.Round(y * (srcH - 1) / (float)(h - 1)));
+            for (int x = 0; x < w; x++)
+            {
+                int sx = left + (w == 1 ? 0 : (int)MathF.Round(x * (srcW - 1) / (float)(w - 1)));
+                result.SetPixel(newLeft + x, bottom - h + 1 + y, source.GetPixel(sx, sy));
+            }
         }
 
         return result;

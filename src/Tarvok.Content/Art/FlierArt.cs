@@ -80,13 +80,12 @@ internal static class FlierArt
         Downed(b, name, f0);
     }
 
-    /// <summary>The knocked-out look (upside down) and the flattened one, with their one-frame animations.</summary>
+    /// <summary>The knocked-out look (upside down) and the stomp's squash and flat looks, with their animations.</summary>
     private static void Downed(ArtBuilder b, string name, string frame)
     {
         b.Add($"{name}_dead", EnemyArt.FlipY(b.Image(frame)));
         b.Anim($"{name}_killed", 1, false, $"{name}_dead");
-        b.Add($"{name}_flat", EnemyArt.Flatten(b.Image(frame)));
-        b.Anim($"{name}_stomped", 1, false, $"{name}_flat");
+        EnemyArt.Stomped(b, name, frame);
     }
 
     private static Canvas Bird(int f)

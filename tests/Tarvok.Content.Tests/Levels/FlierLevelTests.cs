@@ -45,30 +45,10 @@ public sealed class FlierLevelTests
             .Single(m => Vector2.Distance(new Vector2(m.Transform.Parent!.Position.X, m.Transform.Parent.Position.Y), at) < 0.01f);
     }
 
-    /// <summary>
-    /// Takes every other enemy out of the level, then brings the view to the enemy as a run would (the hero on the
-    /// ground a few tiles left of it, the camera moving on a little each frame), so that the activator wakes it.
-    /// </summary>
+    /// <summary>Brings the view to the enemy as a run would (<see cref="LevelStage.ComeTo"/>); it flies or hops on its layer.</summary>
     private static void ComeTo(LevelStage stage, Monster m)
     {
-        foreach (Monster other in EngineObject.FindObjectsOfType<Monster>())
-        {
-            if (other != m)
-            {
-                other.Transform.Parent!.GameObject.SetActive(false);
-            }
-        }
-
-        float target = m.Transform.Position.X - 6f;
-        for (float x = stage.Run.Hero.Transform.Position.X; x < target; x += 0.25f)
-        {
-            stage.Place(x, 1f);
-            stage.Steps(1);
-        }
-
-        stage.Place(target, 1f);
-        stage.Steps(5);
-        Assert.True(m.appeared && !m.frozen, $"the {m.GetType().Name} woke as the view reached it");
+        stage.ComeTo(m);
         Assert.Equal(m is Jumpy ? GameLayers.Enemy : GameLayers.FlyingEnemy, m.GameObject.Layer);
     }
 
@@ -146,13 +126,22 @@ public sealed class FlierLevelTests
         }
 
         Vector3 downAt = m.Transform.Position;
-        stage.Steps(30);
+        var looks = new List<string>();
+        for (int i = 0; i < 30; i++)
+        {
+            stage.Steps(1);
+            if (looks.Count == 0 || looks[^1] != m.spriteRend!.Sprite!.Name)
+            {
+                looks.Add(m.spriteRend!.Sprite!.Name);
+            }
+        }
+
         if (flattened)
         {
-            // Flattened where it was stomped: it lies still (the hopper then fades away).
+            // Squashed, then flattened where it was stomped: it lies still (the hopper then fades away).
             Assert.True(m.isStomped || m.isFading);
             Assert.Equal(downAt, m.Transform.Position);
-            Assert.Equal(FlierPrefabs.ArtOf(kind) + "_flat", m.spriteRend!.Sprite!.Name);
+            Assert.Equal([FlierPrefabs.ArtOf(kind) + "_squash", FlierPrefabs.ArtOf(kind) + "_flat"], looks);
         }
         else
         {

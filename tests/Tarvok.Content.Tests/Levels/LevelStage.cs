@@ -172,6 +172,32 @@ internal sealed class LevelStage : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// Takes every other enemy out of the level, then brings the view to the enemy as a run would (the hero on the
+    /// ground a few tiles left of it, the camera moving on a little each frame), so that the activator wakes it.
+    /// </summary>
+    public void ComeTo(Monster m)
+    {
+        foreach (Monster other in EngineObject.FindObjectsOfType<Monster>())
+        {
+            if (other != m)
+            {
+                other.Transform.Parent!.GameObject.SetActive(false);
+            }
+        }
+
+        float target = m.Transform.Position.X - 6f;
+        for (float x = Run.Hero.Transform.Position.X; x < target; x += 0.25f)
+        {
+            Place(x, 1f);
+            Steps(1);
+        }
+
+        Place(target, 1f);
+        Steps(5);
+        Assert.True(m.appeared && !m.frozen, $"the {m.GetType().Name} woke as the view reached it");
+    }
+
     /// <summary>A jump held for <paramref name="hold"/> frames.</summary>
     public static string Jump(int hold = 30) => $"0 down Space\n{hold} up Space";
 
