@@ -25,11 +25,13 @@ public sealed class GameAudioLibrary
 
     private readonly Dictionary<string, AudioClip> effects;
     private readonly AudioClip[] music;
+    private readonly AudioClip[] stings;
 
-    private GameAudioLibrary(Dictionary<string, AudioClip> effects, AudioClip[] music)
+    private GameAudioLibrary(Dictionary<string, AudioClip> effects, AudioClip[] music, AudioClip[] stings)
     {
         this.effects = effects;
         this.music = music;
+        this.stings = stings;
     }
 
     /// <summary>The six tracks by number.</summary>
@@ -43,6 +45,13 @@ public sealed class GameAudioLibrary
         new(5, "DesertTheme", "desert.mml"),
     ];
 
+    /// <summary>The short pieces played once: under the ready banner and at the win.</summary>
+    public static IReadOnlyList<MusicTrack> Stings { get; } =
+    [
+        new(0, "ReadySting", "ready.mml"),
+        new(1, "WinSting", "win.mml"),
+    ];
+
     /// <summary>Where the music texts sit beside the executable.</summary>
     public static string DefaultMusicFolder => Path.Combine(AppContext.BaseDirectory, "content", "music");
 
@@ -51,6 +60,9 @@ public sealed class GameAudioLibrary
 
     /// <summary>The tracks, indexed by track number.</summary>
     public IReadOnlyList<AudioClip> Music => music;
+
+    /// <summary>The stings, in the order of <see cref="Stings"/>.</summary>
+    public IReadOnlyList<AudioClip> StingClips => stings;
 
     /// <summary>The effect of that exact name, or null.</summary>
     public AudioClip? Effect(string name) => effects.GetValueOrDefault(name);
@@ -73,16 +85,29 @@ public sealed class GameAudioLibrary
             texts[i] = Engine.Platform.LimitedFile.ReadAllText(Path.Combine(musicFolder, Tracks[i].FileName), 4L * MmlParser.MaxTextLength);
         }
 
+        var stingTexts = new string[Stings.Count];
+        for (int i = 0; i < stingTexts.Length; i++)
+        {
+            stingTexts[i] = Engine.Platform.LimitedFile.ReadAllText(Path.Combine(musicFolder, Stings[i].FileName), 4L * MmlParser.MaxTextLength);
+        }
+
         var music = new AudioClip[Tracks.Count];
+        var stings = new AudioClip[Stings.Count];
         var effectClips = new AudioClip[SoundEffects.All.Count];
         int jobs = music.Length + 1;
         Parallel.For(0, jobs, job =>
         {
             if (job == music.Length)
             {
+                // The effects and the stings are short: one job renders them all.
                 for (int e = 0; e < effectClips.Length; e++)
                 {
                     effectClips[e] = ChipSynth.Render(SoundEffects.All[e]);
+                }
+
+                for (int i = 0; i < stings.Length; i++)
+                {
+                    stings[i] = RenderSting(Stings[i], stingTexts[i]);
                 }
             }
             else
@@ -97,7 +122,7 @@ public sealed class GameAudioLibrary
             effects.Add(clip.Name, clip);
         }
 
-        return new GameAudioLibrary(effects, music);
+        return new GameAudioLibrary(effects, music, stings);
     }
 
     /// <summary>Parses and renders one music text (no cache) into the 16-bit clip the game holds.</summary>
@@ -106,6 +131,14 @@ public sealed class GameAudioLibrary
         ArgumentNullException.ThrowIfNull(track);
         short[] samples = RenderSamples(track, text, out int loopStart);
         return AudioClip.FromPcm16(track.ClipName, samples, Channels, loopStart);
+    }
+
+    /// <summary>Parses and renders one sting, played once, into a 16-bit clip held in memory (a few seconds each).</summary>
+    public static AudioClip RenderSting(MusicTrack sting, string text)
+    {
+        ArgumentNullException.ThrowIfNull(sting);
+        AudioClip rendered = MmlRenderer.RenderOnce(MmlParser.Parse(text, sting.FileName), sting.ClipName);
+        return AudioClip.FromPcm16(sting.ClipName, ToPcm16(rendered), Channels, 0);
     }
 
     /// <summary>Writes every effect and track as a 16-bit WAV file named after its clip into <paramref name="directory"/>.</summary>
@@ -118,7 +151,7 @@ public sealed class GameAudioLibrary
             WavWriter.WriteFile(Path.Combine(directory, clip.Name + ".wav"), clip);
         }
 
-        foreach (AudioClip clip in music)
+        foreach (AudioClip clip in music.Concat(stings))
         {
             WavWriter.WriteFile(Path.Combine(directory, clip.Name + ".wav"), clip);
         }
@@ -128,6 +161,11 @@ public sealed class GameAudioLibrary
     {
         AudioClip rendered = MmlRenderer.Render(MmlParser.Parse(text, track.FileName), track.ClipName);
         loopStart = rendered.LoopStartFrame;
+        return ToPcm16(rendered);
+    }
+
+    private static short[] ToPcm16(AudioClip rendered)
+    {
         ReadOnlySpan<float> samples = rendered.Samples;
         var pcm = new short[samples.Length];
         for (int i = 0; i < samples.Length; i++)

@@ -28,7 +28,16 @@ public static class MmlRenderer
     /// <summary>Cut-off of the gentle low-pass that takes the fizz off the pulse edges.</summary>
     private const float SmoothingHz = 11000f;
 
-    public static AudioClip Render(MmlSong song, string clipName)
+    /// <summary>Renders a looping track: what rings past its end is folded back onto its loop start.</summary>
+    public static AudioClip Render(MmlSong song, string clipName) => Render(song, clipName, loops: true);
+
+    /// <summary>
+    /// Renders a song played once (a sting): nothing is folded back, the release tails ring out after its last
+    /// note, and the clip ends where they have died away.
+    /// </summary>
+    public static AudioClip RenderOnce(MmlSong song, string clipName) => Render(song, clipName, loops: false);
+
+    private static AudioClip Render(MmlSong song, string clipName, bool loops)
     {
         ArgumentNullException.ThrowIfNull(song);
         if (!(song.LengthSeconds > 0 && song.LengthSeconds <= MmlSong.MaxSeconds))
@@ -68,17 +77,22 @@ public static class MmlRenderer
         // A voice placed to one side is turned down on the other side only, so no side grows louder than mono was.
         float offLeft = 1f - Math.Abs(ChannelPan[0]);
         float offRight = 1f - Math.Abs(ChannelPan[1]);
-        var clip = new float[length * 2];
-        FoldSide(clip, 0, centre, left, right, offRight, length, loopStart);
-        FoldSide(clip, 1, centre, right, left, offLeft, length, loopStart);
+        float[] leftSide = MixSide(centre, left, right, offRight);
+        float[] rightSide = MixSide(centre, right, left, offLeft);
+        if (!loops)
+        {
+            int heard = Math.Max(HeardLength(leftSide), HeardLength(rightSide));
+            return new AudioClip(clipName, Interleave(leftSide, rightSide, heard), 2, 0);
+        }
+
+        float[] clip = Interleave(leftSide, rightSide, length);
+        Fold(clip, 0, leftSide, length, loopStart);
+        Fold(clip, 1, rightSide, length, loopStart);
         return new AudioClip(clipName, clip, 2, loopStart);
     }
 
-    /// <summary>
-    /// Mixes one output side (<paramref name="side"/> 0 left, 1 right) from the voice buffers, smooths it and folds
-    /// what rings past the end back onto the loop start, into the interleaved <paramref name="clip"/>.
-    /// </summary>
-    private static void FoldSide(float[] clip, int side, float[] centre, float[] near, float[] far, float farGain, int length, int loopStart)
+    /// <summary>One output side from the voice buffers (the side's own, the middle and the far side turned down), smoothed.</summary>
+    private static float[] MixSide(float[] centre, float[] near, float[] far, float farGain)
     {
         var mixed = new float[centre.Length];
         for (int i = 0; i < mixed.Length; i++)
@@ -87,12 +101,37 @@ public static class MmlRenderer
         }
 
         Smooth(mixed);
-        int loopLength = length - loopStart;
-        for (int i = 0; i < length; i++)
+        return mixed;
+    }
+
+    private static float[] Interleave(float[] left, float[] right, int frames)
+    {
+        var clip = new float[frames * 2];
+        for (int i = 0; i < frames; i++)
         {
-            clip[(2 * i) + side] = mixed[i];
+            clip[2 * i] = left[i];
+            clip[(2 * i) + 1] = right[i];
         }
 
+        return clip;
+    }
+
+    /// <summary>Frames up to the last one still heard (above -100 dB), at least one.</summary>
+    private static int HeardLength(float[] side)
+    {
+        int n = side.Length;
+        while (n > 1 && Math.Abs(side[n - 1]) < 1e-5f)
+        {
+            n--;
+        }
+
+        return n;
+    }
+
+    /// <summary>Adds what rings past the end of a side back onto the loop start of the interleaved clip.</summary>
+    private static void Fold(float[] clip, int side, float[] mixed, int length, int loopStart)
+    {
+        int loopLength = length - loopStart;
         for (int i = length; i < mixed.Length; i++)
         {
             clip[(2 * (loopStart + ((i - length) % loopLength))) + side] += mixed[i];

@@ -7,7 +7,7 @@ namespace Tarvok.Content.Scenes;
 
 /// <summary>
 /// Hands the game's rendered sounds to the sound and music players, the way a scene editor would drop clips onto
-/// their fields: every clip field is filled with the clip of the same name (the catalogue and track names).
+/// their fields: every clip field is filled with the clip of the same name (the catalogue, track and sting names).
 /// </summary>
 public static class AudioWiring
 {
@@ -26,7 +26,7 @@ public static class AudioWiring
 
     private static AudioClip? FindTrack(Content.Audio.GameAudioLibrary library, string name)
     {
-        foreach (AudioClip clip in library.Music)
+        foreach (AudioClip clip in library.Music.Concat(library.StingClips))
         {
             if (clip.Name == name)
             {

@@ -63,6 +63,7 @@ public static class GameScenes
         var music = new SceneObject("GameMusicManager");
         music.AddComponent<AudioSource>();
         GameMusicManager musicPlayer = music.AddComponent<GameMusicManager>();
+        musicPlayer.stingSource = music.AddComponent<AudioSource>();
         AudioWiring.Fill(soundPlayer, musicPlayer);
 
         new SceneObject("AdManager").AddComponent<AdManager>();

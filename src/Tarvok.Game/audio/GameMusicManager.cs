@@ -7,7 +7,8 @@ using Tarvok.Game.Data;
 namespace Tarvok.Game.Audio;
 
 /// <summary>
-/// Plays one looping music track at a time, pauses it and fades it out. One per run, reached through
+/// Plays one looping music track at a time, pauses it and fades it out, and the short stings played once at a
+/// level's start and win (on a source of their own). One per run, reached through
 /// <see cref="instance"/>. <see cref="state"/>: 0 stopped or faded, 1 menu theme, 2 fading out (written by
 /// others), 3 level theme, 4 paused.
 /// </summary>
@@ -34,6 +35,15 @@ public class GameMusicManager : Behaviour
     public AudioClip? CastleTheme;
     public AudioClip? UnderWaterTheme;
     public AudioClip? DesertTheme;
+
+    /// <summary>Played once under the ready banner, while the level's track is still stopped.</summary>
+    public AudioClip? ReadySting;
+
+    /// <summary>Played once at the win, over the track as it fades.</summary>
+    public AudioClip? WinSting;
+
+    /// <summary>The stings' own source, so that the track's fade and its stop leave a sting alone (set in the scene).</summary>
+    public AudioSource? stingSource;
 
     /// <summary>Volume of the current track.</summary>
     public float defaultVol = 1f;
@@ -101,21 +111,44 @@ public class GameMusicManager : Behaviour
         source.Play();
     }
 
+    /// <summary>Stops the track and any sting.</summary>
     public void Stop()
     {
         audioSource?.Stop();
+        stingSource?.Stop();
         state = 0;
+    }
+
+    /// <summary>The ready banner's sting; the track stays as it is (stopped at a level's start).</summary>
+    public void PlayReadySting() => PlaySting(ReadySting);
+
+    /// <summary>The win's sting, beside the track's fade.</summary>
+    public void PlayWinSting() => PlaySting(WinSting);
+
+    private void PlaySting(AudioClip? sting)
+    {
+        if (stingSource == null || sting == null)
+        {
+            return;
+        }
+
+        stingSource.Loop = false;
+        stingSource.Volume = isMuted ? 0f : 1f;
+        stingSource.Clip = sting;
+        stingSource.Play();
     }
 
     public void Pause()
     {
         audioSource?.Pause();
+        stingSource?.Pause();
         state = 4;
     }
 
     public void Resume()
     {
         audioSource?.UnPause();
+        stingSource?.UnPause();
         state = 3;
     }
 
@@ -126,6 +159,11 @@ public class GameMusicManager : Behaviour
             audioSource!.Volume = 0f;
         }
 
+        if (stingSource != null)
+        {
+            stingSource!.Volume = 0f;
+        }
+
         isMuted = true;
     }
 
@@ -134,6 +172,11 @@ public class GameMusicManager : Behaviour
         if (audioSource != null)
         {
             audioSource!.Volume = defaultVol;
+        }
+
+        if (stingSource != null)
+        {
+            stingSource!.Volume = 1f;
         }
 
         isMuted = false;

@@ -125,6 +125,7 @@ public partial class LevelManager
         if (gameMusicManager != null)
         {
             gameMusicManager!.state = 2;
+            gameMusicManager.PlayWinSting();
         }
     }
 
@@ -141,6 +142,7 @@ public partial class LevelManager
         if (gameMusicManager != null)
         {
             gameMusicManager!.state = 2;
+            gameMusicManager.PlayWinSting();
         }
     }
 

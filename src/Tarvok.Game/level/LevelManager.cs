@@ -337,6 +337,7 @@ public partial class LevelManager : Behaviour
 
         ApplySoundSetting();
         gameMusicManager?.Stop();
+        gameMusicManager?.PlayReadySting();
         ApplyPendingAddOns();
     }
 

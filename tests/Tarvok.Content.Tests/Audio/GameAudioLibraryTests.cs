@@ -96,6 +96,24 @@ public class GameAudioLibraryTests(AudioFixture audio) : IClassFixture<AudioFixt
     }
 
     [Theory]
+    [InlineData("ReadySting", 0.0, 1.6, 2.4)] // sounds at once and is over before the level's track starts (2.5 s on)
+    [InlineData("WinSting", 0.9, 3.0, 4.0)] // waits for the flag's rising slide, then answers it
+    public void A_sting_sounds_once_from_its_first_note_and_rings_out_to_silence(string name, double startsAt, double shortest, double longest)
+    {
+        AudioClip clip = Assert.Single(audio.Library.StingClips, c => c.Name == name);
+        float[] both = clip.CopySamples();
+        int first = Array.FindIndex(both, v => Math.Abs(v) > 0.01f) / 2;
+
+        Assert.Equal(2, clip.Channels);
+        Assert.InRange(clip.LengthSeconds, shortest, longest);
+        Assert.InRange(first / (double)AudioClip.SampleRate, startsAt, startsAt + 0.05);
+        Assert.InRange(clip.Peak(), 0.2f, 0.9f);
+        Assert.True(Rms(both.AsSpan(2 * first)) > 0.03, $"{name} is nearly silent");
+        Assert.True(Rms(both.AsSpan(both.Length - 882)) < 0.01, $"{name} is cut off before it has rung out");
+        Assert.Equal(0f, both[^1], 2); // no click at the end
+    }
+
+    [Theory]
     [MemberData(nameof(TrackNumbers))]
     public void A_track_end_joins_its_loop_start_without_a_step(int number)
     {
@@ -298,7 +316,8 @@ public class GameAudioLibraryTests(AudioFixture audio) : IClassFixture<AudioFixt
         try
         {
             audio.Library.ExportWav(dir);
-            Assert.Equal(27, Directory.GetFiles(dir, "*.wav").Length);
+            Assert.Equal(29, Directory.GetFiles(dir, "*.wav").Length);
+            Assert.Equal(audio.Library.StingClips[1].FrameCount, WavReader.ReadFile(Path.Combine(dir, "WinSting.wav")).FrameCount);
             WavData jump = WavReader.ReadFile(Path.Combine(dir, "playerJumps.wav"));
             Assert.Equal(1, jump.Channels);
             Assert.Equal(audio.Library.Effect("playerJumps")!.FrameCount, jump.FrameCount);

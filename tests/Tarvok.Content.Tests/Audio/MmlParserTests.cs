@@ -140,4 +140,30 @@ public class MmlParserTests
         Assert.Equal(0f, clip.Samples[20], 6); // before the loop point nothing sounds
         Assert.Equal(0f, clip.Samples[21], 6);
     }
+
+    [Fact]
+    public void A_song_played_once_keeps_its_release_tail_after_the_end_and_folds_nothing_onto_the_start()
+    {
+        // The same held note up to the very end: played once, its release rings out after the end and then stops.
+        MmlSong song = MmlParser.Parse("#env 1 1 1 100 300\nA E1 q8 r4 L r4 r4 c4");
+        Engine.Audio.AudioClip once = MmlRenderer.RenderOnce(song, "t");
+        int end = (int)Math.Round(song.LengthSeconds * 44100);
+
+        float Loudest(int from, int frames)
+        {
+            float peak = 0f;
+            for (int i = 2 * from; i < 2 * (from + frames); i++)
+            {
+                peak = Math.Max(peak, Math.Abs(once.Samples[i]));
+            }
+
+            return peak;
+        }
+
+        Assert.Equal(0f, Loudest(0, end / 4), 6); // nothing before the first note, not even at the loop point
+        Assert.True(Loudest(end, 400) > 0.05f, "the release was cut at the end");
+        Assert.InRange(once.FrameCount, end + (int)(0.2 * 44100), end + (int)(0.4 * 44100)); // the 300 ms release, no more
+        Assert.Equal(0f, once.Samples[^1], 3);
+        Assert.Equal(0f, once.Samples[^2], 3);
+    }
 }
