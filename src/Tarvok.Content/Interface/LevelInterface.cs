@@ -84,6 +84,8 @@ public sealed class LevelInterface
 
     public Text WonGems { get; internal set; } = null!;
 
+    public Text WonAssists { get; internal set; } = null!;
+
     public Slider CoinSlider { get; internal set; } = null!;
 
     public SceneObject RatePanel { get; internal set; } = null!;
@@ -189,6 +191,7 @@ public sealed class LevelInterface
         lm.wonCoinsObtainedText = WonCoinsObtained;
         lm.wonCoinsAvailableText = WonCoinsAvailable;
         lm.wonGemsText = WonGems;
+        lm.wonAssistsText = WonAssists;
         lm.coinSlider = CoinSlider;
         GameWonPanel.GetComponent<GameWonPanel>()!.levelManager = lm;
         GameOverPanel.GetComponent<GameOverPanel>()!.levelManager = lm;

@@ -18,7 +18,7 @@ namespace Tarvok.Content.Interface;
 public static class WonPanelRecipe
 {
     private const float Width = 176;
-    private const float Height = 124;
+    private const float Height = 134;
 
     /// <summary>Seconds each star takes to pop in.</summary>
     public const float StarSeconds = 0.4f;
@@ -77,6 +77,11 @@ public static class WonPanelRecipe
         SceneObject allDone = CentredLabel(panel, "AllLevelsDone", "Every level is won!", new Vector2(0, 111), PixelFont.Small, Width).GameObject;
         allDone.GetComponent<Text>()!.Color = Palette.ColorOf(Palette.Green);
         allDone.SetActive(false);
+
+        // The assists the level was played with, under everything else; hidden when there were none.
+        ui.WonAssists = CentredLabel(panel, "WonAssistsText", string.Empty, new Vector2(0, 121), PixelFont.Small, Width);
+        ui.WonAssists.Color = Palette.ColorOf(Palette.Cyan);
+        ui.WonAssists.GameObject.SetActive(false);
         ui.RatePanel = RatePopupRecipe.Build(canvas, atlas, keys);
         won.ratePanel = ui.RatePanel;
         panel.AddComponent<Animator>().Controller = StarShow();

@@ -167,6 +167,7 @@ public partial class LevelManager
         SetLabel(wonScoreText, CounterFormat.Score(scoreObtainedInLevel));
         int gems = gameManager != null ? gameManager!.gemsOwned : 0;
         SetLabel(wonGemsText, CounterFormat.Gems(gems));
+        ShowAssistsUsed();
 
         GetGameWonShowStars();
         if (gameManager != null)

@@ -312,6 +312,7 @@ public partial class LevelManager : Behaviour
         gameState = GameStates.GettingReady;
         coinsObtainedThisLevel = 0;
         scoreObtainedInLevel = 0;
+        assistsUsed = LevelAssists.None;
 
         GameSecLeft = GameSecAllowed;
         SetText(GameSecLeftText, numString[(int)GameSecLeft]);
@@ -389,6 +390,7 @@ public partial class LevelManager : Behaviour
 
                 break;
             case GameStates.InGame:
+                NoteAssists();
                 if (GameSecLeft <= -1f)
                 {
                     player?.Starts_Dying();

@@ -26,6 +26,9 @@ public static class AnalyticsEvents
     public const string RewardedVideo = "rewarded_video";
     public const string RewardedVideoUnityAds = "rewarded_video_unity_ads";
 
+    /// <summary>Sent beside "level_finish" when a level was won with assists: which ones, and the slowest game speed.</summary>
+    public const string LevelAssists = "level_assists";
+
     /// <summary>The "type" of "first_inter_show": which network showed the first interstitial.</summary>
     public const string PrimaryNetworkType = "admob";
     public const string SecondaryNetworkType = "unity";

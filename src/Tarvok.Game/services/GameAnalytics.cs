@@ -91,6 +91,14 @@ public class GameAnalytics : SingletonObject<GameAnalytics>
         SetUserPropertiesLevel(level);
     }
 
+    /// <summary>"level_assists": the level won, its slowest game speed in percent and each forgiving switch and the ghost.</summary>
+    public void LogLevelAssists(int level, Data.LevelAssists used) =>
+        LogFirebaseEvent(AnalyticsEvents.LevelAssists,
+        [
+            new("level", Int(level)), new("speed", Int(used.SlowestSpeed)), new("jump_buffer", Bool(used.JumpBuffer)),
+            new("ledge_grace", Bool(used.LedgeGrace)), new("ghost", Bool(used.Ghost)),
+        ]);
+
     public void LogButtonCLicked(string buttonName) => LogFirebaseEvent(AnalyticsEvents.ButtonPress, [new("btnid", buttonName)]);
 
     public void LogFailToloadInter(bool hasInternet) => LogFirebaseEvent(AnalyticsEvents.LoadInterFail, [new("internet", Bool(hasInternet))]);

@@ -130,7 +130,7 @@ public sealed class AnalyticsTests
         [
             "level_start", "level_finish", "button_press", "internet_connect_show", "first_inter_show", "load_fail_admob",
             "load_inter_fail", "load_video_fail", "delta_show_inter_fail", "show_inter", "show_inter_fail", "show_unity_inter",
-            "show_video", "show_video_fail", "show_video_unity_ads", "rewarded_video", "rewarded_video_unity_ads",
+            "show_video", "show_video_fail", "show_video_unity_ads", "rewarded_video", "rewarded_video_unity_ads", "level_assists",
         ];
         string[] declared = [.. typeof(AnalyticsEvents).GetFields()
             .Where(f => f.IsLiteral && !f.Name.EndsWith("Type", StringComparison.Ordinal))
