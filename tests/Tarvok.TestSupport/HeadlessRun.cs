@@ -118,15 +118,15 @@ public sealed class HeadlessRun : IDisposable
     }
 
     /// <summary>The game's boot, started on <paramref name="scene"/> and run for <paramref name="frames"/> frames.</summary>
-    public static HeadlessRun BootedAt(string scene, int frames = 0, AdFillMode? ads = null, bool powerFreeOffer = false)
+    public static HeadlessRun BootedAt(string scene, int frames = 0, AdFillMode? ads = null, bool powerFreeOffer = false, ulong seed = 1)
     {
-        HeadlessRun run = Booted(ads: ads, powerFreeOffer: powerFreeOffer);
+        HeadlessRun run = Booted(ads: ads, powerFreeOffer: powerFreeOffer, seed: seed);
         run.Runtime.Start(scene);
         run.Steps(frames);
         return run;
     }
 
-    /// <inheritdoc cref="BootedAt(string, int, AdFillMode?, bool)"/>
+    /// <inheritdoc cref="BootedAt(string, int, AdFillMode?, bool, ulong)"/>
     public static HeadlessRun BootedAt(int level, int frames = 0, AdFillMode? ads = null, bool powerFreeOffer = false) =>
         BootedAt(level.ToString(CultureInfo.InvariantCulture), frames, ads, powerFreeOffer);
 

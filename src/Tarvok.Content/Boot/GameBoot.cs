@@ -64,6 +64,7 @@ public static class GameBoot
         // The debugging console lives through the whole run: a 5-second hold or F1 opens it.
         _ = IngameConsole.Instance;
         InstallServices(rt, options);
+        Game.Level.LevelRecording.Install(rt);
         RegisterScenes(rt);
         return rt;
     }

@@ -16,7 +16,7 @@ internal sealed class TarvokCommandLine
     private readonly Option<string?> scene = new("--scene") { Description = $"Start at this scene: {SceneCatalog.GameScenesText}. Sample scenes: {SceneCatalog.SampleScenesText}. Any case.", HelpName = "NAME" };
     private readonly Option<string?> seed = new("--seed") { Description = "Seed of the game's random source, a whole number (default 1).", HelpName = "N" };
     private readonly Option<string?> dataDir = new("--data-dir") { Description = "Folder for saved progress, logs and caches.", HelpName = "DIR" };
-    private readonly Option<string?> input = new("--input") { Description = "Replay an input script (one '<frame> <verb> <arguments>' per line).", HelpName = "FILE" };
+    private readonly Option<string?> input = new("--input") { Description = "Replay an input script (one '<frame> <verb> <arguments>' per line). A recorded level (replays/level-N.txt in the data folder, the best run of level N) replays from its level with its own seed and assists: tarvok --scene N --input FILE.", HelpName = "FILE" };
     private readonly Option<string?> report = new("--report") { Description = "Write a JSON report of the final state to this file, however the run ends.", HelpName = "FILE" };
     private readonly Option<string?> screenshot = new("--screenshot") { Description = "Write a PNG of the window at --at-frame, then end the run (window runs only).", HelpName = "FILE" };
     private readonly Option<string?> atFrame = new("--at-frame") { Description = "The frame of --screenshot.", HelpName = "N" };
@@ -178,6 +178,7 @@ internal sealed class TarvokCommandLine
             Frames = frameCount,
             Scene = r.GetValue(scene),
             Seed = seedValue,
+            SeedGiven = r.GetValue(seed) is not null,
             DataDirectory = r.GetValue(dataDir),
             InputFile = r.GetValue(input),
             ReportFile = r.GetValue(report),

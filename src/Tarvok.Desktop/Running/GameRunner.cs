@@ -30,6 +30,17 @@ internal static class GameRunner
             return Refuse(options, scriptProblem, ExitBadArguments);
         }
 
+        // A recorded level replays from its level, with its seed and its assists, unless told otherwise.
+        Game.Data.ReplayHeader? replay = options.InputFile is { } scriptPath ? ReadReplayHeader(scriptPath) : null;
+        if (replay is not null)
+        {
+            options = options with
+            {
+                Scene = options.Scene ?? replay.Level.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                Seed = options.SeedGiven ? options.Seed : replay.Seed,
+            };
+        }
+
         string? scene = null;
         if (options.Scene is not null && (scene = SceneCatalog.Find(options.Scene)) is null)
         {
@@ -66,6 +77,11 @@ internal static class GameRunner
             Log.Configure(stderr: false, logFilePath: Path.Combine(dataFolder, Log.DefaultFileName));
             Log.Exception(e);
             return Refuse(options, $"the game could not start: {e.Message}", ExitError);
+        }
+
+        if (replay is not null)
+        {
+            Game.Data.AssistSettings.UseReplayAssists(rt, replay.Assists);
         }
 
         if (options.RecordAudioFile is { } recordPath)
@@ -131,6 +147,19 @@ internal static class GameRunner
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"cannot read the input script '{path}': {e.Message}";
+        }
+    }
+
+    /// <summary>The header of a recorded level, when the script is one (it was read whole a moment ago).</summary>
+    private static Game.Data.ReplayHeader? ReadReplayHeader(string path)
+    {
+        try
+        {
+            return Game.Data.ReplayHeader.Parse(Engine.Platform.LimitedFile.ReadAllText(path, InputScript.MaxFileBytes));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 

@@ -11,6 +11,9 @@ public sealed record RunOptions
 
     public ulong Seed { get; init; } = 1;
 
+    /// <summary>Whether --seed was given (a recorded level's own seed is used otherwise).</summary>
+    public bool SeedGiven { get; init; }
+
     public string? DataDirectory { get; init; }
 
     public string? InputFile { get; init; }

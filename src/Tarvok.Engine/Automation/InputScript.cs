@@ -141,6 +141,11 @@ public sealed class InputScript
         }
     }
 
+    /// <summary>Whether a script can name the key (the keys <see cref="Parse"/> reads).</summary>
+    public static bool HasName(Key key) =>
+        key is (>= Key.A and <= Key.Z) or Key.Left or Key.Right or Key.Up or Key.Down or Key.Space or Key.Escape
+            or Key.Enter or Key.Backspace or (>= Key.F1 and <= Key.F12);
+
     private static bool TryParseKey(string text, out Key key)
     {
         key = Key.None;

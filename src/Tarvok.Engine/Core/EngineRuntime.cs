@@ -13,6 +13,9 @@ public sealed record EngineOptions
     public bool StopOnError { get; init; } = true;
 }
 
+/// <summary>A scene about to be built: its name, the number of its first frame, and whether it is the run's first scene.</summary>
+public readonly record struct SceneStart(string Name, int FirstFrame, bool AtStart);
+
 /// <summary>
 /// One run of the engine: the scenes, the objects, the clocks, the random source and the subsystems, advanced
 /// one frame at a time. The order within a frame is: input, first-frame steps, physics steps (with their notices),
@@ -88,6 +91,15 @@ public sealed class EngineRuntime
     public EngineTime Time { get; } = new();
 
     public RandomSource Random { get; }
+
+    /// <summary>The frame number of the active scene's first frame.</summary>
+    public int SceneFirstFrame { get; private set; }
+
+    /// <summary>
+    /// Told of each scene just before it is built (nothing of it exists yet, nothing of the scene before is left), so
+    /// that a game can set up what the scene's frames must start from, such as the random source.
+    /// </summary>
+    public Action<SceneStart>? SceneBuilding { get; set; }
 
     public SceneManager Scenes { get; } = new();
 
@@ -197,7 +209,7 @@ public sealed class EngineRuntime
             Scenes.LoadScene(sceneName);
         }
 
-        ChangeSceneIfPending();
+        ChangeSceneIfPending(Time.FrameCount, atStart: true);
     }
 
     /// <summary>Builds objects together: their created and enabled steps run when the outermost batch ends.</summary>
@@ -280,9 +292,9 @@ public sealed class EngineRuntime
             systems[i].LateFrame();
         }
 
-        // End of frame: destruction, then a scene change.
+        // End of frame: destruction, then a scene change (whose first frame is the next).
         Lifecycle.FlushDestroys();
-        ChangeSceneIfPending();
+        ChangeSceneIfPending(Time.FrameCount + 1, atStart: false);
         Lifecycle.EndOfFrameCompaction();
         for (int i = 0; i < systems.Count; i++)
         {
@@ -357,7 +369,7 @@ public sealed class EngineRuntime
         return true;
     }
 
-    private void ChangeSceneIfPending()
+    private void ChangeSceneIfPending(int firstFrame, bool atStart)
     {
         int? place = Scenes.TakePending();
         if (place is null)
@@ -368,7 +380,10 @@ public sealed class EngineRuntime
         Lifecycle.UnloadSceneObjects();
         Lifecycle.FlushDestroys();
         timedDestroys.RemoveAll(static d => !d.Target.IsAlive);
-        BuildScene(Scenes.Activate(place.Value));
+        SceneDefinition scene = Scenes.Activate(place.Value);
+        SceneFirstFrame = firstFrame;
+        SceneBuilding?.Invoke(new SceneStart(scene.Name, firstFrame, atStart));
+        BuildScene(scene);
     }
 
     // Kept apart so that the per-frame check above makes no closure.

@@ -60,6 +60,15 @@ public struct PointerState
     public bool WentUp;
 }
 
+/// <summary>Hears the input events a frame applies.</summary>
+public interface IInputObserver
+{
+    void OnKey(Key key, bool isDown);
+
+    /// <summary>A pointer's move (action 0), press (1) or release (2).</summary>
+    void OnPointer(int id, Vector2 position, int action);
+}
+
 /// <summary>
 /// Keyboard, gamepad and pointer state for the current frame. Hosts and input scripts queue events; the frame loop
 /// applies them at the start of each frame, so a key pressed and released within one frame still reads as down that
@@ -109,6 +118,12 @@ public sealed class InputState
     /// <summary>The key went down this frame, whether or not the keys are captured (for the overlay that holds them).</summary>
     public bool PeekKeyDown(Key key) => down[(int)key];
 
+    /// <summary>The key is held, whether or not the keys are captured.</summary>
+    public bool PeekKey(Key key) => held[(int)key];
+
+    /// <summary>Told of every event as the frame applies it, in order (a recorder of the run's input).</summary>
+    public IInputObserver? Observer { get; set; }
+
     public bool AnyKeyDown => !KeysCaptured && anyKeyDown;
 
     public bool GetButton(PadButton button) => !KeysCaptured && buttonHeld[(int)button];
@@ -154,6 +169,7 @@ public sealed class InputState
         anyKeyDown = false;
         while (keyEvents.TryDequeue(out (Key Key, bool Down) e))
         {
+            Observer?.OnKey(e.Key, e.Down);
             int k = (int)e.Key;
             if (e.Down)
             {
@@ -205,6 +221,7 @@ public sealed class InputState
 
         while (pointerEvents.TryDequeue(out (int Id, Vector2 Position, int Action) e))
         {
+            Observer?.OnPointer(e.Id, e.Position, e.Action);
             ref PointerState p = ref pointers[e.Id];
             p.Position = e.Position;
             if (e.Action == 1 && !p.IsDown)

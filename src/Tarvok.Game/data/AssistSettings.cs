@@ -71,6 +71,9 @@ public static class AssistSettings
         set => InForce.Value = value;
     }
 
+    /// <summary>Makes <paramref name="assists"/> hold for the whole of <paramref name="run"/>: a replay of a recorded level.</summary>
+    public static void UseReplayAssists(EngineRuntime run, PlayAssists assists) => InForce.In(run).Value = assists;
+
     /// <summary>The stored game speed; anything but one of <see cref="GameSpeeds"/> reads as full speed.</summary>
     public static int GameSpeedIn(SettingsStore settings)
     {

@@ -4,7 +4,8 @@ using Tarvok.Game.Services;
 
 namespace Tarvok.Game.Level;
 
-// The assists the level is played with: noted through play, shown on the won panel and sent to analytics.
+// The assists the level is played with (noted through play, shown on the won panel and sent to analytics) and
+// the end of the level's recording.
 public partial class LevelManager
 {
     // Set in the scene: the won panel's line of assists.
@@ -31,6 +32,15 @@ public partial class LevelManager
         if (any)
         {
             GameAnalytics.Instance.LogLevelAssists(levelNumber, assistsUsed);
+        }
+    }
+
+    /// <summary>The level's recording ends at the win and is kept if it is the level's best run.</summary>
+    private void EndRecording()
+    {
+        if (LevelRecording.Current is { } recording)
+        {
+            recording.LevelWon(levelNumber, new ReplayResult(starsEarned, recording.FramesIntoLevel, scoreObtainedInLevel), reviveCount > 0, assistsUsed);
         }
     }
 }

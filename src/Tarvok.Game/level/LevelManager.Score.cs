@@ -181,6 +181,8 @@ public partial class LevelManager
             gameManager.AddGame();
             gameManager.SetStarsLevel(level, starsEarned);
         }
+
+        EndRecording();
     }
 
 

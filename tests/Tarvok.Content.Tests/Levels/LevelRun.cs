@@ -20,13 +20,13 @@ internal sealed class LevelRun : IDisposable
 
     private readonly HeadlessRun run;
 
-    public LevelRun(int level, AdFillMode? ads = null)
-        : this(level.ToString(CultureInfo.InvariantCulture), ads) => Level = level;
+    public LevelRun(int level, AdFillMode? ads = null, ulong seed = 1)
+        : this(level.ToString(CultureInfo.InvariantCulture), ads, seed) => Level = level;
 
     /// <summary>A run of a sample scene that is a level (its number is 0).</summary>
-    public LevelRun(string scene, AdFillMode? ads = null)
+    public LevelRun(string scene, AdFillMode? ads = null, ulong seed = 1)
     {
-        run = HeadlessRun.BootedAt(scene, ads: ads);
+        run = HeadlessRun.BootedAt(scene, ads: ads, seed: seed);
         Runtime = run.Runtime;
         Controller = EngineObject.FindObjectOfType<LevelManager>()!;
     }
