@@ -36,7 +36,12 @@ public sealed class GameSpeedTests : IDisposable
         (JsonElement slow, double slowTook) = WindowRunAt(70);
 
         Assert.Equal(full.GetProperty("frames").GetInt32(), slow.GetProperty("frames").GetInt32());
-        Assert.Equal(full.GetProperty("state").GetRawText(), slow.GetProperty("state").GetRawText());
+        foreach (JsonProperty part in full.GetProperty("state").EnumerateObject())
+        {
+            string slowPart = slow.GetProperty("state").GetProperty(part.Name).GetRawText();
+            Assert.True(part.Value.GetRawText() == slowPart, $"{part.Name} at 100 %: {part.Value.GetRawText()}\nat 70 %: {slowPart}");
+        }
+
         Assert.Equal(70, slow.GetProperty("settings").GetProperty(AssistSettings.GameSpeedKey).GetInt32());
 
         // The frames were really spaced out: from the first frame to the last, 300 frames at 70 % take 299 / 42 s.
