@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using System.Text;
 using Tarvok.Engine.Audio;
 using Tarvok.Engine.Storage;
@@ -205,10 +204,25 @@ public sealed class GameAudioLibrary
         AudioClip.LoadedWhilePlaying(track.ClipName, frames, loopStart, Channels, () =>
             TryReadCache(path, frames, loopStart) ?? RenderSamples(track, text, out _));
 
+    /// <summary>
+    /// 96 bits of two FNV-1a hashes of the renderer's version and the text. The key only tells one rendering from
+    /// another (a file that does not match its track is rendered again anyway); a cryptographic hash here made
+    /// every start load the system's cryptography library for nothing.
+    /// </summary>
     internal static string CacheKey(string text)
     {
-        byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes($"renderer {MmlRenderer.Version}\n{text}"));
-        return Convert.ToHexString(hash, 0, 12).ToLowerInvariant();
+        byte[] bytes = Encoding.UTF8.GetBytes($"renderer {MmlRenderer.Version}\n{text}");
+        ulong a = 14695981039346656037UL, b = 0x84222325CBF29CE4UL;
+        foreach (byte x in bytes)
+        {
+            a = (a ^ x) * 1099511628211UL;
+            b = (b ^ x) * 0x100000001B3UL ^ (b >> 29);
+        }
+
+        Span<byte> key = stackalloc byte[12];
+        BinaryPrimitives.WriteUInt64BigEndian(key, a);
+        BinaryPrimitives.WriteUInt32BigEndian(key[8..], (uint)(b ^ (b >> 32)));
+        return Convert.ToHexString(key).ToLowerInvariant();
     }
 
     private static bool TryReadCacheHeader(string path, out int loopStart, out int frames)

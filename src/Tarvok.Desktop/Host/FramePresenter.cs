@@ -12,7 +12,8 @@ namespace Tarvok.Desktop.Host;
 /// Draws a frame's <see cref="DrawList"/> with MonoGame: every quad into a 427x240 render target (non-premultiplied
 /// alpha, point sampling), then that target onto the back buffer scaled by a whole factor with
 /// <see cref="SamplerState.PointClamp"/>, letterboxed in black. Textures of the registry are uploaded when their
-/// version changes and released when they are removed.
+/// version changes and released when they are removed. With <c>releaseAtlasPixels</c> the atlases' pixels are let
+/// go once uploaded: they never change, and the GPU keeps its own copy.
 /// </summary>
 internal sealed class FramePresenter : IDisposable
 {
@@ -21,11 +22,13 @@ internal sealed class FramePresenter : IDisposable
     private readonly RenderTarget2D target;
     private readonly Texture2D white;
     private readonly List<(Texture2D? Texture, int Version)> uploaded = [];
+    private readonly bool releaseAtlasPixels;
     private bool missingTextureReported;
 
-    public FramePresenter(GraphicsDevice device)
+    public FramePresenter(GraphicsDevice device, bool releaseAtlasPixels = false)
     {
         this.device = device;
+        this.releaseAtlasPixels = releaseAtlasPixels;
         batch = new SpriteBatch(device);
         target = new RenderTarget2D(device, VirtualScreen.Width, VirtualScreen.Height, false, SurfaceFormat.Color, DepthFormat.None);
         white = new Texture2D(device, 1, 1);
@@ -116,6 +119,7 @@ internal sealed class FramePresenter : IDisposable
 
     private void Upload(TextureRegistry textures)
     {
+        bool releasedPixels = false;
         while (uploaded.Count < textures.Capacity)
         {
             uploaded.Add((null, 0));
@@ -149,6 +153,17 @@ internal sealed class FramePresenter : IDisposable
 
             texture.SetData(image.Pixels);
             uploaded[id] = (texture, entry.Version);
+            if (releaseAtlasPixels && entry.IsAtlas)
+            {
+                image.ReleasePixels();
+                releasedPixels = true;
+            }
+        }
+
+        if (releasedPixels)
+        {
+            // Once, at the first frame: hand the atlas's memory back now rather than at the next level's load.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
     }
 

@@ -143,7 +143,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         initialized = true;
     }
 
-    protected override void LoadContent() => presenter = new FramePresenter(GraphicsDevice);
+    protected override void LoadContent() => presenter = new FramePresenter(GraphicsDevice, options.ReleaseAtlasPixels);
 
     protected override void Update(GameTime gameTime)
     {

@@ -54,4 +54,10 @@ public sealed record WindowHostOptions
     /// input script gives the same frames in a window as headless.
     /// </summary>
     public bool WallClock { get; init; } = true;
+
+    /// <summary>
+    /// Let go of the atlases' pixels once they are on the GPU (the process keeps one copy of its art, not two). Only
+    /// for a process whose one window is its only user of the art: the atlas is shared by every run of the process.
+    /// </summary>
+    public bool ReleaseAtlasPixels { get; init; }
 }

@@ -18,6 +18,10 @@ internal static class WindowRun
             ScreenshotFrame = options.ScreenshotFrame ?? 0,
             WallClock = options.InputFile is null,
             GameSpeed = () => AssistSettings.GameSpeedIn(session.Runtime.Settings),
+
+            // The program's own process plays one window with the art; a process that runs the game among other
+            // users of the same art (the tests) keeps the pixels.
+            ReleaseAtlasPixels = System.Reflection.Assembly.GetEntryAssembly() == typeof(WindowRun).Assembly,
             BeforeStep = _ =>
             {
                 if (badScript)

@@ -6,10 +6,15 @@ namespace Tarvok.Engine.Graphics;
 /// Packs named pictures into one atlas. Packing is a shelf packer over the pictures sorted by height, width and
 /// name, so the same input gives the same atlas byte for byte whatever the order of adding. Each picture gets a
 /// one-pixel border that repeats its edge pixels (extrusion), so that filtering and rounding at a sprite's edge never
-/// reach into a neighbour. The atlas is <see cref="Width"/> pixels wide and as high as the next power of two.
+/// reach into a neighbour. The atlas is <see cref="Width"/> pixels wide and as high as its shelves, rounded up to
+/// <see cref="HeightStep"/> rows (not to a power of two, which left half of the game's atlas empty in memory and on
+/// the GPU; textures of any size are drawn alike).
 /// </summary>
 public sealed class AtlasBuilder
 {
+    /// <summary>The atlas's height is a whole number of these rows.</summary>
+    public const int HeightStep = 64;
+
     private readonly List<Entry> entries = [];
     private readonly HashSet<string> names = new(StringComparer.Ordinal);
 
@@ -82,7 +87,7 @@ public sealed class AtlasBuilder
             shelfHeight = Math.Max(shelfHeight, h);
         }
 
-        int height = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, y + shelfHeight));
+        int height = (Math.Max(1, y + shelfHeight) + HeightStep - 1) / HeightStep * HeightStep;
         var image = new PixelImage(Width, height);
         var atlas = new Atlas(image);
         foreach (var e in entries)

@@ -9,13 +9,15 @@ public sealed class PixelImage
     /// <summary>The packed value of a fully transparent pixel.</summary>
     public const uint Transparent = 0u;
 
+    private uint[]? pixels;
+
     public PixelImage(int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(width);
         ArgumentOutOfRangeException.ThrowIfNegative(height);
         Width = width;
         Height = height;
-        Pixels = new uint[width * height];
+        pixels = new uint[width * height];
     }
 
     /// <summary>Wraps an existing pixel array (not copied); its length must be width × height.</summary>
@@ -31,14 +33,24 @@ public sealed class PixelImage
 
         Width = width;
         Height = height;
-        Pixels = pixels;
+        this.pixels = pixels;
     }
 
     public int Width { get; }
     public int Height { get; }
 
     /// <summary>Row-major pixels, top row first.</summary>
-    public uint[] Pixels { get; }
+    public uint[] Pixels => pixels ?? throw new InvalidOperationException(
+        $"The pixels of this {Width}x{Height} picture were let go once it was on the GPU.");
+
+    /// <summary>True once <see cref="ReleasePixels"/> has let the pixels go.</summary>
+    public bool PixelsReleased => pixels is null;
+
+    /// <summary>
+    /// Lets go of the pixels of a picture that lives on the GPU from now on (the window's atlas), so that the
+    /// process does not hold it twice; its size stays, and reading its pixels afterwards is an error.
+    /// </summary>
+    public void ReleasePixels() => pixels = null;
 
     public bool InBounds(int x, int y) => (uint)x < (uint)Width && (uint)y < (uint)Height;
 

@@ -30,16 +30,18 @@ public sealed class TextureRegistry
 
         mainAtlas = atlas;
         atlasIds[atlas] = MainAtlasId;
-        Store(MainAtlasId, atlas.Image, "atlas");
+        Store(MainAtlasId, atlas.Image, "atlas", isAtlas: true);
     }
 
     /// <summary>Adds a picture and returns its id.</summary>
-    public int Add(PixelImage image, string name = "picture")
+    public int Add(PixelImage image, string name = "picture") => Add(image, name, isAtlas: false);
+
+    private int Add(PixelImage image, string name, bool isAtlas)
     {
         ArgumentNullException.ThrowIfNull(image);
         entries.Add(null);
         int id = entries.Count - 1;
-        Store(id, image, name);
+        Store(id, image, name, isAtlas);
         return id;
     }
 
@@ -97,23 +99,24 @@ public sealed class TextureRegistry
 
         if (!atlasIds.TryGetValue(atlas, out int id))
         {
-            id = Add(atlas.Image, "atlas");
+            id = Add(atlas.Image, "atlas", isAtlas: true);
             atlasIds[atlas] = id;
         }
 
         return id;
     }
 
-    private void Store(int id, PixelImage image, string name)
+    private void Store(int id, PixelImage image, string name, bool isAtlas)
     {
         if (entries[id] is { } existing)
         {
             existing.Image = image;
+            existing.IsAtlas = isAtlas;
             existing.Version++;
         }
         else
         {
-            entries[id] = new TextureEntry(id, name, image);
+            entries[id] = new TextureEntry(id, name, image) { IsAtlas = isAtlas };
         }
     }
 }
@@ -137,6 +140,12 @@ public sealed class TextureEntry
 
     /// <summary>Goes up each time the pixels change.</summary>
     public int Version { get; internal set; }
+
+    /// <summary>
+    /// The picture of an atlas: made once at start-up and never drawn into, so that a host may let go of its pixels
+    /// once they are on the GPU.
+    /// </summary>
+    public bool IsAtlas { get; internal set; }
 
     /// <summary>Set once the picture has been removed from the registry.</summary>
     public bool Removed { get; internal set; }

@@ -48,7 +48,9 @@ public class AtlasBuilderTests
             }
         }
 
-        Assert.True(System.Numerics.BitOperations.IsPow2(atlas.Image.Height));
+        // As high as the shelves, to the next step: no rows of nothing beyond it.
+        Assert.Equal(0, atlas.Image.Height % AtlasBuilder.HeightStep);
+        Assert.InRange(atlas.Image.Height - padded.Max(p => p.Bottom), 0, AtlasBuilder.HeightStep - 1);
     }
 
     [Fact]

@@ -25,4 +25,23 @@ public class RenderTextureRegistryTests
         Assert.Throws<ArgumentException>(() => textures.Remove(TextureRegistry.MainAtlasId));
         Assert.Throws<KeyNotFoundException>(() => textures.Get(promo));
     }
+
+    [Fact]
+    public void Only_atlases_are_marked_for_a_host_to_let_their_pixels_go()
+    {
+        var textures = new TextureRegistry();
+        Atlas main = new AtlasBuilder(64).Add("dot", new PixelImage(2, 2)).Build();
+        Atlas other = new AtlasBuilder(64).Add("glyph", new PixelImage(3, 3)).Build();
+        textures.SetMainAtlas(main);
+        int picture = textures.Add(new PixelImage(4, 4), "promo");
+        int second = textures.IdOf(other);
+        Assert.Equal((true, false, true), (textures.Get(0).IsAtlas, textures.Get(picture).IsAtlas, textures.Get(second).IsAtlas));
+
+        // Let go, the picture keeps its size for the GPU's copy; reading it after is a plain error.
+        main.Image.ReleasePixels();
+        Assert.True(main.Image.PixelsReleased);
+        Assert.Equal((64, AtlasBuilder.HeightStep), (textures.Get(0).Width, textures.Get(0).Height));
+        var error = Assert.Throws<InvalidOperationException>(() => main.Image.Pixels);
+        Assert.Contains("let go", error.Message, StringComparison.Ordinal);
+    }
 }
