@@ -10,17 +10,21 @@ namespace Tarvok.Benchmarks;
 /// <summary>
 /// A level of the game booted headless, offline, with its route script, as `tarvok --headless --scene N --input
 /// content/levels/routes/N.txt` runs it: the replays of <see cref="LevelReplayBenchmarks"/> and of the
-/// `allocations` check.
+/// `allocations` check. The player has turned the free power-up offer off, as the routes were recorded (from level
+/// 4 the offer holds the level's start, and a route replayed behind it runs the hero into its death).
 /// </summary>
 public sealed class LevelReplay
 {
     private readonly InputScript script;
     private readonly Func<string, bool> click;
 
-    public LevelReplay(int level)
+    /// <param name="level">The level, and the route played.</param>
+    /// <param name="levelFolder">Where its map is read (null: the game's own maps).</param>
+    public LevelReplay(int level, string? levelFolder = null)
     {
         string data = Directory.CreateTempSubdirectory("tarvok-bench-").FullName;
-        Runtime = GameBoot.CreateRuntime(new BootOptions { Headless = true, DataDirectory = data, NetworkReachable = false });
+        Runtime = GameBoot.CreateRuntime(new BootOptions { Headless = true, DataDirectory = data, NetworkReachable = false, LevelFolder = levelFolder });
+        Runtime.Settings.SetInt(Tarvok.Game.Services.PowerFreePopup.DontShowPowerFreeKey, 1);
         script = InputScript.Load(Path.Combine(LevelLoader.Folder, "routes", level.ToString(CultureInfo.InvariantCulture) + ".txt"));
         click = Runtime.RequireSystem<UISystem>().Click;
         Runtime.Start(level.ToString(CultureInfo.InvariantCulture));

@@ -40,6 +40,7 @@ public sealed partial class Animator : Behaviour
         {
             controller = value;
             builtFor = null;
+            ReserveStorage(value);
         }
     }
 
@@ -146,6 +147,31 @@ public sealed partial class Animator : Behaviour
                 Enter(ref layers[i], s, 0f);
             }
         }
+    }
+
+    /// <summary>
+    /// Makes the arrays and clip bindings the controller needs as soon as it is set, which is while a scene is built:
+    /// an object that stays inactive until the middle of play (a boss, a panel) then builds its animator in them
+    /// without allocating. The states are entered only when the animator is built.
+    /// </summary>
+    private void ReserveStorage(AnimatorController? c)
+    {
+        if (c is null)
+        {
+            return;
+        }
+
+        if (values.Length != c.Parameters.Count)
+        {
+            values = new float[c.Parameters.Count];
+        }
+
+        if (layers.Length != c.Layers.Count)
+        {
+            layers = new LayerPlayback[c.Layers.Count];
+        }
+
+        ReserveBindings(c);
     }
 
     /// <summary>True the first time a missing name of a controller is reported, so that each is logged once.</summary>

@@ -52,6 +52,8 @@ public sealed class AudioSource : Behaviour
 
     public override void Awake()
     {
+        // Made now (with the scene) rather than at the first sound, which comes in the middle of play.
+        Channel();
         if (PlayOnAwake)
         {
             Play();

@@ -85,4 +85,12 @@ public abstract class EngineObject
     /// <summary>Every live component of class T (active ones only unless asked), in creation order.</summary>
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
         EngineRuntime.Current.Registry.FindAll<T>(includeInactive);
+
+    /// <summary>
+    /// Fills <paramref name="result"/> (cleared first) with every live component of class T, as
+    /// <see cref="FindObjectsOfType{T}(bool)"/> finds them: a list kept by the caller makes a frequent search allocate
+    /// nothing once it has grown to the count.
+    /// </summary>
+    public static void FindObjectsOfType<T>(List<T> result, bool includeInactive = false) where T : class =>
+        EngineRuntime.Current.Registry.FindAll(result, includeInactive);
 }

@@ -8,8 +8,10 @@ namespace Tarvok.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<long, int> contactIndex = new(PairKeyComparer.Instance);
-    private Contact[] contacts = new Contact[256];
+    // Both made for as many contacts at once as a level holds, so that a crowded moment does not grow them.
+    private const int InitialContacts = 256;
+    private readonly Dictionary<long, int> contactIndex = new(InitialContacts, PairKeyComparer.Instance);
+    private Contact[] contacts = new Contact[InitialContacts];
     private int contactCount;
     private int deadContacts;
     private int stepStamp;

@@ -28,9 +28,26 @@ internal sealed class SpatialGrid
     private int mask = 1023;
     private int stamp;
 
+    // Spare storage made with the grid, by size (4, 8, 16, 32 places): cells taken up and given back as bodies move
+    // pass these around, so play allocates only when more cells are crowded at once than this covers (about 23 KB).
+    private static readonly int[] ReservedSpares = [256, 64, 16, 4];
+
     public SpatialGrid()
     {
         Array.Fill(cellOfSlot, -1);
+        for (int size = 0; size < ReservedSpares.Length; size++)
+        {
+            var made = new Collider[ReservedSpares[size]][];
+            for (int i = 0; i < made.Length; i++)
+            {
+                made[i] = TakeSpare(SmallestItems << size);
+            }
+
+            foreach (Collider[] items in made)
+            {
+                GiveBack(items);
+            }
+        }
     }
 
     public static int CellOf(float v) => (int)MathF.Floor(v * InverseCell);

@@ -17,8 +17,9 @@ public sealed class UISystem : EngineSystem
     public const int UIPassOrder = 100;
     public const int GuiPassOrder = 1000;
 
-    private readonly List<Canvas> canvases = [];
-    private readonly List<Graphic> drawOrder = [];
+    // Room for every canvas a screen shows at once, so that a panel coming up does not grow the lists.
+    private readonly List<Canvas> canvases = new(32);
+    private readonly List<Graphic> drawOrder = new(512);
     private readonly Selectable?[] pressed = new Selectable?[InputState.MaxPointers];
     private readonly bool[] over = new bool[InputState.MaxPointers];
     private readonly List<Button> pendingClicks = [];

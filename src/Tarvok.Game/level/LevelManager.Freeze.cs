@@ -3,12 +3,13 @@ using Tarvok.Game.Enemies;
 namespace Tarvok.Game.Level;
 
 // The freeze protocol: the level stops its world by asking every moving thing to stop itself, and later to go
-// on. Each operation finds its participants anew (active objects only) at the moment it runs.
+// on. Each operation finds its participants anew (active objects only) at the moment it runs, into lists the level
+// keeps, so that a pause or a form change allocates nothing. (No participant's freeze runs another freeze.)
 public partial class LevelManager
 {
-    [NonSerialized] public Monster[] monsters = [];
-    [NonSerialized] public MovableWorldObject[] movingWorldObjects = [];
-    [NonSerialized] public ScoreEarnedText[] scoreEarnedTexts = [];
+    [NonSerialized] public readonly List<Monster> monsters = [];
+    [NonSerialized] public readonly List<MovableWorldObject> movingWorldObjects = [];
+    [NonSerialized] public readonly List<ScoreEarnedText> scoreEarnedTexts = [];
 
     private bool PlayerInFormChange => player != null && player!.isTransitionFrozen;
 
@@ -20,7 +21,7 @@ public partial class LevelManager
             FreezeAllObjectsTransition();
         }
 
-        scoreEarnedTexts = FindObjectsOfType<ScoreEarnedText>();
+        FindObjectsOfType(scoreEarnedTexts);
         foreach (ScoreEarnedText t in scoreEarnedTexts)
         {
             t.Freeze();
@@ -35,7 +36,7 @@ public partial class LevelManager
             UnfreezeAllObjectsTransition();
         }
 
-        scoreEarnedTexts = FindObjectsOfType<ScoreEarnedText>();
+        FindObjectsOfType(scoreEarnedTexts);
         foreach (ScoreEarnedText t in scoreEarnedTexts)
         {
             t.Unfreeze();
@@ -112,7 +113,7 @@ public partial class LevelManager
     /// </summary>
     public void UnfreezeAppearedMonsterOnStart()
     {
-        monsters = FindObjectsOfType<Monster>();
+        FindObjectsOfType(monsters);
         float activatorX = activator != null ? activator!.Transform.Position.X : float.PositiveInfinity;
         foreach (Monster m in monsters)
         {
@@ -136,7 +137,7 @@ public partial class LevelManager
 
     private void FreezeMonsters()
     {
-        monsters = FindObjectsOfType<Monster>();
+        FindObjectsOfType(monsters);
         foreach (Monster m in monsters)
         {
             m.Freeze();
@@ -145,7 +146,7 @@ public partial class LevelManager
 
     private void UnfreezeMonsters()
     {
-        monsters = FindObjectsOfType<Monster>();
+        FindObjectsOfType(monsters);
         foreach (Monster m in monsters)
         {
             m.Unfreeze();
@@ -154,7 +155,7 @@ public partial class LevelManager
 
     private void FreezeWorldObjects()
     {
-        movingWorldObjects = FindObjectsOfType<MovableWorldObject>();
+        FindObjectsOfType(movingWorldObjects);
         foreach (MovableWorldObject o in movingWorldObjects)
         {
             o.Freeze();
@@ -163,7 +164,7 @@ public partial class LevelManager
 
     private void UnfreezeWorldObjects()
     {
-        movingWorldObjects = FindObjectsOfType<MovableWorldObject>();
+        FindObjectsOfType(movingWorldObjects);
         foreach (MovableWorldObject o in movingWorldObjects)
         {
             o.Unfreeze();

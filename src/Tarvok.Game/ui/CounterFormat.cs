@@ -8,7 +8,26 @@ namespace Tarvok.Game.UI;
 /// </summary>
 public static class CounterFormat
 {
-    public static string Score(int score) => score.ToString("D6", CultureInfo.InvariantCulture);
+    /// <summary>Every score the game pays is a multiple of this (coins and bricks 50, the rest 100 and up).</summary>
+    public const int ScoreStep = 50;
+
+    private const int MaxScore = 999_999;
+
+    // The score's text, made the first time each multiple of the step is shown in the process and kept, so that a
+    // coin taken in play does not build a string: 20,000 places, filled as scores are reached (shared by runs;
+    // a place written twice at once holds equal texts either way).
+    private static readonly string?[] ScoreTexts = new string?[(MaxScore / ScoreStep) + 1];
+
+    public static string Score(int score)
+    {
+        if (score < 0 || score > MaxScore || score % ScoreStep != 0)
+        {
+            return score.ToString("D6", CultureInfo.InvariantCulture);
+        }
+
+        ref string? slot = ref ScoreTexts[score / ScoreStep];
+        return slot ??= score.ToString("D6", CultureInfo.InvariantCulture);
+    }
 
     public static string Coins(int coins) => coins.ToString("D3", CultureInfo.InvariantCulture);
 
