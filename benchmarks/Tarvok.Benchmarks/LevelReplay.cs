@@ -25,7 +25,8 @@ public sealed class LevelReplay
         string data = Directory.CreateTempSubdirectory("tarvok-bench-").FullName;
         Runtime = GameBoot.CreateRuntime(new BootOptions { Headless = true, DataDirectory = data, NetworkReachable = false, LevelFolder = levelFolder });
         Runtime.Settings.SetInt(Tarvok.Game.Services.PowerFreePopup.DontShowPowerFreeKey, 1);
-        script = InputScript.Load(Path.Combine(LevelLoader.Folder, "routes", level.ToString(CultureInfo.InvariantCulture) + ".txt"));
+        // The game's own routes, beside the program, whatever folder the map comes from.
+        script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "content", "levels", "routes", level.ToString(CultureInfo.InvariantCulture) + ".txt"));
         click = Runtime.RequireSystem<UISystem>().Click;
         Runtime.Start(level.ToString(CultureInfo.InvariantCulture));
     }

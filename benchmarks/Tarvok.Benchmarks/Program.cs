@@ -22,4 +22,12 @@ if (args.Length > 0 && args[0] == "allocations")
     return;
 }
 
+// `wide [COPIES]` times frames of level 1 against the same level laid COPIES times (default 10), in interleaved rounds.
+if (args.Length > 0 && args[0] == "wide")
+{
+    int copies = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10;
+    Tarvok.Benchmarks.WideMap.CompareFrames(1, copies, rounds: 7, Console.Out);
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

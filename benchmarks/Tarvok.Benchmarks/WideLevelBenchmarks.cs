@@ -7,7 +7,8 @@ namespace Tarvok.Benchmarks;
 
 /// <summary>
 /// Whether a frame costs what the view holds rather than what the level holds: level 1 replaying its route, and the
-/// same level laid ten times end to end (every tile, coin, box and walker repeated, the flag only at the far end),
+/// same level laid ten times end to end (every tile, brick and walker repeated, coins and boxes in the first four parts,
+/// the flag only at the far end),
 /// with the same frames measured (the route's first 1,500 after its start, all in the first tenth). A frame of the
 /// wide level should cost little more than one of the original.
 /// </summary>
@@ -47,6 +48,40 @@ public class WideLevelBenchmarks
 /// <summary>A level's map repeated end to end, written with the tileset into a folder of its own.</summary>
 public static class WideMap
 {
+    private const int CoinCopies = 4;
+
+    /// <summary>
+    /// Replays the route on the level and on its wide copy in turns (a loaded machine slows rounds unevenly, so the
+    /// two are measured side by side) and prints the median time of a frame of each and their ratio.
+    /// </summary>
+    public static void CompareFrames(int level, int copies, int rounds, TextWriter output)
+    {
+        string folder = Write(level, copies);
+        var times = new List<double>[] { [], [] };
+        for (int round = 0; round < rounds; round++)
+        {
+            for (int which = 0; which < 2; which++)
+            {
+                var replay = new LevelReplay(level, which == 0 ? null : folder);
+                for (int i = 0; i < LevelReplayBenchmarks.WarmFrames; i++)
+                {
+                    replay.Step();
+                }
+
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                for (int i = 0; i < LevelReplayBenchmarks.MeasuredFrames; i++)
+                {
+                    replay.Step();
+                }
+
+                times[which].Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds / LevelReplayBenchmarks.MeasuredFrames);
+            }
+        }
+
+        double one = Median(times[0]), wide = Median(times[1]);
+        output.WriteLine($"level {level}: {one:0.0} µs a frame; laid {copies} times: {wide:0.0} µs a frame ({wide / one:0.00} times), medians of {rounds} interleaved rounds");
+    }
+
     /// <summary>Writes level <paramref name="level"/> laid <paramref name="copies"/> times into a new folder; returns the folder.</summary>
     public static string Write(int level, int copies)
     {
@@ -86,15 +121,16 @@ public static class WideMap
                 continue;
             }
 
-            JsonArray objects = layer["objects"]!.AsArray();
             var all = new JsonArray();
-            foreach (JsonNode? o in objects)
+            foreach (JsonNode? o in layer["objects"]!.AsArray())
             {
                 string kind = o!["type"]?.GetValue<string>() ?? string.Empty;
                 for (int copy = 0; copy < copies; copy++)
                 {
-                    // One start (in the first part) and one flag (at the far end).
-                    if ((kind == "PlayerStart" && copy > 0) || (kind == "Flag" && copy < copies - 1))
+                    // One start (in the first part) and one flag (at the far end); coins and boxes in the first four
+                    // parts only, as a level holds fewer than 350 coins.
+                    if ((kind == "PlayerStart" && copy > 0) || (kind == "Flag" && copy < copies - 1)
+                        || (kind is "Coin" or "RewardBox" && copy >= CoinCopies))
                     {
                         continue;
                     }
@@ -112,5 +148,11 @@ public static class WideMap
         map["nextobjectid"] = nextId;
         File.WriteAllText(Path.Combine(folder, $"{level}.tmj"), map.ToJsonString());
         return folder;
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
     }
 }
