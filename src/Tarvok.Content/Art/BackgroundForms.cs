@@ -215,3 +215,145 @@ internal sealed class Hanging(float centre, float halfWidth, float length, Ramp 
         return y < 4 ? Ramp.Mid : dx < -HalfWidth * 0.3f ? Ramp.Light : dx > HalfWidth * 0.15f ? Ramp.Dark : Ramp.Mid;
     }
 }
+
+/// <summary>
+/// A crag: a mountain of broken rock. Its summit line is notched by lesser tops; its lit left face is brightest near the
+/// top and the ridge and dithers down toward the foot, with cracks running down from the shoulders; ledges of strata
+/// cross both faces (a dark line with a lit lip on the shaded side), so the rock reads as a mass, not a flat cut-out.
+/// </summary>
+internal sealed class Crag(float centre, float halfWidth, float height, int baseRow, Ramp ramp, int seed)
+    : Form(centre, halfWidth, height, baseRow, ramp)
+{
+    private int Surface(int x)
+    {
+        float dx = Dx(x), edge = MathF.Min(1f, (HalfWidth - MathF.Abs(dx)) / 8f);
+        float notches = (4f * MathF.Abs(MathF.Sin((dx * 0.19f) + seed))) + (2f * MathF.Sin((dx * 0.57f) + (seed * 1.7f)));
+        return BaseRow - (int)MathF.Round((Height * (1 - (MathF.Abs(dx) / HalfWidth))) - (notches * edge)) + Rough(x / 3, seed);
+    }
+
+    public override void Span(int x, out int from, out int to)
+    {
+        from = MathF.Abs(Dx(x)) < HalfWidth ? Surface(x) : int.MaxValue;
+        to = BaseRow + 64;
+    }
+
+    public override int Shade(int x, int y)
+    {
+        float dx = Dx(x);
+        int depth = y - Surface(x);
+        float fall = Math.Clamp((y - (BaseRow - Height)) / Height, 0f, 1f);
+        float ridge = ((y - (BaseRow - Height)) * 0.15f * (((seed + (y / 7)) % 3) - 1)) + Rough(y, seed + 1) - 1;
+        bool lit = dx < ridge;
+
+        // Strata slope with the faces: down to the left on the lit side, down to the right in the shade.
+        int stratum = y + (int)(MathF.Abs(dx - ridge) * 0.4f) + seed;
+        bool ledge = depth > 2 && stratum % 9 == 0;
+        if (lit)
+        {
+            bool crack = depth > 3 && (int)(dx + (y * 0.55f) + (seed * 7)) % 14 == 0;
+            if (ledge || crack)
+            {
+                return Ramp.Mid;
+            }
+
+            // Sunlit rock down to a wandering line, the lower face in the mid tone; a short dither joins them.
+            float line = 0.55f + (0.12f * MathF.Sin((dx * 0.23f) + seed)) - (0.25f * MathF.Min(1f, (ridge - dx) / HalfWidth));
+            return depth <= 1 || fall < line - 0.04f || (fall < line + 0.04f && BackgroundArt.Dither(x, y, 0.5f)) ? Ramp.Light : Ramp.Mid;
+        }
+
+        if (ledge || dx - ridge < 2)
+        {
+            return Ramp.Dark;
+        }
+
+        // The lip below a ledge catches a little light; the rest of the shaded face darkens toward the foot.
+        return stratum % 9 == 1 ? Ramp.Mid : fall > 0.6f + (0.1f * MathF.Sin((dx * 0.31f) + seed)) ? Ramp.Dark : Ramp.Mid;
+    }
+}
+
+/// <summary>
+/// Half of a cave column (a stalactite and a stalagmite grown together): wide at the ceiling or the floor, narrowing to
+/// the waist half way down, lit on its left side, shaded on its right, banded with the rings of its growth. A column is
+/// its upper and its lower half (<see cref="Pair"/>), so that each half covers one run of rows in every column.
+/// </summary>
+internal sealed class Column(float centre, float halfWidth, int baseRow, Ramp ramp, int seed, bool upper)
+    : Form(centre, halfWidth, baseRow, baseRow, ramp)
+{
+    public static IEnumerable<Form> Pair(float centre, float halfWidth, int baseRow, Ramp ramp, int seed) =>
+        [new Column(centre, halfWidth, baseRow, ramp, seed, upper: true), new Column(centre, halfWidth, baseRow, ramp, seed, upper: false)];
+
+    private int Waist => BaseRow / 2;
+
+    private float WidthAt(int y)
+    {
+        float t = Math.Clamp(y / (float)BaseRow, 0f, 1f);
+        return HalfWidth * (0.35f + (0.65f * MathF.Pow(MathF.Abs((2f * t) - 1f), 1.6f)));
+    }
+
+    public override void Span(int x, out int from, out int to)
+    {
+        float dx = MathF.Abs(Dx(x));
+        from = int.MaxValue;
+        to = 0;
+        if (dx >= HalfWidth)
+        {
+            return;
+        }
+
+        if (upper)
+        {
+            from = 0;
+            for (to = 0; to < Waist && dx <= WidthAt(to); to++)
+            {
+            }
+        }
+        else
+        {
+            for (from = Waist; from < BaseRow && dx > WidthAt(from); from++)
+            {
+            }
+
+            to = BaseRow + 64;
+        }
+    }
+
+    public override int Shade(int x, int y)
+    {
+        float dx = Dx(x), w = Math.Max(1f, WidthAt(Math.Min(y, BaseRow)));
+        bool ring = (y + seed) % 11 == 0 || ((y + seed) % 11 == 5 && Speck(x, y, 2));
+        return dx < -w + 2 ? (ring ? Ramp.Mid : Ramp.Light) : dx > w * 0.25f ? Ramp.Dark : ring ? Ramp.Dark : Ramp.Mid;
+    }
+}
+
+/// <summary>A stalagmite: a narrow spire of dripped rock rising to a blunt point, lit left, shaded right, ringed.</summary>
+internal sealed class Spire(float centre, float halfWidth, float height, int baseRow, Ramp ramp, int seed)
+    : Form(centre, halfWidth, height, baseRow, ramp)
+{
+    private float WidthAt(int y)
+    {
+        float t = (y - (BaseRow - Height)) / Height;
+        return t < 0 ? -1f : (HalfWidth * MathF.Sqrt(t)) + 0.6f;
+    }
+
+    public override void Span(int x, out int from, out int to)
+    {
+        float dx = MathF.Abs(Dx(x));
+        to = BaseRow + 64;
+        from = int.MaxValue;
+        if (dx >= HalfWidth + 0.6f)
+        {
+            return;
+        }
+
+        // Where the spire grows as wide as this column (WidthAt rises as the square root of the depth).
+        float t = MathF.Max(0f, (dx - 0.6f) / HalfWidth);
+        from = (int)MathF.Ceiling(BaseRow - Height + (t * t * Height)) + (Rough(x, seed) / 2);
+    }
+
+    public override int Shade(int x, int y)
+    {
+        float dx = Dx(x), w = Math.Max(1f, WidthAt(y));
+        bool ring = (y + seed) % 7 == 0 && Math.Abs(dx) < w - 1;
+        return dx < -w + 1.5f || (dx < -w * 0.3f && !ring) ? Ramp.Light : dx > w * 0.3f || ring ? Ramp.Dark : Ramp.Mid;
+    }
+}

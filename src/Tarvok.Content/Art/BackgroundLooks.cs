@@ -16,9 +16,11 @@ internal static class BackgroundLooks
                 new Haze(Palette.Cream, Ground - 30, 14, 0.8f)),
             new([.. Ruins(13, 4, Ground + 6, 30, 60, new(Palette.Peach, Palette.SkinShade, Palette.Brown), Palette.DarkBrown), .. Hills(14, 5, Ground + 14, 14, 26, new(Palette.Peach, Palette.SkinShade, Palette.Brown), 40, 70)]),
             new(Hills(15, 7, Ground + 10, 20, 40, new(Palette.Peach, Palette.SkinShade, Palette.DarkBrown), 22, 50), FallOff: true)),
+        // The castle's clouds float below the boss's health bar, so its label is never read against them.
         "castle" => new(
             [new(Palette.Ink, 0), new(Palette.Umber, 70), new(Palette.Plum, 150)],
-            new([.. Clouds(21, 4, 24, 80, new(Palette.Magenta, Palette.Plum, Palette.Umber)), .. Range(22, 6, Ground - 6, 40, 90, new(Palette.Magenta, Palette.Plum, Palette.Umber), 40, 70)],
+            new([.. Clouds(21, 4, 40, 88, new(Palette.Magenta, Palette.Plum, Palette.Umber)), .. Range(25, 7, Ground - 20, 20, 46, new(Palette.Plum, Palette.Umber, Palette.Umber), 26, 50),
+                    .. Crags(22, 6, Ground - 6, 44, 92, new(Palette.Magenta, Palette.Plum, Palette.Umber), 40, 70)],
                 new Haze(Palette.Plum, Ground - 40, 14, 0.8f)),
             new(Towers(23, 5, Ground + 10, 40, 80, new(Palette.DarkBrown, Palette.Umber, Palette.Ink), Palette.Ink)),
             new(Hills(24, 8, Ground + 8, 18, 36, new(Palette.Umber, Palette.Ink, Palette.Ink), 18, 40), FallOff: true)),
@@ -31,8 +33,9 @@ internal static class BackgroundLooks
             new(Pines(34, 12, Ground + 6, 36, 66, new(Palette.DarkGreen, Palette.DeepTeal, Palette.Ink)), FallOff: true)),
         "underground" => new(
             [new(Palette.Ink, 0), new(Palette.Night, 120), new(Palette.Ink, 236)],
-            new([.. Stalactites(41, 9, 30, 80, new(Palette.DarkGreen, Palette.DeepTeal, Palette.Night)), .. Range(42, 7, Ground, 30, 70, new(Palette.DarkGreen, Palette.DeepTeal, Palette.Night), 30, 60)]),
-            new(Range(43, 8, Ground + 10, 20, 50, new(Palette.Plum, Palette.Umber, Palette.Ink), 20, 40)),
+            new([.. Stalactites(41, 9, 30, 80, new(Palette.DarkGreen, Palette.DeepTeal, Palette.Night)), .. Columns(45, 3, Ground, new(Palette.DarkGreen, Palette.DeepTeal, Palette.Night)),
+                    .. Crags(42, 7, Ground, 30, 70, new(Palette.DarkGreen, Palette.DeepTeal, Palette.Night), 30, 60)]),
+            new([.. Crags(43, 5, Ground + 10, 16, 36, new(Palette.Plum, Palette.Umber, Palette.Ink), 20, 40), .. Spires(46, 11, Ground + 10, 34, 76, new(Palette.Plum, Palette.Umber, Palette.Ink))]),
             new(Hills(44, 9, Ground + 8, 16, 34, new(Palette.Umber, Palette.Ink, Palette.Ink), 14, 34), FallOff: true)),
         "sea" => new(
             [new(Palette.Blue, 0), new(Palette.DarkBlue, 110), new(Palette.Night, 220)],
@@ -79,6 +82,43 @@ internal static class BackgroundLooks
         {
             float x = (i * 256f / count) + rng.Next(-16, 16);
             yield return new Peak(x, rng.Next(narrow, wide), rng.Next(low, high), baseRow, ramp, seed + i, cap, capDepth);
+        }
+    }
+
+    /// <summary>Mountains of broken rock (<see cref="Crag"/>), scattered as a range is.</summary>
+    private static IEnumerable<Form> Crags(int seed, int count, int baseRow, int low, int high, Ramp ramp, int narrow, int wide)
+    {
+        var rng = new Random(seed);
+        for (int i = 0; i < count; i++)
+        {
+            float x = (i * 256f / count) + rng.Next(-16, 16);
+            yield return new Crag(x, rng.Next(narrow, wide), rng.Next(low, high), baseRow, ramp, seed + i);
+        }
+    }
+
+    /// <summary>Cave columns from the ceiling to the floor, a few across the layer.</summary>
+    private static IEnumerable<Form> Columns(int seed, int count, int baseRow, Ramp ramp)
+    {
+        var rng = new Random(seed);
+        for (int i = 0; i < count; i++)
+        {
+            foreach (Form half in Column.Pair((i * 256f / count) + rng.Next(-30, 30), rng.Next(10, 18), baseRow, ramp, seed + i))
+            {
+                yield return half;
+            }
+        }
+    }
+
+    /// <summary>Stalagmites in clusters: a tall spire with smaller ones at its feet.</summary>
+    private static IEnumerable<Form> Spires(int seed, int count, int baseRow, int low, int high, Ramp ramp)
+    {
+        var rng = new Random(seed);
+        for (int i = 0; i < count; i++)
+        {
+            float x = (i * 256f / count) + rng.Next(-8, 8);
+            int h = rng.Next(low, high);
+            yield return new Spire(x, 3 + (h / 9f), h, baseRow + rng.Next(0, 4), ramp, seed + i);
+            yield return new Spire(x + rng.Next(5, 9), 2 + (h / 16f), h * 0.45f, baseRow + 2, ramp, seed + i + 50);
         }
     }
 
