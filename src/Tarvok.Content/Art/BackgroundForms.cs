@@ -51,17 +51,14 @@ internal abstract class Form(float centre, float halfWidth, float height, int ba
     public abstract int Shade(int x, int y);
 }
 
-/// <summary>A mountain, dune or stalagmite: two faces meeting at a ridge, the left lit, the right in shade, with an optional cap.</summary>
-internal sealed class Peak(float centre, float halfWidth, float height, int baseRow, Ramp ramp, int seed, int? cap = null, int capDepth = 0)
+/// <summary>A form of two faces meeting at a ridge: its outline from <see cref="Surface"/> down to below the ground.</summary>
+internal abstract class RidgedForm(float centre, float halfWidth, float height, int baseRow, Ramp ramp, int seed)
     : Form(centre, halfWidth, height, baseRow, ramp)
 {
-    // Shoulders and lesser summits break the slopes, so no two mountains share an outline.
-    private int Surface(int x)
-    {
-        float dx = Dx(x);
-        float shoulders = (3f * MathF.Sin((dx * 0.31f) + seed)) + (2f * MathF.Sin((dx * 0.83f) + (seed * 2.3f)));
-        return BaseRow - (int)MathF.Round((Height * (1 - (MathF.Abs(dx) / HalfWidth))) + (shoulders * MathF.Min(1f, (HalfWidth - MathF.Abs(dx)) / 6f))) + Rough(x / 2, seed);
-    }
+    protected int Seed { get; } = seed;
+
+    /// <summary>The top row of the form in column <paramref name="x"/> (inside its width).</summary>
+    protected abstract int Surface(int x);
 
     public override void Span(int x, out int from, out int to)
     {
@@ -69,15 +66,30 @@ internal sealed class Peak(float centre, float halfWidth, float height, int base
         to = BaseRow + 64;
     }
 
+    /// <summary>Where the lit face gives way to the shaded one in row <paramref name="y"/>: the ridge wanders as it comes down, as rock does.</summary>
+    protected float Ridge(int y, float wander, int period) =>
+        ((y - (BaseRow - Height)) * wander * (((Seed + (y / period)) % 3) - 1)) + Rough(y, Seed + 1) - 1;
+}
+
+/// <summary>A mountain, dune or stalagmite: two faces meeting at a ridge, the left lit, the right in shade, with an optional cap.</summary>
+internal sealed class Peak(float centre, float halfWidth, float height, int baseRow, Ramp ramp, int seed, int? cap = null, int capDepth = 0)
+    : RidgedForm(centre, halfWidth, height, baseRow, ramp, seed)
+{
+    // Shoulders and lesser summits break the slopes, so no two mountains share an outline.
+    protected override int Surface(int x)
+    {
+        float dx = Dx(x);
+        float shoulders = (3f * MathF.Sin((dx * 0.31f) + Seed)) + (2f * MathF.Sin((dx * 0.83f) + (Seed * 2.3f)));
+        return BaseRow - (int)MathF.Round((Height * (1 - (MathF.Abs(dx) / HalfWidth))) + (shoulders * MathF.Min(1f, (HalfWidth - MathF.Abs(dx)) / 6f))) + Rough(x / 2, Seed);
+    }
+
     public override int Shade(int x, int y)
     {
         float dx = Dx(x);
         int depth = y - Surface(x);
-
-        // The ridge wanders a little as it comes down, as rock does.
-        float ridge = ((y - (BaseRow - Height)) * 0.18f * (((seed + (y / 6)) % 3) - 1)) + Rough(y, seed + 1) - 1;
+        float ridge = Ridge(y, 0.18f, 6);
         bool lit = dx < ridge;
-        if (cap is { } c && y < BaseRow - Height + capDepth + Rough(x, seed + 2) * 2)
+        if (cap is { } c && y < BaseRow - Height + capDepth + Rough(x, Seed + 2) * 2)
         {
             return lit ? c : Ramp.Light;
         }
@@ -222,19 +234,13 @@ internal sealed class Hanging(float centre, float halfWidth, float length, Ramp 
 /// cross both faces (a dark line with a lit lip on the shaded side), so the rock reads as a mass, not a flat cut-out.
 /// </summary>
 internal sealed class Crag(float centre, float halfWidth, float height, int baseRow, Ramp ramp, int seed)
-    : Form(centre, halfWidth, height, baseRow, ramp)
+    : RidgedForm(centre, halfWidth, height, baseRow, ramp, seed)
 {
-    private int Surface(int x)
+    protected override int Surface(int x)
     {
         float dx = Dx(x), edge = MathF.Min(1f, (HalfWidth - MathF.Abs(dx)) / 8f);
-        float notches = (4f * MathF.Abs(MathF.Sin((dx * 0.19f) + seed))) + (2f * MathF.Sin((dx * 0.57f) + (seed * 1.7f)));
-        return BaseRow - (int)MathF.Round((Height * (1 - (MathF.Abs(dx) / HalfWidth))) - (notches * edge)) + Rough(x / 3, seed);
-    }
-
-    public override void Span(int x, out int from, out int to)
-    {
-        from = MathF.Abs(Dx(x)) < HalfWidth ? Surface(x) : int.MaxValue;
-        to = BaseRow + 64;
+        float notches = (4f * MathF.Abs(MathF.Sin((dx * 0.19f) + Seed))) + (2f * MathF.Sin((dx * 0.57f) + (Seed * 1.7f)));
+        return BaseRow - (int)MathF.Round((Height * (1 - (MathF.Abs(dx) / HalfWidth))) - (notches * edge)) + Rough(x / 3, Seed);
     }
 
     public override int Shade(int x, int y)
@@ -242,22 +248,22 @@ internal sealed class Crag(float centre, float halfWidth, float height, int base
         float dx = Dx(x);
         int depth = y - Surface(x);
         float fall = Math.Clamp((y - (BaseRow - Height)) / Height, 0f, 1f);
-        float ridge = ((y - (BaseRow - Height)) * 0.15f * (((seed + (y / 7)) % 3) - 1)) + Rough(y, seed + 1) - 1;
+        float ridge = Ridge(y, 0.15f, 7);
         bool lit = dx < ridge;
 
         // Strata slope with the faces: down to the left on the lit side, down to the right in the shade.
-        int stratum = y + (int)(MathF.Abs(dx - ridge) * 0.4f) + seed;
+        int stratum = y + (int)(MathF.Abs(dx - ridge) * 0.4f) + Seed;
         bool ledge = depth > 2 && stratum % 9 == 0;
         if (lit)
         {
-            bool crack = depth > 3 && (int)(dx + (y * 0.55f) + (seed * 7)) % 14 == 0;
+            bool crack = depth > 3 && (int)(dx + (y * 0.55f) + (Seed * 7)) % 14 == 0;
             if (ledge || crack)
             {
                 return Ramp.Mid;
             }
 
             // Sunlit rock down to a wandering line, the lower face in the mid tone; a short dither joins them.
-            float line = 0.55f + (0.12f * MathF.Sin((dx * 0.23f) + seed)) - (0.25f * MathF.Min(1f, (ridge - dx) / HalfWidth));
+            float line = 0.55f + (0.12f * MathF.Sin((dx * 0.23f) + Seed)) - (0.25f * MathF.Min(1f, (ridge - dx) / HalfWidth));
             return depth <= 1 || fall < line - 0.04f || (fall < line + 0.04f && BackgroundArt.Dither(x, y, 0.5f)) ? Ramp.Light : Ramp.Mid;
         }
 
@@ -267,7 +273,7 @@ internal sealed class Crag(float centre, float halfWidth, float height, int base
         }
 
         // The lip below a ledge catches a little light; the rest of the shaded face darkens toward the foot.
-        return stratum % 9 == 1 ? Ramp.Mid : fall > 0.6f + (0.1f * MathF.Sin((dx * 0.31f) + seed)) ? Ramp.Dark : Ramp.Mid;
+        return stratum % 9 == 1 ? Ramp.Mid : fall > 0.6f + (0.1f * MathF.Sin((dx * 0.31f) + Seed)) ? Ramp.Dark : Ramp.Mid;
     }
 }
 
