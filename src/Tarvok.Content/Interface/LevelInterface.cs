@@ -13,7 +13,7 @@ namespace Tarvok.Content.Interface;
 /// The in-level interface of a level scene, one canvas built from one recipe per screen element (the files of this
 /// folder): the game display along the top edge, the on-screen buttons at the bottom corners, the hurry-up warning,
 /// the ready banner, the pause, won and game-over panels, the dialogs' holder, the power-free offer, the no-internet
-/// notice and the full-screen fade, in that order from back to front. <see cref="WireTo"/> hands every piece to the level controller's references.
+/// notice, the options screen and the full-screen fade, in that order from back to front. <see cref="WireTo"/> hands every piece to the level controller's references.
 /// </summary>
 public sealed class LevelInterface
 {
@@ -135,6 +135,9 @@ public sealed class LevelInterface
 
     public InternetConnectPopup InternetConnect { get; internal set; } = null!;
 
+    /// <summary>The options screen, opened from the pause panel.</summary>
+    public OptionsScreen Options { get; internal set; } = null!;
+
     /// <summary>The on-screen buttons that show only while a pointer or touch was the last input.</summary>
     public OnScreenControls Controls { get; internal set; } = null!;
 
@@ -159,6 +162,8 @@ public sealed class LevelInterface
         BossHPPanelRecipe.Build(ui, canvas);
         ui.PowerFree = PowerFreePopupRecipe.Build(canvas, atlas);
         ui.InternetConnect = InternetConnectPopupRecipe.Build(canvas, atlas, ui.PowerFree.GetComponentInChildren<FocusGroup>(true));
+        ui.Options = OptionsScreenRecipe.Build(canvas, atlas);
+        OptionsScreenRecipe.AddToPausePanel(ui, ui.Options, atlas);
         FadeRecipe.Build(ui, canvas);
         return ui;
     }

@@ -11,8 +11,8 @@ using Palette = Tarvok.Content.Art.Palette;
 namespace Tarvok.Content.Interface;
 
 /// <summary>
-/// The main menu's interface: the name in the large font, Play, Rate and the sound switch, the keys' hint, the daily
-/// gift's note, and the exit dialog (hidden until the back key) with its No and Yes.
+/// The main menu's interface: the name in the large font, Play, Options, Rate and the sound switch, the keys' hint, the
+/// daily gift's note, the exit dialog (hidden until the back key) with its No and Yes, and the options screen.
 /// </summary>
 public static class MainMenuRecipe
 {
@@ -42,12 +42,14 @@ public static class MainMenuRecipe
         ShadowedLabel(menu, "Title", Title, new Vector2(0, 30), PixelFont.Large, 2, Yellow, Orange, 2);
 
         Button play = PrimaryButton(menu, PlayButtonName, atlas, "Play", new Vector2(0, 88), 100);
-        Button rate = SecondaryButton(menu, RateButtonName, atlas, "Rate", new Vector2(0, 116), 100);
+        Button options = SecondaryButton(menu, OptionsScreenRecipe.OpenButtonName, atlas, "Options", new Vector2(0, 116), 100);
+        Button rate = SecondaryButton(menu, RateButtonName, atlas, "Rate", new Vector2(0, 138), 100);
         Button sound = DisplayButton(menu, SoundButtonName, atlas, "sound_on", new Vector2(1, 0), new Vector2(-16, 6));
         ShadowedLabel(menu, "Hint", Hint, new Vector2(0, 222), PixelFont.Small, 1, Color.White, Ink, 1);
 
         DailyGiftRecipe.Build(root, atlas);
         SceneObject dialog = BuildExitDialog(root, atlas, out Button no, out Button yes);
+        OptionsScreen optionsScreen = OptionsScreenRecipe.Build(root, atlas);
 
         root.AddComponent<Animator>().Controller = MenuAnimations.MainMenu();
         MainMenuManager manager = root.AddComponent<MainMenuManager>();
@@ -56,8 +58,10 @@ public static class MainMenuRecipe
         manager.soundOffSprite = atlas["button_small_sound_off"];
         manager.storePage = StorePage;
         manager.exitDialog = dialog;
-        manager.menuKeys = FocusRecipe.Add(menu, atlas, null, 0f, false, play, rate, sound);
+        manager.menuKeys = FocusRecipe.Add(menu, atlas, null, 0f, false, play, options, rate, sound);
+        manager.options = optionsScreen;
         play.OnClick.AddListener(manager.PlayButtonPressed);
+        options.OnClick.AddListener(manager.OptionsButtonPressed);
         rate.OnClick.AddListener(manager.RateButtonCLicked);
         sound.OnClick.AddListener(manager.TurnSound);
         no.OnClick.AddListener(manager.ToFadeOutExitDialog);

@@ -37,7 +37,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private bool exiting;
     private bool resizing;
     private bool initialized;
-    private Point windowedSize;
+    private int windowVersion;
     private int gameSpeed = GamePace.FullSpeed;
     private long firstFrameAt;
 
@@ -54,7 +54,6 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
             IsFullScreen = options.FullScreen,
             HardwareModeSwitch = false,
         };
-        windowedSize = new Point(options.Width, options.Height);
         IsFixedTimeStep = true;
         TargetElapsedTime = GamePace.FrameTime(gameSpeed);
         InactiveSleepTime = TimeSpan.Zero;
@@ -130,6 +129,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
             runtime.Time.UseRealClock(static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
         }
         render = runtime.GetSystem<RenderSystem>() ?? AddRenderSystem(runtime);
+        DisplayMode screen = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        runtime.Window.SetScreen(screen.Width, screen.Height);
+        windowVersion = runtime.Window.Version;
+        options.ScreenKnown?.Invoke(runtime);
+        FollowWindowRequest();
         UpdateLetterbox();
         screenshotPending = options.ScreenshotPath is not null && options.ScreenshotFrame <= runtime.Time.FrameCount;
         if (options.Sound)
@@ -157,8 +161,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         input.Poll(letterbox, IsActive || !paused);
         if (input.FullScreenToggled)
         {
-            ToggleFullScreen();
+            runtime.Window.Request(!runtime.Window.FullScreen, runtime.Window.Scale);
+            options.WindowChanged?.Invoke(runtime);
         }
+
+        FollowWindowRequest();
 
         // Hold the simulation while a screenshot waits to be drawn, so that it shows exactly the frame asked for.
         if (!screenshotPending && !FramesDone)
@@ -320,11 +327,27 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         BeginExit();
     }
 
-    private void ToggleFullScreen()
+    /// <summary>
+    /// Applies what the game last asked of the window (<c>EngineRuntime.Window</c>): full screen at the display's
+    /// size, or a window of the asked scale. A scale asked in full screen is the window's size on leaving it.
+    /// </summary>
+    private void FollowWindowRequest()
     {
-        if (!graphics.IsFullScreen)
+        WindowControl want = runtime.Window;
+        if (want.Version == windowVersion)
         {
-            windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+            return;
+        }
+
+        windowVersion = want.Version;
+        (int w, int h) = WindowControl.SizeAt(want.Scale);
+        if (want.FullScreen)
+        {
+            if (graphics.IsFullScreen)
+            {
+                return;
+            }
+
             DisplayMode mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             graphics.PreferredBackBufferWidth = mode.Width;
             graphics.PreferredBackBufferHeight = mode.Height;
@@ -332,8 +355,13 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         }
         else
         {
-            graphics.PreferredBackBufferWidth = windowedSize.X;
-            graphics.PreferredBackBufferHeight = windowedSize.Y;
+            if (!graphics.IsFullScreen && graphics.PreferredBackBufferWidth == w && graphics.PreferredBackBufferHeight == h)
+            {
+                return;
+            }
+
+            graphics.PreferredBackBufferWidth = w;
+            graphics.PreferredBackBufferHeight = h;
             graphics.IsFullScreen = false;
         }
 

@@ -40,6 +40,15 @@ public sealed record WindowHostOptions
     /// </summary>
     public Func<int>? GameSpeed { get; init; }
 
+    /// <summary>
+    /// Called once the window is open and the screen's size is known (<c>EngineRuntime.Window</c>): the game asks for
+    /// its stored full screen and window scale here.
+    /// </summary>
+    public Action<EngineRuntime>? ScreenKnown { get; init; }
+
+    /// <summary>Called when the player changed the window by its own key (F11), so that the game can keep the choice.</summary>
+    public Action<EngineRuntime>? WindowChanged { get; init; }
+
     /// <summary>Called once as the window closes, whatever closed it (settings are flushed here).</summary>
     public Action? OnExiting { get; init; }
 

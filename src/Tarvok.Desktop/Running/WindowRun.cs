@@ -18,6 +18,8 @@ internal static class WindowRun
             ScreenshotFrame = options.ScreenshotFrame ?? 0,
             WallClock = options.InputFile is null,
             GameSpeed = () => AssistSettings.GameSpeedIn(session.Runtime.Settings),
+            ScreenKnown = static rt => DisplaySettings.ApplyTo(rt.Settings, rt.Window),
+            WindowChanged = static rt => DisplaySettings.KeepFrom(rt.Window, rt.Settings),
 
             // The program's own process plays one window with the art; a process that runs the game among other
             // users of the same art (the tests) keeps the pixels.

@@ -105,6 +105,9 @@ public sealed class EngineRuntime
 
     public InputState Input { get; } = new();
 
+    /// <summary>What the game asks of the window and what the host tells of the screen.</summary>
+    public Graphics.WindowControl Window { get; } = new();
+
     /// <summary>The software mixer every audio source plays into; the host pulls its output (or advances it when silent).</summary>
     public Audio.AudioMixer Mixer { get; } = new();
 

@@ -38,6 +38,9 @@ public sealed class FocusGroup : Behaviour
     /// <summary>Shown around the focused element (it becomes the element's last child); hidden when nothing has the focus.</summary>
     public RectTransform? Marker { get; set; }
 
+    /// <summary>The element that takes the focus when the group is switched on, if it can be used; else the first usable one.</summary>
+    public Selectable? FirstFocus { get; set; }
+
     /// <summary>Pressed by the back keys; <see cref="OnBack"/> is called as well.</summary>
     public Button? BackButton { get; set; }
 
@@ -106,7 +109,15 @@ public sealed class FocusGroup : Behaviour
         if (focusPending)
         {
             focusPending = false;
-            Move(+1);
+            int first = FirstFocus == null ? -1 : Items.IndexOf(FirstFocus);
+            if (first >= 0 && FirstFocus!.IsInteractable)
+            {
+                SetFocus(first);
+            }
+            else
+            {
+                Move(+1);
+            }
         }
         else if (Focused is { } current && !current.IsInteractable)
         {

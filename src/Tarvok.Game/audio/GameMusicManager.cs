@@ -45,7 +45,7 @@ public class GameMusicManager : Behaviour
     /// <summary>The stings' own source, so that the track's fade and its stop leave a sting alone (set in the scene).</summary>
     public AudioSource? stingSource;
 
-    /// <summary>Volume of the current track.</summary>
+    /// <summary>Volume of the current track at the player's full music volume.</summary>
     public float defaultVol = 1f;
 
     /// <summary>The number of the track last started (-1 before the first).</summary>
@@ -105,7 +105,7 @@ public class GameMusicManager : Behaviour
 
         if (!isMuted)
         {
-            source.Volume = defaultVol;
+            source.Volume = defaultVol * VolumeSettings.MusicShare;
         }
 
         source.Play();
@@ -133,7 +133,7 @@ public class GameMusicManager : Behaviour
         }
 
         stingSource.Loop = false;
-        stingSource.Volume = isMuted ? 0f : 1f;
+        stingSource.Volume = isMuted ? 0f : VolumeSettings.MusicShare;
         stingSource.Clip = sting;
         stingSource.Play();
     }
@@ -171,15 +171,29 @@ public class GameMusicManager : Behaviour
     {
         if (audioSource != null)
         {
-            audioSource!.Volume = defaultVol;
+            audioSource!.Volume = defaultVol * VolumeSettings.MusicShare;
         }
 
         if (stingSource != null)
         {
-            stingSource!.Volume = 1f;
+            stingSource!.Volume = VolumeSettings.MusicShare;
         }
 
         isMuted = false;
+    }
+
+    /// <summary>The player moved the music volume: the track sounding follows at once (unless muted or fading out).</summary>
+    public void ApplyVolume()
+    {
+        if (audioSource != null && !isMuted && state != 2)
+        {
+            audioSource!.Volume = defaultVol * VolumeSettings.MusicShare;
+        }
+
+        if (stingSource != null && !isMuted)
+        {
+            stingSource!.Volume = VolumeSettings.MusicShare;
+        }
     }
 
     public override void Update()

@@ -96,7 +96,10 @@ public class GameSoundManager : Behaviour
         audioSource ??= GetComponent<AudioSource>();
     }
 
-    /// <summary>Plays the named effect once at <see cref="volume"/> times its factor; a name outside the catalogue plays nothing.</summary>
+    /// <summary>
+    /// Plays the named effect once at <see cref="volume"/> times its factor and the player's effects volume; a name
+    /// outside the catalogue plays nothing.
+    /// </summary>
     public void Play(string clipName)
     {
         if (audioSource == null || !TryGetFactor(clipName, out float factor))
@@ -104,7 +107,17 @@ public class GameSoundManager : Behaviour
             return;
         }
 
-        audioSource!.PlayOneShot(ClipOf(clipName), volume * factor);
+        audioSource!.PlayOneShot(ClipOf(clipName), volume * factor * VolumeSettings.EffectsShare);
+    }
+
+    /// <summary>Plays the named effect as <see cref="Play"/> does, on another source (one that a pause does not hold).</summary>
+    public void PlayOn(AudioSource source, string clipName)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (TryGetFactor(clipName, out float factor))
+        {
+            source.PlayOneShot(ClipOf(clipName), volume * factor * VolumeSettings.EffectsShare);
+        }
     }
 
     /// <summary>Cuts every effect that sounds.</summary>

@@ -283,7 +283,8 @@ public sealed class ControlBindings
         _ => (Key.Escape, Key.None, PadButton.Start, PadButton.Back),
     };
 
-    private void ResetKeys()
+    /// <summary>The default keys again; the gamepad's bindings stay.</summary>
+    public void ResetKeys()
     {
         foreach (GameAction a in AllActions)
         {
@@ -293,7 +294,8 @@ public sealed class ControlBindings
         }
     }
 
-    private void ResetButtons()
+    /// <summary>The default buttons again; the keys stay.</summary>
+    public void ResetButtons()
     {
         foreach (GameAction a in AllActions)
         {

@@ -383,7 +383,8 @@ public partial class LevelManager : Behaviour
         switch (gameState)
         {
             case GameStates.PausedScreen:
-                if (pauseCompleted && FocusGroup.BackPressed(Input))
+                // With the options open over the pause panel, the back key is theirs.
+                if (pauseCompleted && !OptionsScreen.HasBackKey && FocusGroup.BackPressed(Input))
                 {
                     DialogsBackKey(resume: true);
                 }

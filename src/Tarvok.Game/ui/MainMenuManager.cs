@@ -9,7 +9,8 @@ using Tarvok.Game.Platform;
 namespace Tarvok.Game.UI;
 
 /// <summary>
-/// The main menu: its intro starts the menu theme, play fades the menu out into level selection, the sound switch
+/// The main menu: its intro starts the menu theme, play fades the menu out into level selection, options opens the
+/// options over the menu, the sound switch
 /// turns sound and music on and off, the rate button opens the game's page, and the back key opens and closes the
 /// exit dialog, whose yes ends the game.
 /// </summary>
@@ -46,6 +47,9 @@ public class MainMenuManager : Behaviour
     /// <summary>The keys of the menu's own buttons; they rest while the exit dialog is up.</summary>
     public FocusGroup? menuKeys;
 
+    /// <summary>The options screen, opened by the options button over the menu.</summary>
+    public OptionsScreen? options;
+
     public override void Awake()
     {
         gameManager = GameManager.instance;
@@ -66,7 +70,7 @@ public class MainMenuManager : Behaviour
     /// </summary>
     public override void Update()
     {
-        if (!FocusGroup.BackPressed(EngineRuntime.Current.Input))
+        if (OptionsScreen.HasBackKey || !FocusGroup.BackPressed(EngineRuntime.Current.Input))
         {
             return;
         }
@@ -94,6 +98,8 @@ public class MainMenuManager : Behaviour
 
         state = 1;
     }
+
+    public void OptionsButtonPressed() => options?.Open(menuKeys);
 
     public void PlayButtonPressed()
     {
