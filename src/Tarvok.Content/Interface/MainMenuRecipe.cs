@@ -41,9 +41,9 @@ public static class MainMenuRecipe
         menu.AddComponent<CanvasGroup>().Alpha = 0f;
         ShadowedLabel(menu, "Title", Title, new Vector2(0, 30), PixelFont.Large, 2, Yellow, Orange, 2);
 
-        Button play = PrimaryButton(menu, PlayButtonName, atlas, "Play", new Vector2(0, 88), 100);
-        Button options = SecondaryButton(menu, OptionsScreenRecipe.OpenButtonName, atlas, "Options", new Vector2(0, 116), 100);
-        Button rate = SecondaryButton(menu, RateButtonName, atlas, "Rate", new Vector2(0, 138), 100);
+        Button play = PrimaryButton(menu, PlayButtonName, atlas, "Play", new Vector2(0, 78), 100);
+        Button options = SecondaryButton(menu, OptionsScreenRecipe.OpenButtonName, atlas, "Options", new Vector2(0, 104), 100);
+        Button rate = SecondaryButton(menu, RateButtonName, atlas, "Rate", new Vector2(0, 125), 100);
         Button sound = DisplayButton(menu, SoundButtonName, atlas, "sound_on", new Vector2(1, 0), new Vector2(-16, 6));
         ShadowedLabel(menu, "Hint", Hint, new Vector2(0, 222), PixelFont.Small, 1, Color.White, Ink, 1);
 

@@ -48,6 +48,25 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void The_window_opens_at_the_stored_scale_and_no_larger_than_the_screen_allows()
+    {
+        var sizes = new List<(int, int)>();
+        foreach (int stored in new[] { 2, 9 })
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "data"));
+            File.WriteAllText(Path.Combine(dir, "data", "settings.json"), "{\"version\":1,\"values\":{\"windowScale\":{\"int\":" + stored + "}}}");
+            string shot = Path.Combine(dir, "scaled.png");
+            (int code, string log) = Tarvok("--scene", "demo", "--screenshot", shot, "--at-frame", "5");
+            Assert.True(code == 0, log);
+            ImageResult png = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+            sizes.Add((png.Width, png.Height));
+        }
+
+        // The test display is 1280x720: scale 3 is the largest window that fits it.
+        Assert.Equal([(854, 480), (1280, 720)], sizes);
+    }
+
+    [WindowFact]
     public void Frames_option_ends_the_window_run_after_that_many_frames()
     {
         string report = Path.Combine(dir, "report.json");
