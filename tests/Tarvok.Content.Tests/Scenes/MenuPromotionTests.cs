@@ -116,9 +116,9 @@ public sealed class MenuPromotionTests : IDisposable
         Assert.True(File.Exists(Path.Combine(run!.DataFolder, "Apps", controller.appData.id + ".png")));
         Assert.Contains("SHOW_CROSS_ICON" + controller.appData.name.Replace(' ', '_'), Events());
 
-        // Play, Rate, the sound switch, then the icon: Enter opens the app's page.
+        // Play, Options, Rate, the sound switch, then the icon: Enter opens the app's page.
         FocusGroup keys = EngineObject.FindObjectOfType<MainMenuManager>()!.menuKeys!;
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 4; i++)
         {
             Press(rt, Key.Down);
         }
