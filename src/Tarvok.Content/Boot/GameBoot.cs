@@ -39,6 +39,9 @@ public sealed record BootOptions
 
     /// <summary>The calendar clock and time zone of the daily gift and the reminders; null: the system's.</summary>
     public TimeProvider? Clock { get; init; }
+
+    /// <summary>The level whose map is watched (--watch): it starts again when its map is saved; null: none.</summary>
+    public int? WatchLevel { get; init; }
 }
 
 /// <summary>Builds a run of the game: the engine with its systems, the game's content and the build list of scenes.</summary>
@@ -66,6 +69,11 @@ public static class GameBoot
         InstallServices(rt, options);
         Game.Level.LevelRecording.Install(rt);
         RegisterScenes(rt);
+        if (options.WatchLevel is { } watched)
+        {
+            Levels.LevelWatch.Install(rt, watched);
+        }
+
         return rt;
     }
 

@@ -40,6 +40,11 @@ public static class GameScenes
     /// <summary>A level built from its map; levels without a map yet are the placeholder level.</summary>
     public static LevelManager BuildLevel(int level)
     {
+        if (Levels.LevelWatch.IsWatched(level))
+        {
+            return BuildWatchedLevel(level);
+        }
+
         if (Levels.LevelLoader.Exists(level))
         {
             return LevelScene.Build(level);
@@ -47,6 +52,28 @@ public static class GameScenes
 
         LevelManager placeholder = BuildPlaceholderLevel();
         UnbuiltLevelNoticeRecipe.Build(Boot.ContentLibrary.Art.Atlas, level);
+        return placeholder;
+    }
+
+    /// <summary>A watched level: its map's problems (a missing map among them) are shown over an empty level, and the next save tries again.</summary>
+    private static LevelManager BuildWatchedLevel(int level)
+    {
+        IReadOnlyList<Levels.LevelProblem> problems;
+        try
+        {
+            return LevelScene.Build(level);
+        }
+        catch (Levels.LevelMapException e)
+        {
+            problems = e.Problems;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems = [new Levels.LevelProblem(Path.GetFileName(Levels.LevelLoader.PathOf(level)), null, "cannot be read: " + e.Message)];
+        }
+
+        LevelManager placeholder = BuildPlaceholderLevel();
+        MapProblemsNoticeRecipe.Build(level, problems);
         return placeholder;
     }
 

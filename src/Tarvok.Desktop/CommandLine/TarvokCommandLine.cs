@@ -25,12 +25,13 @@ internal sealed class TarvokCommandLine
     private readonly Option<string?> remoteConfig = new("--remote-config") { Description = "Address (http or https) of the remote settings document.", HelpName = "URL" };
     private readonly Option<string?> recordAudio = new("--record-audio") { Description = "Also write the game's sound into this WAV file as it plays.", HelpName = "FILE" };
     private readonly Option<bool> memoryReport = new("--memory-report") { Description = "Print the managed heap, the rest of the process's memory and the total after the first frame of each scene and at the end." };
+    private readonly Option<bool> watch = new("--watch") { Description = "With --scene N: start level N again from its start each time its map file (content/levels/N.tmj) is saved, as from Tiled; a map with problems lists them on the screen until the next save." };
     private readonly Option<string?> ads = new("--ads") { Description = "Which house ad networks fill: always, never, primary-only, secondary-only or flaky (one in two).", HelpName = "MODE" };
 
     public TarvokCommandLine()
     {
         Root = new RootCommand("Tarvok: a side-scrolling platform game. With no options the window opens on the main menu.");
-        foreach (Option o in new Option[] { headless, frames, scene, seed, dataDir, input, report, screenshot, atFrame, offline, online, remoteConfig, recordAudio, ads, memoryReport })
+        foreach (Option o in new Option[] { headless, frames, scene, seed, dataDir, input, report, screenshot, atFrame, offline, online, remoteConfig, recordAudio, ads, memoryReport, watch })
         {
             Root.Options.Add(o);
         }
@@ -161,6 +162,18 @@ internal sealed class TarvokCommandLine
             return clash;
         }
 
+        int? watchLevel = null;
+        if (r.GetValue(watch))
+        {
+            string? watched = r.GetValue(scene);
+            if (watched is null || !int.TryParse(watched.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level is < 1 or > Game.Data.GameManager.levelCount)
+            {
+                return "--watch needs --scene N, the number of the level (1 to 100) whose map to watch.";
+            }
+
+            watchLevel = level;
+        }
+
         Game.Platform.HouseAds.AdFillMode? adMode = null;
         if (r.GetValue(ads) is { } adsWord)
         {
@@ -189,6 +202,7 @@ internal sealed class TarvokCommandLine
             RecordAudioFile = r.GetValue(recordAudio),
             Ads = adMode,
             MemoryReport = r.GetValue(memoryReport),
+            WatchLevel = watchLevel,
         };
         return null;
     }

@@ -69,6 +69,7 @@ internal static class GameRunner
                 NetworkReachable = options.NetworkReachable,
                 RemoteConfigAddress = options.RemoteConfigAddress,
                 Ads = options.Ads,
+                WatchLevel = options.WatchLevel,
             });
         }
         catch (Exception e)

@@ -33,6 +33,9 @@ public sealed record RunOptions
     /// <summary>Print the process's memory on standard output after each scene's first frame and at the end (--memory-report).</summary>
     public bool MemoryReport { get; init; }
 
+    /// <summary>The level whose map is watched and reloaded when saved (--watch); null: none.</summary>
+    public int? WatchLevel { get; init; }
+
     /// <summary>Which house ad networks fill (--ads); null keeps the advert settings file's.</summary>
     public Game.Platform.HouseAds.AdFillMode? Ads { get; init; }
 }
