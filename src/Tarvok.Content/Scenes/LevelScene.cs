@@ -56,6 +56,7 @@ public static class LevelScene
         TriggerPrefabs.BottomShredder(new Vector3(map.Width / 2f, LevelMap.BottomRow - 3f, 0f), new Vector2(map.Width + 40f, 2f));
         objects.PlaceAll();
         SceneObject hero = BuildHero(objects.HeroStart);
+        BuildGhost();
         PlaceCamera(camera, map, hero.Transform.Position.X);
         EffectPrefabs.Build(camera);
 
@@ -80,6 +81,17 @@ public static class LevelScene
         // controller moves them beside the view when it starts.
         TriggerPrefabs.CameraAreas(camObj);
         return camera;
+    }
+
+    /// <summary>The ghost of the best run: a picture just behind the hero's, with nothing that touches the world.</summary>
+    private static void BuildGhost()
+    {
+        var ghost = new SceneObject("Ghost");
+        SpriteRenderer look = ghost.AddComponent<SpriteRenderer>();
+        look.SortingOrder = 9;
+        look.Color = Engine.Color.White.WithAlpha(GhostRunner.Opacity);
+        look.Visible = false;
+        ghost.AddComponent<GhostRunner>().look = look;
     }
 
     /// <summary>Half the view's width in world units.</summary>

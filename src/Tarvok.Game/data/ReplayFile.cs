@@ -113,6 +113,52 @@ public static class ReplayFile
         return Path.Combine(dataFolder, FolderName, "level-" + level.ToString(CultureInfo.InvariantCulture) + ".txt");
     }
 
+    /// <summary>Largest ghost track kept or read: ten minutes of frames at ten bytes each, and its pictures' names.</summary>
+    public const long MaxGhostBytes = (Level.GhostTrack.MaxFrames * 10L) + (64 * 1024);
+
+    /// <summary>The ghost track of a level's best run, beside its replay: <c>replays/level-N.ghost</c>.</summary>
+    public static string GhostPathFor(string dataFolder, int level) => Path.ChangeExtension(PathFor(dataFolder, level), ".ghost");
+
+    /// <summary>Keeps the ghost track of the run just kept as the level's best.</summary>
+    public static void KeepGhost(string dataFolder, int level, Level.GhostTrack track)
+    {
+        ArgumentNullException.ThrowIfNull(track);
+        try
+        {
+            AtomicFile.Write(GhostPathFor(dataFolder, level), track.ToBytes());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The ghost of level {level}'s best run cannot be kept: {e.Message}");
+        }
+    }
+
+    /// <summary>The ghost track of a level's best run, or null when there is none or it is damaged (said in the log).</summary>
+    public static Level.GhostTrack? ReadGhost(string dataFolder, int level)
+    {
+        string path = GhostPathFor(dataFolder, level);
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            if (Level.GhostTrack.FromBytes(LimitedFile.ReadAllBytes(path, MaxGhostBytes)) is { } track)
+            {
+                return track;
+            }
+
+            Log.Warning($"The ghost of level {level} is damaged; the next best run brings a new one.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The ghost of level {level} cannot be read ({e.Message}).");
+        }
+
+        return null;
+    }
+
     /// <summary>The kept best run's text of a level, or null when there is none or it cannot be read (said in the log).</summary>
     public static string? ReadBest(string dataFolder, int level)
     {

@@ -27,6 +27,9 @@ public sealed class LevelRecording
         recorder = new InputRecorder(runtime.Time);
     }
 
+    /// <summary>The hero's place and look in each frame of the level being recorded (for its ghost, if it is kept as best).</summary>
+    public GhostTrack Ghost { get; } = new();
+
     /// <summary>The level being recorded (0: none).</summary>
     public int Level { get; private set; }
 
@@ -71,6 +74,7 @@ public sealed class LevelRecording
         }
 
         Level = level;
+        Ghost.Clear();
         assistsAtStart = new PlayAssists(AssistSettings.JumpBufferInPlay, AssistSettings.LedgeGraceInPlay);
         recorder.Start(scene.FirstFrame, runtime.Input);
     }
@@ -94,9 +98,18 @@ public sealed class LevelRecording
         recorder.WriteScript(text, result.Frames);
         LastWonRun = text.ToString();
         bool assistsKept = used.JumpBuffer == assistsAtStart.JumpBuffer && used.LedgeGrace == assistsAtStart.LedgeGrace;
-        if (!revived && assistsKept && !recorder.Overflowed)
+        if (!revived && assistsKept && !recorder.Overflowed && ReplayFile.KeepIfBest(GamePlatform.App.DataFolder, header, LastWonRun))
         {
-            ReplayFile.KeepIfBest(GamePlatform.App.DataFolder, header, LastWonRun);
+            ReplayFile.KeepGhost(GamePlatform.App.DataFolder, level, Ghost);
+        }
+    }
+
+    /// <summary>The hero as this frame leaves him (after every frame's updates), for the ghost track.</summary>
+    public void NoteHero(System.Numerics.Vector3 position, Engine.Graphics.Sprite? sprite, bool isFacingLeft)
+    {
+        if (Level != 0 && recorder.IsRecording)
+        {
+            Ghost.Note(runtime.Time.FrameCount - runtime.SceneFirstFrame, position, sprite, isFacingLeft);
         }
     }
 

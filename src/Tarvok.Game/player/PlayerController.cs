@@ -151,6 +151,9 @@ public partial class PlayerController : Behaviour
     /// <summary>Scene-set: poll the keyboard (and the gamepad mapped onto it) every frame.</summary>
     public bool isTest;
 
+    // The hero's picture, which the ghost track notes each frame.
+    [NonSerialized] private SpriteRenderer? look;
+
     /// <summary>The view's left edge in the world, as last computed (the left wall of the hero's run).</summary>
     internal Vector3 LeftViewEdge => leftViewportVector3;
 
@@ -161,6 +164,7 @@ public partial class PlayerController : Behaviour
     {
         // Forms and damage: partners, the fireball pool, the normal form and its skin.
         anim = GetComponentInChildren<Animator>(includeInactive: true);
+        look = GetComponent<SpriteRenderer>();
         boxCol = GetComponent<BoxCollider>();
         myTransform = Transform;
         stompBox = myTransform.Find("StompBox")?.GameObject;
@@ -220,6 +224,9 @@ public partial class PlayerController : Behaviour
         {
             MoveCamera();
         }
+
+        // Where the frame leaves the hero, for the ghost of a best run.
+        LevelRecording.Current?.NoteHero(myTransform.Position, look?.Sprite, myTransform.LocalScale.X < 0f);
     }
 
     /// <summary>The level's state; 0 when the hero runs without a level controller.</summary>

@@ -1,0 +1,132 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Tarvok.Content.Boot;
+using Tarvok.Content.Levels;
+using Tarvok.Engine;
+using Tarvok.Engine.Automation;
+using Tarvok.Engine.Graphics;
+using Tarvok.Engine.Physics;
+using Tarvok.Engine.UI;
+using Tarvok.Game.Data;
+using Tarvok.Game.Level;
+
+namespace Tarvok.Content.Tests.Levels;
+
+/// <summary>The ghost of level 1's best run, played against with the ghost assist on: drawn where the best run went, touching nothing.</summary>
+public sealed class GhostInLevelsTests
+{
+    private static readonly string RoutePath = Path.Combine(LevelLoader.Folder, "routes", "1.txt");
+
+    private static InputScript Shifted(int firstFrame)
+    {
+        var text = new StringBuilder();
+        foreach (InputEvent e in InputScript.Load(RoutePath).Events)
+        {
+            text.Append((e.Frame + firstFrame).ToString(CultureInfo.InvariantCulture))
+                .Append(e.Verb == InputVerb.KeyDown ? " down " : " up ").Append(e.Key).Append('\n');
+        }
+
+        return InputScript.Parse(text.ToString());
+    }
+
+    private static bool Won(LevelManager level) => level.gameState is LevelManager.GameStates.Winning or LevelManager.GameStates.WonScreen;
+
+    private static string FrameState(LevelManager level) =>
+        FormattableString.Invariant($"{level.player!.Transform.Position} {level.player.playerVelocity} {level.scoreObtainedInLevel} {level.coinsObtainedThisLevel} {level.GameSecLeft}");
+
+    /// <summary>Plays the route from the level's first frame to the flag; each frame's state, hero place and ghost (null when not drawn).</summary>
+    private static (List<string> States, List<Vector3> Hero, List<Vector3?> Ghost) PlayRoute(EngineRuntime rt)
+    {
+        LevelManager level = EngineObject.FindObjectOfType<LevelManager>()!;
+        SpriteRenderer ghost = SceneObject.Find("Ghost")!.GetComponent<SpriteRenderer>()!;
+        var session = new RunSession(rt, Shifted(rt.SceneFirstFrame));
+        var states = new List<string>();
+        var hero = new List<Vector3>();
+        var ghosts = new List<Vector3?>();
+        while (!Won(level) && rt.Time.FrameCount < rt.SceneFirstFrame + LevelRun.FrameLimit)
+        {
+            session.BeforeFrame();
+            rt.Step();
+            states.Add(FrameState(level));
+            hero.Add(level.player!.Transform.Position);
+            ghosts.Add(ghost.Visible ? ghost.Transform.Position : null);
+        }
+
+        Assert.True(Won(level), "the route did not win");
+        return (states, hero, ghosts);
+    }
+
+    private static void PlayAgain(LevelRun run)
+    {
+        for (int i = 0; i < 90 && !run.Runtime.RequireSystem<UISystem>().Click("WonRestartButton"); i++)
+        {
+            run.Runtime.Step();
+        }
+
+        int handle = run.Runtime.Scenes.ActiveSceneHandle;
+        for (int i = 0; i < 200 && run.Runtime.Scenes.ActiveSceneHandle == handle; i++)
+        {
+            run.Runtime.Step();
+        }
+
+        Assert.NotEqual(handle, run.Runtime.Scenes.ActiveSceneHandle);
+    }
+
+    [Fact]
+    public void The_ghost_follows_the_best_run_frame_for_frame_and_leaves_the_level_as_it_plays_without_it()
+    {
+        using var run = new LevelRun(1);
+        var first = PlayRoute(run.Runtime);
+        Assert.All(first.Ghost, g => Assert.Null(g));
+        Assert.True(File.Exists(ReplayFile.GhostPathFor(run.DataFolder, 1)), "the best run's ghost was not kept");
+
+        AssistSettings.Ghost = true;
+        PlayAgain(run);
+        GameObjectChecks();
+        var second = PlayRoute(run.Runtime);
+
+        // The ghost is where the hero of the best run was in the same frame (up to the frame that reached the flag,
+        // which ends the best run's track), and the level plays as before.
+        Assert.Equal(first.States, second.States);
+        Assert.Equal(first.Hero.Count, second.Ghost.Count);
+        for (int i = 0; i < second.Ghost.Count - 1; i++)
+        {
+            Assert.True(second.Ghost[i] == first.Hero[i], $"frame {i}: ghost at {second.Ghost[i]}, the best run's hero at {first.Hero[i]}");
+        }
+
+        for (int i = 0; i < 30; i++)
+        {
+            run.Runtime.Step();
+        }
+
+        LevelManager level = EngineObject.FindObjectOfType<LevelManager>()!;
+        Assert.Equal("Assists: Ghost", level.wonAssistsText!.Value);
+    }
+
+    /// <summary>The ghost is a picture alone: no collider, no body, nothing of the world's layers.</summary>
+    private static void GameObjectChecks()
+    {
+        SceneObject ghost = SceneObject.Find("Ghost")!;
+        Assert.Null(ghost.GetComponent<Collider>());
+        Assert.Null(ghost.GetComponent<Rigidbody>());
+        Assert.Equal(0, ghost.Transform.ChildCount);
+        Assert.True(ghost.GetComponent<SpriteRenderer>()!.Color.A < 1f);
+    }
+
+    [Fact]
+    public void With_the_ghost_on_and_no_best_run_kept_nothing_is_drawn_and_no_ghost_is_counted()
+    {
+        using var run = new LevelRun(1);
+        AssistSettings.Ghost = true;
+        var played = PlayRoute(run.Runtime);
+        Assert.All(played.Ghost, g => Assert.Null(g));
+        for (int i = 0; i < 30; i++)
+        {
+            run.Runtime.Step();
+        }
+
+        LevelManager level = EngineObject.FindObjectOfType<LevelManager>()!;
+        Assert.False(level.wonAssistsText!.GameObject.ActiveInHierarchy);
+    }
+}
