@@ -17,7 +17,7 @@ Characters:
   ?  coin box (1 coin)            $  coin box (multicoin coins)   G  growth box   *  invincibility box
   h  hidden coin box              H  hidden growth box            k  fake-hidden coin box
   m  shroom   r  rabbit   p  penguin   s  spiky   n  snail  (upper case: patrols the ground it stands on)
-  S  spider (the top of its path; it drops straight down to just above the floor under it, or to row 1 over a pit)
+  Y  spider (the top of its path; it drops straight down to just above the floor under it, or to row 1 over a pit)
   t  tube with its plant (a block of t, 2 wide and as high as the tube, standing on the ground)
   x  fire stick (its pivot block)  X  long fire stick            K  cannon (standing on the row below)
   w  lava fireball (its lowest point, in the bottom row of a pit)   Z  boss activator (the boss stands here)
@@ -248,7 +248,7 @@ def convert(path):
                     lo, hi = ground_extent(col, wrow)
                     props += [('leftmost', lo), ('rightmost', hi)]
                 add('Enemy', col, wrow, props)
-            elif ch == 'S':
+            elif ch == 'Y':
                 floor = wrow - 1
                 while floor >= 0 and not solid(col, floor):
                     floor -= 1

@@ -25,8 +25,8 @@ namespace Tarvok.Content.Tests.Levels;
 /// hero's height (to jump it or land on it).</item>
 /// <item><c>waitclear D</c>: stand still until no shell in flight is over or within D tiles ahead of the hero, up
 /// to a jump's height above him.</item>
-/// <item><c>waitspider D</c>: stand still until the spiders within D tiles ahead are climbing back up and above the
-/// hero's head (to pass under them).</item>
+/// <item><c>waitspider D [H]</c>: stand still until the spiders within D tiles ahead are climbing back up, more than H
+/// tiles above the hero (default 2.5, to walk under them; about 5 to jump under them).</item>
 /// <item><c>wait N</c>: stand still for N frames.</item>
 /// <item><c>waitplat X Y</c>: stand still (on the ground or riding) until the top of a platform within a tile and a
 /// half of world x X passes height Y, going its way (a lift's arrival at a ledge, or the moment to hop on); riding
@@ -99,7 +99,7 @@ internal sealed class RoutePlan
                     WaitClear(Num(w[1]));
                     break;
                 case "waitspider":
-                    WaitSpiders(Num(w[1]));
+                    WaitSpiders(Num(w[1]), w.Length > 2 ? Num(w[2]) : 2.5f);
                     break;
                 case "wait":
                     Hold(".", int.Parse(w[1], CultureInfo.InvariantCulture));
@@ -244,7 +244,7 @@ internal sealed class RoutePlan
         return MathF.Abs(dx) <= Math.Max(0.04f, speed * 0.5f) ? 0 : MathF.Sign(dx);
     }
 
-    /// <summary>The nearest walker still alive (to land on it).</summary>
+    /// <summary>The nearest walker still alive (to land on it); spiders hang on their threads and are no walkers.</summary>
     private Monster? NearestWalker()
     {
         Monster? best = null;
@@ -252,7 +252,7 @@ internal sealed class RoutePlan
         foreach (Monster m in EngineObject.FindObjectsOfType<Monster>())
         {
             float d = MathF.Abs(m.Transform.Position.X - X);
-            if (!m.isDying && d < distance)
+            if (!m.isDying && m is not Spider && d < distance)
             {
                 (best, distance) = (m, d);
             }
@@ -379,16 +379,19 @@ internal sealed class RoutePlan
         }));
     }
 
-    /// <summary>Stands still until no live spider within <paramref name="distance"/> ahead is dropping or low (at most 20 seconds).</summary>
-    private void WaitSpiders(float distance)
+    /// <summary>
+    /// Stands still until no live spider within <paramref name="distance"/> ahead is dropping or less than
+    /// <paramref name="clearance"/> above the hero (at most 20 seconds).
+    /// </summary>
+    private void WaitSpiders(float distance, float clearance)
     {
-        float head = run.Hero.Transform.Position.Y + 1f;
+        float y = run.Hero.Transform.Position.Y;
         WaitUntil(() => !EngineObject.FindObjectsOfType<Spider>().Any(s =>
         {
             Vector3 p = s.Transform.Position;
             float dx = p.X - X;
             bool climbing = s.targetPosition == s.Position1;
-            return !s.isDying && dx > -1f && dx <= distance && (!climbing || p.Y < head + 2f);
+            return !s.isDying && dx > -1f && dx <= distance && (!climbing || p.Y < y + clearance);
         }));
     }
 
