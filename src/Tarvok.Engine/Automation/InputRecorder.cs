@@ -7,8 +7,8 @@ namespace Tarvok.Engine.Automation;
 
 /// <summary>
 /// Records the input a run applies, from a given frame on, and writes it as an input script whose frames count
-/// from that frame: replayed from a run's start, the script feeds the same events into the same frames. Keys the
-/// script format has no name for, pointer moves and touches other than the mouse are left out (the game plays
+/// from that frame: replayed from a run's start, the script feeds the same events into the same frames. Keys and
+/// gamepad buttons are both recorded. Keys the script format has no name for, pointer moves and touches other than the mouse are left out (the game plays
 /// with none of them). Recording allocates nothing per frame; past <see cref="MaxEvents"/> it stops and says so.
 /// </summary>
 public sealed class InputRecorder : IInputObserver
@@ -55,6 +55,14 @@ public sealed class InputRecorder : IInputObserver
             }
         }
 
+        foreach (PadButton button in Enum.GetValues<PadButton>())
+        {
+            if (button != PadButton.None && input.PeekButton(button))
+            {
+                Add(new InputEvent(0, InputVerb.ButtonDown, Key.None, null, default, 0, button));
+            }
+        }
+
         PointerState mouse = input.Primary;
         if (mouse.IsDown)
         {
@@ -69,6 +77,14 @@ public sealed class InputRecorder : IInputObserver
         if (IsRecording && InputScript.HasName(key))
         {
             Add(new InputEvent(Frame, isDown ? InputVerb.KeyDown : InputVerb.KeyUp, key, null, default, 0));
+        }
+    }
+
+    public void OnButton(PadButton button, bool isDown)
+    {
+        if (IsRecording && button != PadButton.None)
+        {
+            Add(new InputEvent(Frame, isDown ? InputVerb.ButtonDown : InputVerb.ButtonUp, Key.None, null, default, 0, button));
         }
     }
 
@@ -95,6 +111,10 @@ public sealed class InputRecorder : IInputObserver
                     break;
                 case InputVerb.KeyUp:
                     text.Append("up ").Append(e.Key.ToString());
+                    break;
+                case InputVerb.ButtonDown:
+                case InputVerb.ButtonUp:
+                    text.Append("pad ").Append(e.Pad.ToString()).Append(e.Verb == InputVerb.ButtonDown ? " down" : " up");
                     break;
                 default:
                     text.Append(CultureInfo.InvariantCulture, $"pointer {e.Pointer.X:0.###} {e.Pointer.Y:0.###} {(e.Verb == InputVerb.PointerDown ? "down" : "up")}");

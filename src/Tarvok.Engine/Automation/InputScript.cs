@@ -13,10 +13,13 @@ public enum InputVerb
     Click,
     PointerDown,
     PointerUp,
+    ButtonDown,
+    ButtonUp,
 }
 
 /// <summary>One event of an input script: at the start of frame <see cref="Frame"/>, do <see cref="Verb"/>.</summary>
-public readonly record struct InputEvent(int Frame, InputVerb Verb, Key Key, string? ButtonName, Vector2 Pointer, int Line);
+public readonly record struct InputEvent(int Frame, InputVerb Verb, Key Key, string? ButtonName, Vector2 Pointer, int Line,
+    PadButton Pad = PadButton.None);
 
 /// <summary>A malformed input script: the line and the reason.</summary>
 public sealed class InputScriptException(int line, string reason)
@@ -85,7 +88,7 @@ public sealed class InputScript
 
             if (parts.Length < 2)
             {
-                throw new InputScriptException(lineNo, "a verb is missing after the frame number (down, up, click or pointer)");
+                throw new InputScriptException(lineNo, "a verb is missing after the frame number (down, up, click, pointer or pad)");
             }
 
             list.Add(ParseEvent(frame, parts, lineNo));
@@ -128,8 +131,23 @@ public sealed class InputScript
                     _ => throw new InputScriptException(lineNo, $"pointer action must be 'down' or 'up', not '{parts[4]}'"),
                 };
                 return new InputEvent(frame, pv, Key.None, null, new Vector2(x, y), lineNo);
+            case "pad":
+                ExpectArgs(parts, 2, lineNo, "pad BUTTON down|up");
+                if (!Enum.TryParse(parts[2], ignoreCase: false, out PadButton button) || button == PadButton.None
+                    || !Enum.IsDefined(button) || char.IsAsciiDigit(parts[2][0]))
+                {
+                    throw new InputScriptException(lineNo, $"unknown gamepad button '{parts[2]}' (A, B, X, Y, DPadLeft, StickLeft, LeftShoulder, Start, Back...)");
+                }
+
+                InputVerb bv = parts[3] switch
+                {
+                    "down" => InputVerb.ButtonDown,
+                    "up" => InputVerb.ButtonUp,
+                    _ => throw new InputScriptException(lineNo, $"pad action must be 'down' or 'up', not '{parts[3]}'"),
+                };
+                return new InputEvent(frame, bv, Key.None, null, default, lineNo, button);
             default:
-                throw new InputScriptException(lineNo, $"unknown verb '{verb}' (down, up, click or pointer)");
+                throw new InputScriptException(lineNo, $"unknown verb '{verb}' (down, up, click, pointer or pad)");
         }
     }
 
@@ -177,6 +195,12 @@ public sealed class InputScript
                     break;
                 case InputVerb.KeyUp:
                     input.QueueKey(e.Key, false);
+                    break;
+                case InputVerb.ButtonDown:
+                    input.QueueButton(e.Pad, true);
+                    break;
+                case InputVerb.ButtonUp:
+                    input.QueueButton(e.Pad, false);
                     break;
                 case InputVerb.PointerDown:
                     input.QueuePointerDown(0, e.Pointer);

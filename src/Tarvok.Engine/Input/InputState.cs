@@ -65,6 +65,8 @@ public interface IInputObserver
 {
     void OnKey(Key key, bool isDown);
 
+    void OnButton(PadButton button, bool isDown);
+
     /// <summary>A pointer's move (action 0), press (1) or release (2).</summary>
     void OnPointer(int id, Vector2 position, int action);
 }
@@ -132,6 +134,9 @@ public sealed class InputState
 
     public bool GetButtonUp(PadButton button) => !KeysCaptured && buttonUp[(int)button];
 
+    /// <summary>The button is held, whether or not the keys are captured.</summary>
+    public bool PeekButton(PadButton button) => buttonHeld[(int)button];
+
     /// <summary>The button went down this frame, whether or not the keys are captured.</summary>
     public bool PeekButtonDown(PadButton button) => buttonDown[(int)button];
 
@@ -198,6 +203,7 @@ public sealed class InputState
         Array.Clear(buttonUp);
         while (buttonEvents.TryDequeue(out (PadButton Button, bool Down) e))
         {
+            Observer?.OnButton(e.Button, e.Down);
             int b = (int)e.Button;
             if (e.Down)
             {

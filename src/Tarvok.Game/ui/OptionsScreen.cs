@@ -121,6 +121,7 @@ public class OptionsScreen : Behaviour
         }
 
         EndCapture(null);
+        capture = Capture.None;
         EngineRuntime.Current.Input.KeysCaptured = false;
         ControlBindings.Current.SaveTo(Platform.GamePlatform.Settings);
         Platform.GamePlatform.Settings.Flush();

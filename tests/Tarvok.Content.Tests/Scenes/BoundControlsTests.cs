@@ -1,4 +1,8 @@
+using System.Text.RegularExpressions;
+using Tarvok.Content.Levels;
+using Tarvok.Content.Tests.Levels;
 using Tarvok.Engine;
+using Tarvok.Engine.Automation;
 using Tarvok.Engine.Input;
 using Tarvok.Game.Data;
 using Tarvok.Game.Level;
@@ -55,5 +59,29 @@ public sealed class BoundControlsTests : IDisposable
         Assert.True(RunWhile(next, down => input.QueueButton(PadButton.RightShoulder, down)) > 2f, "RB runs the hero right");
         Assert.True(RunWhile(next, down => input.QueueKey(Key.Right, down)) < 0.5f, "the arrow no longer runs him");
         Assert.True(RunWhile(next, down => input.QueueButton(PadButton.DPadRight, down)) < 0.5f, "nor the d-pad");
+    }
+
+    [Fact]
+    public void The_gamepad_plays_level_one_s_route_to_the_flag_as_the_keys_do()
+    {
+        // The route's keys pressed on the pad's default buttons instead: the d-pad runs, A jumps, X shoots.
+        string keys = File.ReadAllText(Path.Combine(LevelLoader.Folder, "routes", "1.txt"));
+        string pad = Regex.Replace(keys, @"^(\d+) (down|up) (Right|Left|Space|Z|X)\b", m =>
+            m.Groups[1].Value + " pad " + m.Groups[3].Value switch
+            {
+                "Right" => "DPadRight",
+                "Left" => "DPadLeft",
+                "Space" => "A",
+                _ => "X",
+            } + " " + m.Groups[2].Value, RegexOptions.Multiline);
+        Assert.DoesNotMatch(@"^\d+ (down|up) ", pad);
+
+        using var byPad = new LevelRun(1);
+        byPad.Replay(InputScript.Parse(pad));
+        using var byKeys = new LevelRun(1);
+        byKeys.Replay(InputScript.Parse(keys));
+        Assert.True(byKeys.Won && byPad.Won, "the route wins by pad as by keys");
+        Assert.Equal(byKeys.Runtime.Time.FrameCount, byPad.Runtime.Time.FrameCount);
+        Assert.Equal(byKeys.Controller.coinsThisLevel, byPad.Controller.coinsThisLevel);
     }
 }

@@ -15,6 +15,11 @@ public class InputScriptTests
     [InlineData("3 pointer 1 2 sideways", 1, "'down' or 'up'")]
     [InlineData("3 pointer a 2 down", 1, "must be numbers")]
     [InlineData("-1 down Left", 1, "not a frame number")]
+    [InlineData("3 pad Q down", 1, "unknown gamepad button 'Q'")]
+    [InlineData("3 pad 4 down", 1, "unknown gamepad button '4'")]
+    [InlineData("3 pad None down", 1, "unknown gamepad button 'None'")]
+    [InlineData("3 pad A sideways", 1, "'down' or 'up'")]
+    [InlineData("3 pad A", 1, "expected 'pad BUTTON down|up'")]
     public void Malformed_lines_name_their_line_and_reason(string text, int line, string reason)
     {
         InputScriptException e = Assert.Throws<InputScriptException>(() => InputScript.Parse(text));
@@ -56,5 +61,43 @@ public class InputScriptTests
         InputScriptException e = Assert.Throws<InputScriptException>(() => s.Apply(5, rt.Input, _ => false));
         Assert.Contains("frame 5", e.Message, StringComparison.Ordinal);
         Assert.Contains("'PlayButton'", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Gamepad_buttons_in_a_script_apply_at_their_frame_and_a_recording_writes_them_back_the_same()
+    {
+        var rt = new EngineRuntime();
+        rt.Scenes.Add("s", _ => { });
+        rt.Start();
+        var recorder = new InputRecorder(rt.Time);
+        rt.Input.Observer = recorder;
+        rt.Input.QueueButton(PadButton.B, true);
+        rt.Step();
+        recorder.Start(rt.Time.FrameCount, rt.Input);
+        const string Script = "1 pad DPadRight down\n2 pad A down\n2 down Z\n3 pad A up\n4 pad B up\n";
+        InputScript s = InputScript.Parse(Script);
+        var seen = new List<string>();
+        for (int f = 0; f < 5; f++)
+        {
+            s.Apply(f, rt.Input, _ => false);
+            rt.Step();
+            seen.Add($"{rt.Input.GetButton(PadButton.DPadRight)}{rt.Input.GetButtonDown(PadButton.A)}{rt.Input.GetButtonUp(PadButton.A)}{rt.Input.GetButton(PadButton.B)}");
+        }
+
+        Assert.Equal(["FalseFalseFalseTrue", "TrueFalseFalseTrue", "TrueTrueFalseTrue", "TrueFalseTrueTrue", "TrueFalseFalseFalse"], seen);
+
+        // Written back, the recording holds the same events a frame apart as the script had them (keys before buttons
+        // within a frame, as a frame applies them), the button held
+        // as it began pressed at its start.
+        var text = new System.Text.StringBuilder();
+        recorder.WriteScript(text, 10);
+        InputScript back = InputScript.Parse(text.ToString());
+        Assert.Equal(
+            ["ButtonDown B", "ButtonDown DPadRight", "KeyDown None", "ButtonDown A", "ButtonUp A", "ButtonUp B"],
+            back.Events.Select(e => e.Verb + " " + e.Pad));
+        int[] at = [.. back.Events.Select(e => e.Frame)];
+        Assert.Equal(0, at[0]);
+        Assert.True(at[1] > 0);
+        Assert.Equal([1, 0, 1, 1], new[] { at[2] - at[1], at[3] - at[2], at[4] - at[3], at[5] - at[4] });
     }
 }
