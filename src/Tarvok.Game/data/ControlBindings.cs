@@ -60,14 +60,8 @@ public sealed class ControlBindings
 
     public void ResetToDefaults()
     {
-        foreach (GameAction a in AllActions)
-        {
-            (Key k0, Key k1, PadButton b0, PadButton b1) = DefaultsOf(a);
-            keys[Index(a, 0)] = k0;
-            keys[Index(a, 1)] = k1;
-            buttons[Index(a, 0)] = b0;
-            buttons[Index(a, 1)] = b1;
-        }
+        ResetKeys();
+        ResetButtons();
     }
 
     /// <summary>Binds <paramref name="key"/> to a slot of <paramref name="action"/>, unless another slot has it.</summary>
