@@ -104,7 +104,12 @@ public static class LevelObjectClasses
         [ActivationTrigger] = [new("isActiveAtStart", MapPropertyType.Bool), new("targetObject", MapPropertyType.Object)],
         [KillingZone] = [],
         [Flag] = [new("fixCameraPos", MapPropertyType.Float)],
-        [BossActivator] = [new("bossKind", MapPropertyType.String, Choices: BossKinds)],
+        [BossActivator] =
+        [
+            new("bossKind", MapPropertyType.String, Choices: BossKinds),
+            new("bossHealth", MapPropertyType.Int, 1, 99, Required: false),
+            new("bossSpeed", MapPropertyType.Float, 0.5, 12, Required: false),
+        ],
     };
 
     /// <summary>What a snail may add to an enemy's values; stompable false makes it a snail that cannot be stomped.</summary>

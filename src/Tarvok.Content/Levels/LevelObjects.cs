@@ -108,12 +108,14 @@ public sealed class LevelObjects
         };
     }
 
-    /// <summary>The boss arena: the activator where the map puts it, the boss standing on the bottom of that tile.</summary>
+    /// <summary>The boss arena: the activator where the map puts it, the boss standing on the bottom of that tile, with the
+    /// map's own health and speed for it when it sets them.</summary>
     private SceneObject BossArena(MapObject o, Transform root)
     {
         Vector3 at = Center(o);
         int number = BossPrefabs.NumberOf(o.Properties.GetString("bossKind"));
-        return BossPrefabs.Arena(number, at, MathF.Floor(at.Y), root).GameObject;
+        var tougher = new BossPrefabs.BossValues(o.Properties.GetInt("bossHealth"), o.Properties.GetFloat("bossSpeed"));
+        return BossPrefabs.Arena(number, at, MathF.Floor(at.Y), root, tougher).GameObject;
     }
 
     private static WalkerSettings WalkerSettings(MapObject o)

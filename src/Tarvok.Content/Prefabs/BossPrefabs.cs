@@ -39,6 +39,9 @@ public static class BossPrefabs
     /// <summary>Width of the full health bar, virtual pixels.</summary>
     public const float HealthBarWidth = 96f;
 
+    /// <summary>A level's own values for its boss: health points and walking speed (a size); 0 keeps the kind's.</summary>
+    public readonly record struct BossValues(float Health, float Speed);
+
     /// <summary>One kind's look and body: its picture size, solid box and stomp point (units, from the picture's centre).</summary>
     public sealed record Kind(int Number, string Name, string Art, float PictureSize, Vector2 BoxSize, Vector2 BoxOffset, float HalfSize, float StompY);
 
@@ -70,13 +73,16 @@ public static class BossPrefabs
     /// <summary>
     /// A boss arena of kind <paramref name="number"/>: the activator at <paramref name="activatorPosition"/> and the
     /// boss waiting hidden with its feet on <paramref name="groundY"/> (the boss is placed at the view's edge when
-    /// the fight starts). Returns the activator.
+    /// the fight starts). <paramref name="tougher"/> holds a level's own health and speed for the boss (zeros keep
+    /// the kind's). Returns the activator.
     /// </summary>
-    public static BossActivator Arena(int number, Vector3 activatorPosition, float groundY, Transform? parent = null)
+    public static BossActivator Arena(int number, Vector3 activatorPosition, float groundY, Transform? parent = null, BossValues tougher = default)
     {
         SceneObject root = PrefabKit.Root("BossArena", Vector3.Zero, parent);
         Kind kind = KindOf(number);
         Boss boss = BuildBoss(kind, new Vector3(activatorPosition.X + 20f, groundY + (kind.PictureSize / 2f), 0f), root.Transform);
+        boss.healthOfLevel = tougher.Health;
+        boss.speedOfLevel = tougher.Speed;
         SceneObject activatorObj = PrefabKit.Child(root, "BossActivator");
         activatorObj.Transform.Position = activatorPosition;
         BossActivator activator = activatorObj.AddComponent<BossActivator>();

@@ -53,6 +53,12 @@ public class Boss : Monster
     public float bearMoveSpeed = -2.5f;
     public float stoneMoveSpeed = -2.5f;
 
+    /// <summary>Health a level asks for in place of its kind's (0: the kind's); a later arena of a kind is tougher.</summary>
+    public float healthOfLevel;
+
+    /// <summary>Walking speed a level asks for in place of its kind's, as a size (0: the kind's); the boss still sets off to the left.</summary>
+    public float speedOfLevel;
+
     public float HarmlessDuration = 1f;
     public float HarmlessTimeLeft;
 
@@ -175,6 +181,16 @@ public class Boss : Monster
                 stompLevel = Transform.Find("BearStompLevel");
                 isJumper = true;
                 break;
+        }
+
+        if (healthOfLevel > 0f)
+        {
+            maxHP = healthOfLevel;
+        }
+
+        if (speedOfLevel > 0f)
+        {
+            MoveSpeed = -speedOfLevel;
         }
     }
 

@@ -119,6 +119,8 @@ public sealed class LevelMapFormatTests
         { "huge size", "object 4: lies outside the map" },
         { "NaN place", "object 4: lies outside the map" },
         { "too many enemies", "test.tmj: holds 301 objects of class 'Enemy'; at most 300 are allowed" },
+        { "boss too healthy", "property 'bossHealth' is 500, out of range 1 to 99" },
+        { "boss standing still", "property 'bossSpeed' is 0, out of range 0.5 to 12" },
     };
 
     [Theory]
@@ -160,6 +162,12 @@ public sealed class LevelMapFormatTests
             case "negative size": map.AddObject(LevelObjectClasses.KillingZone, 64, 64, -1e6f, 16); break;
             case "huge size": map.AddObject(LevelObjectClasses.KillingZone, 0, 0, 1e30f, 1e30f); break;
             case "NaN place": map.AddObject(LevelObjectClasses.KillingZone, float.NaN, 0, 16, 16); break;
+            case "boss too healthy":
+                map.AddObject(LevelObjectClasses.BossActivator, 0, 0).Properties.Set(MapProperty.Of("bossKind", "bug")).Set(MapProperty.Of("bossHealth", 500));
+                break;
+            case "boss standing still":
+                map.AddObject(LevelObjectClasses.BossActivator, 0, 0).Properties.Set(MapProperty.Of("bossKind", "bug")).Set(MapProperty.Of("bossSpeed", 0.0));
+                break;
             case "too many enemies":
                 for (int i = 0; i < 301; i++)
                 {
