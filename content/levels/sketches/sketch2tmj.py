@@ -20,7 +20,9 @@ Characters:
   Y  spider (the top of its path; it drops straight down to just above the floor under it, or to row 1 over a pit)
   t  tube with its plant (a block of t, 2 wide and as high as the tube, standing on the ground)
   x  fire stick (its pivot block)  X  long fire stick            K  cannon (standing on the row below)
-  w  lava fireball (its lowest point, in the bottom row of a pit)   Z  boss activator (the boss stands here)
+  y  Y  fire stick, long fire stick of the second kind (values from the header's firestick2)
+  w  lava fireball (its lowest point, in the bottom row of a pit; lava is drawn over it)
+  L  lava (drawn only: put it in a pit, over its killing zone)     Z  boss activator (the boss stands here)
   @  hero start                   F  flag (pole)                  ~  water
   =  moving platform, sideways    ^  moving platform, up and down (3 tiles wide, centred on the character's tile)
   /  moving platform that climbs as it goes right (slide tiles right and lift tiles up)
@@ -30,8 +32,10 @@ Platform values come from the header: slide (tiles right, default 6), lift (tile
 (default 2), cyclic ("moveSpeed,topPos,bottomPos", default "-2,16,-4"; cyclic1 to cyclic9 likewise, so that
 lift columns of different heights and directions can stand in one level), fall (YVelocity, default -4) and
 springforce (jumpForce, default 25). Hazard values likewise: cannonno (1 black, 2 ice; default 1), firestick ("rotateVelocity,clockwise", default
-"100,true"), cannon (ShootGapDuration, default 3), fireball ("moveSpeed,waitDuration,height", default "9,1.2,6"),
-spider ("moveSpeed", default 2) and boss (the boss activator's bossKind, default bug).
+"100,true"; firestick2 likewise for y and Y, default the same), cannon (ShootGapDuration, default 3), fireball
+("moveSpeed,waitDuration,height", default "9,1.2,6"), spider ("moveSpeed", default 2) and boss (the boss activator's
+bossKind, default bug), with bosshealth and bossspeed when a later arena makes its boss tougher (the activator's
+bossHealth and bossSpeed).
 
 Pits (columns with no ground in the two bottom rows) get a killing zone in the bottom row.
 """
@@ -210,6 +214,7 @@ def convert(path):
     columns = {str(d): [float(v) for v in header[f'cyclic{d}'].split(',')] for d in range(1, 10) if f'cyclic{d}' in header}
     spring_force = float(header.get('springforce', '25'))
     stick_speed, stick_clockwise = header.get('firestick', '100,true').split(',')
+    stick2_speed, stick2_clockwise = header.get('firestick2', '100,true').split(',')
     cannon_gap = float(header.get('cannon', '3'))
     fireball = [float(v) for v in header.get('fireball', '9,1.2,6').split(',')]
     boss = header.get('boss', 'bug')
@@ -227,6 +232,12 @@ def convert(path):
                 terrain[k] = TILE_ID[f'tile_{look}_{piece(opens)}'] + 1
             elif ch in DECORATION:
                 deco[k] = TILE_ID[LOOK_DECORATION.get(look, DECORATION)[ch]] + 1
+            elif ch in 'Lw':
+                # Lava: its top row, or the inner lava under lava; a fireball leaps out of the lava drawn over it.
+                deco[k] = TILE_ID['tile_lava_inner' if at(col, wrow + 1) in 'Lw' else 'tile_lava_top'] + 1
+                if ch == 'w':
+                    add('Hazard', col, wrow, [('kind', 'updownfireball'), ('moveSpeed', fireball[0]),
+                                              ('waitDuration', fireball[1]), ('height', fireball[2])])
             elif ch == '~':
                 water[k] = TILE_ID['water_top_0' if at(col, wrow + 1) != '~' else 'water'] + 1
             elif ch == 'c':
@@ -283,16 +294,16 @@ def convert(path):
                     while at(col, wrow - h) == 't':
                         h += 1
                     add('Hazard', col, wrow, [('kind', 'tubetrap'), ('ScoreValue', 200)], w=w * T, h=h * T)
-            elif ch in 'xX':
-                add('Hazard', col, wrow, [('kind', 'firestick'), ('rotateVelocity', float(stick_speed)),
-                                          ('isLong', ch == 'X'), ('isClockWise', stick_clockwise.strip() == 'true')])
+            elif ch in 'xXyY':
+                speed, clockwise = (stick_speed, stick_clockwise) if ch in 'xX' else (stick2_speed, stick2_clockwise)
+                add('Hazard', col, wrow, [('kind', 'firestick'), ('rotateVelocity', float(speed)),
+                                          ('isLong', ch in 'XY'), ('isClockWise', clockwise.strip() == 'true')])
             elif ch == 'K':
                 add('Hazard', col, wrow, [('kind', 'cannon'), ('ShootGapDuration', cannon_gap), ('cannonNo', cannon_no)])
-            elif ch == 'w':
-                add('Hazard', col, wrow, [('kind', 'updownfireball'), ('moveSpeed', fireball[0]),
-                                          ('waitDuration', fireball[1]), ('height', fireball[2])])
             elif ch == 'Z':
-                add('BossActivator', col, wrow, [('bossKind', boss)])
+                tougher = [('bossHealth', int(header['bosshealth']))] if 'bosshealth' in header else []
+                tougher += [('bossSpeed', float(header['bossspeed']))] if 'bossspeed' in header else []
+                add('BossActivator', col, wrow, [('bossKind', boss)] + tougher)
             elif ch == '@':
                 add('PlayerStart', col, wrow, [])
             elif ch == 'F':

@@ -136,6 +136,45 @@ public sealed class BossArenaTests
     }
 
     /// <summary>
+    /// The second arena of a kind is the harder: level 20's activator asks for more health and a faster walk than the
+    /// bug's own, which level 10's boss keeps. Each level's route is played until its boss comes out.
+    /// </summary>
+    [Fact]
+    public void The_second_castle_s_bug_comes_with_the_health_and_speed_its_map_asks_for_and_the_first_keeps_the_kind_s()
+    {
+        Boss first = BossOfRoute(10, out float firstBar);
+        Assert.Equal(15f, first.maxHP);
+        Assert.Equal(-Tarvok.Content.Prefabs.BossPrefabs.BugMoveSpeed, MathF.Abs(first.MoveSpeed), 3);
+
+        MapObject activator = WorldOneLevelTests.Map(20).ObjectsOf(LevelObjectClasses.BossActivator).Single();
+        Boss second = BossOfRoute(20, out float secondBar);
+        Assert.Equal(activator.Properties.GetInt("bossHealth"), second.maxHP);
+        Assert.Equal(second.maxHP, second.currentHP);
+        Assert.Equal(activator.Properties.GetFloat("bossSpeed"), MathF.Abs(second.MoveSpeed), 3);
+        Assert.True(second.maxHP > first.maxHP && MathF.Abs(second.MoveSpeed) > MathF.Abs(first.MoveSpeed), "level 20's bug is not tougher than level 10's");
+
+        // Either bar starts full: the health shown is the level's own.
+        Assert.Equal(BossPrefabsWidth, firstBar);
+        Assert.Equal(BossPrefabsWidth, secondBar);
+    }
+
+    /// <summary>Plays a level's route until its boss has come out; the boss and its health bar's width then.</summary>
+    private static Boss BossOfRoute(int level, out float bar)
+    {
+        using var run = new FightRun(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var session = new RunSession(run.Runtime, InputScript.Load(Path.Combine(LevelLoader.Folder, "routes", level + ".txt")));
+        while (run.Boss == null && !run.Lost && run.Runtime.Time.FrameCount < FightRun.FrameLimit)
+        {
+            session.BeforeFrame();
+            run.Step();
+        }
+
+        Boss boss = run.Boss ?? throw new InvalidOperationException($"level {level}: the route never brought the boss out");
+        bar = boss.rt!.SizeDelta.X;
+        return boss;
+    }
+
+    /// <summary>
     /// Records the castle levels' routes again: each existing route (content/levels/routes/&lt;n&gt;.txt, and
     /// &lt;n&gt;-all.txt when there is one) up to where the fight starts, then the fight found by playing it.
     /// </summary>

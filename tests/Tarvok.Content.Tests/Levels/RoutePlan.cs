@@ -31,6 +31,9 @@ namespace Tarvok.Content.Tests.Levels;
 /// <item><c>waitplat X Y</c>: stand still (on the ground or riding) until the top of a platform within a tile and a
 /// half of world x X passes height Y, going its way (a lift's arrival at a ledge, or the moment to hop on); riding
 /// one, the one he rides.</item>
+/// <item><c>waitpass X Y R [S]</c>: stand still until a hurting part (a fire stick's ball, a lava fireball, a cannon's
+/// shell) has come within R tiles of the point (X, Y) and gone again: the moment a sweep or a leap has just passed;
+/// with S (<c>below</c>, <c>above</c>, <c>left</c>, <c>right</c>) only once it has gone that way (a fireball back into the lava).</item>
 /// <item><c>hold D N</c>: hold right (<c>&gt;</c>), left (<c>&lt;</c>) or nothing (<c>.</c>) for N frames, and keep
 /// holding into the next order (a run-up for a jump).</item>
 /// </list>
@@ -106,6 +109,9 @@ internal sealed class RoutePlan
                     break;
                 case "waitplat":
                     WaitPlatform(Num(w[1]), Num(w[2]));
+                    break;
+                case "waitpass":
+                    WaitPass(new Vector2(Num(w[1]), Num(w[2])), Num(w[3]), w.Length > 4 ? w[4] : null);
                     break;
                 case "hold":
                     Hold(w[1], int.Parse(w[2], CultureInfo.InvariantCulture));
@@ -401,6 +407,60 @@ internal sealed class RoutePlan
         {
             Keys(0, false);
             Step();
+        }
+    }
+
+    /// <summary>Stands still until a hurting part has come near <paramref name="point"/> and left it, toward <paramref name="side"/> if given (at most 20 seconds).</summary>
+    private void WaitPass(Vector2 point, float radius, string? side)
+    {
+        Vector2? last = null;
+        for (int t = 0; t < 1200 && !Over; t++)
+        {
+            Vector2[] near = [.. HurtingParts().Where(p => Vector2.Distance(p, point) < radius)];
+            if (near.Length == 0 && last is { } gone)
+            {
+                Vector2 d = gone - point;
+                bool way = side switch
+                {
+                    "below" => d.Y < 0f,
+                    "above" => d.Y > 0f,
+                    "left" => d.X < 0f,
+                    "right" => d.X > 0f,
+                    _ => true,
+                };
+                if (way)
+                {
+                    return;
+                }
+            }
+
+            last = near.Length > 0 ? near[0] : null;
+            Keys(0, false);
+            Step();
+        }
+    }
+
+    /// <summary>Where the hurting parts of the hazards are now: every ball of every fire stick, the lava fireballs, the shells in flight (not those knocked down).</summary>
+    private static IEnumerable<Vector2> HurtingParts()
+    {
+        foreach (RotatingFireStick stick in EngineObject.FindObjectsOfType<RotatingFireStick>())
+        {
+            Vector3 pivot = stick.Transform.Position;
+            float a = stick.Transform.LocalRotation * MathF.PI / 180f;
+            foreach (Engine.Physics.CircleCollider ball in stick.ballCols.Where(b => b.Enabled))
+            {
+                yield return new Vector2(pivot.X + (ball.Offset.X * MathF.Cos(a)), pivot.Y + (ball.Offset.X * MathF.Sin(a)));
+            }
+        }
+
+        foreach (UpDownFireball f in EngineObject.FindObjectsOfType<UpDownFireball>())
+        {
+            yield return new Vector2(f.Transform.Position.X, f.Transform.Position.Y);
+        }
+
+        foreach (Shell shell in EngineObject.FindObjectsOfType<Shell>().Where(s => !s.isFalling))
+        {
+            yield return new Vector2(shell.Transform.Position.X, shell.Transform.Position.Y);
         }
     }
 

@@ -6,7 +6,7 @@ namespace Tarvok.Content.Tests.Levels;
 public sealed class WorldOneLevelTests
 {
     /// <summary>The levels that have a map.</summary>
-    internal static readonly int[] LevelNumbers = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19];
+    internal static readonly int[] LevelNumbers = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20];
 
     public static TheoryData<int> Levels => new(LevelNumbers);
 
