@@ -8,6 +8,7 @@ using Tarvok.Game.Data;
 namespace Tarvok.Desktop.Tests.Host;
 
 /// <summary>The game speed assist: the window spaces its frames further apart, and nothing else changes.</summary>
+[Collection(OneDisplay.Name)]
 public sealed class GameSpeedTests : IDisposable
 {
     private const int Frames = 300;

@@ -9,6 +9,7 @@ namespace Tarvok.Desktop.Tests.Host;
 /// <summary>
 /// The real window, run as the `tarvok` program in a child process (a process opens one window in its life).
 /// </summary>
+[Collection(OneDisplay.Name)]
 public sealed class WindowHostTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("tarvok-window-").FullName;
