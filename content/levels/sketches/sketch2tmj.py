@@ -16,7 +16,7 @@ Characters:
   c  coin                         B  brick
   ?  coin box (1 coin)            $  coin box (multicoin coins)   G  growth box   *  invincibility box
   h  hidden coin box              H  hidden growth box            k  fake-hidden coin box
-  m  shroom   r  rabbit   p  penguin   s  spiky   n  snail  (upper case: patrols the ground it stands on)
+  m  shroom   r  rabbit   p  penguin   s  spiky   n  snail   q  purple snail  (upper case: patrols the ground it stands on)
   Y  spider (the top of its path; it drops straight down to just above the floor under it, or to row 1 over a pit)
   t  tube with its plant (a block of t, 2 wide and as high as the tube, standing on the ground)
   x  fire stick (its pivot block)  X  long fire stick            K  cannon (standing on the row below)
@@ -64,7 +64,7 @@ LOOK_DECORATION = {
     'ice': {',': 'deco_snow_mound', 'f': 'deco_ice_crystal', 'u': 'deco_snow_mound', 'o': 'deco_rock'},
     'underground': {',': 'deco_crystals', 'f': 'deco_crystals', 'u': 'deco_rock', 'o': 'deco_rock'},
 }
-ENEMY = {'m': 'shroom', 'r': 'rabbit', 'p': 'penguin', 's': 'spiky', 'n': 'snail'}
+ENEMY = {'m': 'shroom', 'r': 'rabbit', 'p': 'penguin', 's': 'spiky', 'n': 'snail', 'q': 'snail_purple'}
 
 
 def piece(opens):
@@ -197,8 +197,8 @@ def convert(path):
             right += 1
         return float(left) + 0.5, float(right) + 0.5
 
-    speeds = {'shroom': -1.5, 'rabbit': -2.5, 'penguin': -2.0, 'spiky': -1.5, 'snail': -1.25}
-    scores = {'shroom': 100, 'rabbit': 200, 'penguin': 150, 'spiky': 300, 'snail': 150}
+    speeds = {'shroom': -1.5, 'rabbit': -2.5, 'penguin': -2.0, 'spiky': -1.5, 'snail': -1.25, 'snail_purple': -1.5}
+    scores = {'shroom': 100, 'rabbit': 200, 'penguin': 150, 'spiky': 300, 'snail': 150, 'snail_purple': 200}
     multicoin = int(header.get('multicoin', '6'))
     brick_world = int(header.get('world', '0'))
     hidden = int(header.get('hidden', '10'))

@@ -21,6 +21,8 @@ namespace Tarvok.Content.Tests.Levels;
 /// <item><c>jumpthen H X1 F X2</c>: as <c>jump</c>, steering toward X1 for F frames, then toward X2.</item>
 /// <item><c>leap X H T</c>: run toward X without stopping and, passing it, jump as <c>jump H T</c> does.</item>
 /// <item><c>waitnear D</c>: stand still until a walker comes within D tiles.</item>
+/// <item><c>waitfar D</c>: stand still until the nearest walker is D tiles away or more (its patrol has taken it to
+/// the far end of the ledge to land on).</item>
 /// <item><c>waitshell D</c>: stand still until a cannon's shell in flight comes within D tiles ahead, near the
 /// hero's height (to jump it or land on it).</item>
 /// <item><c>waitclear D</c>: stand still until no shell in flight is over or within D tiles ahead of the hero, up
@@ -94,6 +96,9 @@ internal sealed class RoutePlan
                     break;
                 case "waitnear":
                     WaitNear(Num(w[1]));
+                    break;
+                case "waitfar":
+                    WaitFar(Num(w[1]));
                     break;
                 case "waitshell":
                     WaitShell(Num(w[1]));
@@ -324,6 +329,21 @@ internal sealed class RoutePlan
         for (int t = 0; t < 1200 && !Over; t++)
         {
             if (NearestWalker() is { } m && MathF.Abs(m.Transform.Position.X - X) <= distance)
+            {
+                return;
+            }
+
+            Keys(0, false);
+            Step();
+        }
+    }
+
+    /// <summary>Stands still until the nearest walker is at least <paramref name="distance"/> away (at most 20 seconds): the moment to jump onto its ledge.</summary>
+    private void WaitFar(float distance)
+    {
+        for (int t = 0; t < 1200 && !Over; t++)
+        {
+            if (NearestWalker() is not { } m || MathF.Abs(m.Transform.Position.X - X) >= distance)
             {
                 return;
             }
