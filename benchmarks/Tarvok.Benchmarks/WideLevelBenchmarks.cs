@@ -52,7 +52,8 @@ public static class WideMap
 
     /// <summary>
     /// Replays the route on the level and on its wide copy in turns (a loaded machine slows rounds unevenly, so the
-    /// two are measured side by side) and prints the median time of a frame of each and their ratio.
+    /// two are measured side by side) and prints the median time of a frame of each and their ratio. The time is
+    /// the processor time the process spent, which a machine busy with other work disturbs less than the clock.
     /// </summary>
     public static void CompareFrames(int level, int copies, int rounds, TextWriter output)
     {
@@ -68,18 +69,20 @@ public static class WideMap
                     replay.Step();
                 }
 
-                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                using var process = System.Diagnostics.Process.GetCurrentProcess();
+                TimeSpan start = process.TotalProcessorTime;
                 for (int i = 0; i < LevelReplayBenchmarks.MeasuredFrames; i++)
                 {
                     replay.Step();
                 }
 
-                times[which].Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds / LevelReplayBenchmarks.MeasuredFrames);
+                process.Refresh();
+                times[which].Add((process.TotalProcessorTime - start).TotalMicroseconds / LevelReplayBenchmarks.MeasuredFrames);
             }
         }
 
         double one = Median(times[0]), wide = Median(times[1]);
-        output.WriteLine($"level {level}: {one:0.0} µs a frame; laid {copies} times: {wide:0.0} µs a frame ({wide / one:0.00} times), medians of {rounds} interleaved rounds");
+        output.WriteLine($"level {level}: {one:0.0} µs of processor a frame; laid {copies} times: {wide:0.0} µs of processor a frame ({wide / one:0.00} times), medians of {rounds} interleaved rounds");
     }
 
     /// <summary>Writes level <paramref name="level"/> laid <paramref name="copies"/> times into a new folder; returns the folder.</summary>

@@ -1,3 +1,4 @@
+using Tarvok.Engine.Graphics;
 using Tarvok.Engine.Logging;
 
 namespace Tarvok.Engine.Animation;
@@ -29,9 +30,16 @@ public sealed class AnimationSystem : EngineSystem
         return system;
     }
 
+    /// <summary>
+    /// How far beyond the view, in view widths (and heights), an animator still ticks every frame: what plays
+    /// there is about to be seen. Beyond it, animators that only play looks rest (see <see cref="Animator.IsResting"/>).
+    /// </summary>
+    public const float RestMargin = 1f;
+
     public override void AnimationStep(float dt)
     {
         IReadOnlyList<Component> animators = Runtime.ComponentsOfType<Animator>();
+        bool band = TickedBand(out Rect near);
         int n = animators.Count;
         for (int i = 0; i < n; i++)
         {
@@ -43,6 +51,11 @@ public sealed class AnimationSystem : EngineSystem
 
             try
             {
+                if (band && Outside(near, a.Transform.Position) && a.TryRest(dt, this))
+                {
+                    continue;
+                }
+
                 a.Tick(dt, this);
             }
             catch (Exception ex) when (!Runtime.Options.StopOnError)
@@ -50,6 +63,24 @@ public sealed class AnimationSystem : EngineSystem
                 Log.Exception(ex);
             }
         }
+    }
+
+    private static bool Outside(in Rect near, System.Numerics.Vector3 p) => !near.Contains(new System.Numerics.Vector2(p.X, p.Y));
+
+    // The view of the main camera widened by the margin on every side; none without a camera.
+    private static bool TickedBand(out Rect near)
+    {
+        Camera? camera = Camera.Main;
+        if (camera is null)
+        {
+            near = default;
+            return false;
+        }
+
+        Rect view = camera.ViewRect;
+        float dx = view.Width * RestMargin, dy = view.Height * RestMargin;
+        near = new Rect(view.X - dx, view.Y - dy, view.Width + (2f * dx), view.Height + (2f * dy));
+        return true;
     }
 
     /// <summary>Calls the event's operation on every component of the animator's object that has it.</summary>

@@ -37,6 +37,7 @@ public sealed partial class Animator
 
     private void SetValue(int id, float value, string? name)
     {
+        Wake();
         EnsureBuilt();
         if (controller is null)
         {

@@ -6,6 +6,7 @@ public sealed partial class Animator
     /// <summary>Runs one frame of every layer: time, events, transitions, then the pose.</summary>
     internal void Tick(float dt, AnimationSystem system)
     {
+        Wake();
         EnsureBuilt();
         AnimatorController? c = controller;
         if (c is null)
@@ -13,11 +14,14 @@ public sealed partial class Animator
             return;
         }
 
+        // Quiet: no event crossed, no transition taken (what a rest needs of its last tick).
+        bool quiet = true;
         float step = dt * speed;
         for (int li = 0; li < layers.Length; li++)
         {
             if (!Advance(li, step, system))
             {
+                quietTick = false;
                 if (!IsActiveAndEnabled || !ReferenceEquals(controller, c))
                 {
                     return;
@@ -25,6 +29,7 @@ public sealed partial class Animator
 
                 // An event moved this layer elsewhere; the new state plays from its start next frame.
                 Sample(ref layers[li]);
+                quiet = false;
                 continue;
             }
 
@@ -36,16 +41,20 @@ public sealed partial class Animator
                     break;
                 }
 
+                quiet = false;
                 ConsumeTriggers(t);
                 Enter(ref layers[li], t.Destination, 0f);
                 if (!Advance(li, 0f, system) && (!IsActiveAndEnabled || !ReferenceEquals(controller, c)))
                 {
+                    quietTick = false;
                     return;
                 }
             }
 
             Sample(ref layers[li]);
         }
+
+        quietTick = quiet;
     }
 
     /// <summary>Moves a layer's time on and fires the events it crosses; false when an event changed what the layer plays.</summary>

@@ -13,6 +13,7 @@ public sealed partial class Animator
 
     private void Play(int stateId, int layer, float normalizedTime, string? name)
     {
+        Wake();
         EnsureBuilt();
         AnimatorController? c = controller;
         int li = c is null ? -1 : layer >= 0 ? layer : c.FindLayerOfState(stateId);
@@ -33,6 +34,7 @@ public sealed partial class Animator
 
     public AnimatorStateInfo GetCurrentStateInfo(int layer)
     {
+        Wake();
         EnsureBuilt();
         if (layer < 0 || layer >= layers.Length)
         {

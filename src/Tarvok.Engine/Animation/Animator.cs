@@ -38,6 +38,7 @@ public sealed partial class Animator : Behaviour
         get => controller;
         set
         {
+            Wake();
             controller = value;
             builtFor = null;
             ReserveStorage(value);
@@ -48,7 +49,11 @@ public sealed partial class Animator : Behaviour
     public float Speed
     {
         get => speed;
-        set => speed = value < 0f ? 0f : value;
+        set
+        {
+            Wake();
+            speed = value < 0f ? 0f : value;
+        }
     }
 
     /// <summary>When false (the default), re-enabling the animator starts it over: default states, default parameter values.</summary>
@@ -88,6 +93,7 @@ public sealed partial class Animator : Behaviour
 
     internal override void EngineEnable()
     {
+        Wake();
         if (resetOnEnable && !KeepStateOnDisable)
         {
             builtFor = null;
@@ -98,7 +104,11 @@ public sealed partial class Animator : Behaviour
         resetOnEnable = false;
     }
 
-    internal override void EngineDisable() => resetOnEnable = true;
+    internal override void EngineDisable()
+    {
+        Wake();
+        resetOnEnable = true;
+    }
 
     private void EnsureBuilt()
     {
