@@ -36,10 +36,21 @@ public sealed class AnimationSystem : EngineSystem
     /// </summary>
     public const float RestMargin = 1f;
 
+    /// <summary>How often, in frames, a resting animator checks whether the view has come near (a power of two).</summary>
+    public const int RestLookEvery = 8;
+
+    // A view moving more than this in a frame has jumped rather than followed the hero.
+    private const float ViewJump = 1f;
+
+    private Rect lastBand;
+
     public override void AnimationStep(float dt)
     {
         IReadOnlyList<Component> animators = Runtime.ComponentsOfType<Animator>();
         bool band = TickedBand(out Rect near);
+        bool jumped = MathF.Abs(near.X - lastBand.X) + MathF.Abs(near.Y - lastBand.Y) > ViewJump;
+        lastBand = near;
+        int frame = Runtime.Time.FrameCount;
         int n = animators.Count;
         for (int i = 0; i < n; i++)
         {
@@ -51,6 +62,15 @@ public sealed class AnimationSystem : EngineSystem
 
             try
             {
+                // A resting animator looks where it is only every few frames (each on its own frame): at a hero's
+                // pace the view comes a tile nearer in that time, well inside the margin. A view that jumps (a
+                // revive, a restart) has every one look at once.
+                if (band && !jumped && a.IsResting && ((frame + i) & (RestLookEvery - 1)) != 0)
+                {
+                    a.TryRest(dt, this);
+                    continue;
+                }
+
                 if (band && Outside(near, a.Transform.Position) && a.TryRest(dt, this))
                 {
                     continue;

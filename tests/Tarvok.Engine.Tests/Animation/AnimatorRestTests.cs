@@ -83,13 +83,14 @@ public class AnimatorRestTests
     public void A_far_looping_look_rests_and_comes_back_in_step_with_one_that_played_every_frame()
     {
         var stage = new Stage(() => OneState(Spin()));
-        stage.Steps(44);
+        stage.Steps(41);
         Assert.True(stage.Away.IsResting);
         Assert.False(stage.Near.IsResting);
 
-        // The view comes to it: the frame after, it is where the one in view is, showing the same picture.
+        // It comes to the view: within the frames a resting animator takes to look, it is where the one in view
+        // is, showing the same picture.
         stage.Away.Transform.Position = new Vector3(1f, 0f, 0f);
-        stage.Steps(1);
+        stage.Steps(AnimationSystem.RestLookEvery);
         Assert.False(stage.Away.IsResting);
         Assert.Equal(stage.Near.GetCurrentStateInfo(0).NormalizedTime, stage.Away.GetCurrentStateInfo(0).NormalizedTime, 3);
         Assert.Same(stage.Shown(stage.Near), stage.Shown(stage.Away));
