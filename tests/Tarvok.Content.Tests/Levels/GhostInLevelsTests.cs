@@ -1,13 +1,9 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Tarvok.Content.Boot;
 using Tarvok.Content.Levels;
 using Tarvok.Engine;
-using Tarvok.Engine.Automation;
 using Tarvok.Engine.Graphics;
 using Tarvok.Engine.Physics;
-using Tarvok.Engine.UI;
 using Tarvok.Game.Data;
 using Tarvok.Game.Level;
 
@@ -16,61 +12,26 @@ namespace Tarvok.Content.Tests.Levels;
 /// <summary>The ghost of level 1's best run, played against with the ghost assist on: drawn where the best run went, touching nothing.</summary>
 public sealed class GhostInLevelsTests
 {
-    private static readonly string RoutePath = Path.Combine(LevelLoader.Folder, "routes", "1.txt");
-
-    private static InputScript Shifted(int firstFrame)
-    {
-        var text = new StringBuilder();
-        foreach (InputEvent e in InputScript.Load(RoutePath).Events)
-        {
-            text.Append((e.Frame + firstFrame).ToString(CultureInfo.InvariantCulture))
-                .Append(e.Verb == InputVerb.KeyDown ? " down " : " up ").Append(e.Key).Append('\n');
-        }
-
-        return InputScript.Parse(text.ToString());
-    }
-
-    private static bool Won(LevelManager level) => level.gameState is LevelManager.GameStates.Winning or LevelManager.GameStates.WonScreen;
-
-    private static string FrameState(LevelManager level) =>
-        FormattableString.Invariant($"{level.player!.Transform.Position} {level.player.playerVelocity} {level.scoreObtainedInLevel} {level.coinsObtainedThisLevel} {level.GameSecLeft}");
-
     /// <summary>Plays the route from the level's first frame to the flag; each frame's state, hero place and ghost (null when not drawn).</summary>
     private static (List<string> States, List<Vector3> Hero, List<Vector3?> Ghost) PlayRoute(EngineRuntime rt)
     {
         LevelManager level = EngineObject.FindObjectOfType<LevelManager>()!;
         SpriteRenderer ghost = SceneObject.Find("Ghost")!.GetComponent<SpriteRenderer>()!;
-        var session = new RunSession(rt, Shifted(rt.SceneFirstFrame));
+        var session = new RunSession(rt, PlayedAgain.RouteFrom(rt.SceneFirstFrame));
         var states = new List<string>();
         var hero = new List<Vector3>();
         var ghosts = new List<Vector3?>();
-        while (!Won(level) && rt.Time.FrameCount < rt.SceneFirstFrame + LevelRun.FrameLimit)
+        while (!PlayedAgain.Won(level) && rt.Time.FrameCount < rt.SceneFirstFrame + LevelRun.FrameLimit)
         {
             session.BeforeFrame();
             rt.Step();
-            states.Add(FrameState(level));
+            states.Add(PlayedAgain.FrameState(level));
             hero.Add(level.player!.Transform.Position);
             ghosts.Add(ghost.Visible ? ghost.Transform.Position : null);
         }
 
-        Assert.True(Won(level), "the route did not win");
+        Assert.True(PlayedAgain.Won(level), "the route did not win");
         return (states, hero, ghosts);
-    }
-
-    private static void PlayAgain(LevelRun run)
-    {
-        for (int i = 0; i < 90 && !run.Runtime.RequireSystem<UISystem>().Click("WonRestartButton"); i++)
-        {
-            run.Runtime.Step();
-        }
-
-        int handle = run.Runtime.Scenes.ActiveSceneHandle;
-        for (int i = 0; i < 200 && run.Runtime.Scenes.ActiveSceneHandle == handle; i++)
-        {
-            run.Runtime.Step();
-        }
-
-        Assert.NotEqual(handle, run.Runtime.Scenes.ActiveSceneHandle);
     }
 
     [Fact]
@@ -82,7 +43,7 @@ public sealed class GhostInLevelsTests
         Assert.True(File.Exists(ReplayFile.GhostPathFor(run.DataFolder, 1)), "the best run's ghost was not kept");
 
         AssistSettings.Ghost = true;
-        PlayAgain(run);
+        PlayedAgain.Again(run.Runtime);
         GameObjectChecks();
         var second = PlayRoute(run.Runtime);
 

@@ -7,6 +7,13 @@ namespace Tarvok.Content.Tests.Levels;
 /// <summary>The jump buffer and the ledge grace on level 1's real ground, driven by input scripts, on and off.</summary>
 public sealed class JumpForgivenessInLevelsTests
 {
+    /// <summary>The assist on or off, the frames early or late, whether the jump is taken: up to six frames, only when on.</summary>
+    public static TheoryData<bool, int, bool> Windows => new()
+    {
+        { true, 1, true }, { true, 5, true }, { true, 6, true }, { true, 7, false }, { true, 8, false },
+        { false, 1, false }, { false, 5, false },
+    };
+
     /// <summary>
     /// The first ledge of level 1: flat ground for a run-up of three tiles, then a drop of three or more (a pit or a
     /// step down), with open air above; its column and the height of its top.
@@ -83,13 +90,7 @@ public sealed class JumpForgivenessInLevelsTests
     }
 
     [Theory]
-    [InlineData(true, 1, true)]
-    [InlineData(true, 5, true)]
-    [InlineData(true, 6, true)]
-    [InlineData(true, 7, false)]
-    [InlineData(true, 8, false)]
-    [InlineData(false, 1, false)]
-    [InlineData(false, 5, false)]
+    [MemberData(nameof(Windows))]
     public void A_jump_pressed_after_running_off_a_ledge_is_taken_only_with_the_grace_on_and_within_six_frames(bool grace, int late, bool jumps)
     {
         // The frame in which the hero first finds no ground is the first frame late.
@@ -179,13 +180,7 @@ public sealed class JumpForgivenessInLevelsTests
     }
 
     [Theory]
-    [InlineData(true, 1, true)]
-    [InlineData(true, 5, true)]
-    [InlineData(true, 6, true)]
-    [InlineData(true, 7, false)]
-    [InlineData(true, 8, false)]
-    [InlineData(false, 1, false)]
-    [InlineData(false, 5, false)]
+    [MemberData(nameof(Windows))]
     public void A_jump_pressed_before_landing_is_taken_on_landing_only_with_the_buffer_on_and_within_six_frames(bool buffer, int early, bool jumps)
     {
         (_, float still) = DropOntoTheGround(buffer, early: null);
