@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarvok.Content.Boot;
 using Tarvok.Content.Levels;
 using Tarvok.Engine;
+using Tarvok.Engine.Automation;
 using Tarvok.Engine.Graphics;
 using Tarvok.Engine.Physics;
 using Tarvok.Game.Data;
@@ -89,5 +90,42 @@ public sealed class GhostInLevelsTests
 
         LevelManager level = EngineObject.FindObjectOfType<LevelManager>()!;
         Assert.False(level.wonAssistsText!.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Running_with_every_assist_the_ghost_and_the_recording_allocates_nothing_more_a_frame()
+    {
+        long without = AllocatedPlayingAgain(assists: false);
+        long with = AllocatedPlayingAgain(assists: true);
+        Assert.True(with - without < 500, $"{with} bytes over 300 frames with the assists and the ghost, {without} without");
+    }
+
+    /// <summary>Bytes allocated over 300 frames of level 1 played again holding right (the ghost beside, with the assists).</summary>
+    private static long AllocatedPlayingAgain(bool assists)
+    {
+        using var run = new LevelRun(1);
+        PlayRoute(run.Runtime);
+        AssistSettings.Ghost = assists;
+        AssistSettings.JumpBuffer = assists;
+        AssistSettings.LedgeGrace = assists;
+        AssistSettings.GameSpeed = assists ? 70 : 100;
+        PlayedAgain.Again(run.Runtime);
+        LevelManager level = EngineObject.FindObjectOfType<LevelManager>()!;
+        var session = new RunSession(run.Runtime, InputScript.Parse($"{run.Runtime.SceneFirstFrame + 150} down Right\n"));
+        for (int i = 0; i < 300; i++)
+        {
+            session.BeforeFrame();
+            run.Runtime.Step();
+        }
+
+        Assert.Equal(assists, SceneObject.Find("Ghost")!.GetComponent<SpriteRenderer>()!.Visible);
+        Assert.Equal(LevelManager.GameStates.InGame, level.gameState);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++)
+        {
+            run.Runtime.Step();
+        }
+
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }
