@@ -4,7 +4,8 @@
 The sketches are only the author's drafting form: the .tmj maps are the levels, and may be edited in Tiled
 afterwards. Usage: sketch2tmj.py SKETCH.txt [...]   (writes ../<name>.tmj next to the sketch folder)
 
-Sketch form: "key: value" header lines (idea, look, background, water, multicoin, and
+Sketch form: "key: value" header lines (idea, look, background, water, multicoin, multicoinexpiry (the seconds a
+multi-coin box pays after its first knock, default 4), and
 world / hidden: the brick look and the hidden-box look), then blocks of rows, each
 block after a line "---": the rows of a section of the map from the top down to the bottom (world row -1), at
 most 16 rows (missing top rows are sky), or rows labelled with their world row ("3|..."); blocks are joined
@@ -200,6 +201,7 @@ def convert(path):
     speeds = {'shroom': -1.5, 'rabbit': -2.5, 'penguin': -2.0, 'spiky': -1.5, 'snail': -1.25, 'snail_purple': -1.5}
     scores = {'shroom': 100, 'rabbit': 200, 'penguin': 150, 'spiky': 300, 'snail': 150, 'snail_purple': 200}
     multicoin = int(header.get('multicoin', '6'))
+    multicoin_expiry = float(header.get('multicoinexpiry', '4'))
     brick_world = int(header.get('world', '0'))
     hidden = int(header.get('hidden', '10'))
 
@@ -249,7 +251,7 @@ def convert(path):
                         'h': (1, hidden, 1), 'H': (2, hidden, 0), 'k': (1, -1, 1)}[ch]
                 add('RewardBox', col, wrow, [('rewardtype', kind[0]), ('appearance', kind[1]),
                                              ('fakeHiddenRewardBox', kind[1] == -1), ('knocksLeft', kind[2]),
-                                             ('ExpiryDuration', 4.0 if kind[0] == 1 else 0.0),
+                                             ('ExpiryDuration', (multicoin_expiry if ch == '$' else 4.0) if kind[0] == 1 else 0.0),
                                              ('CoinScoreValue', 200 if kind[0] == 1 else 0)])
             elif ch.lower() in ENEMY:
                 kind = ENEMY[ch.lower()]

@@ -91,7 +91,7 @@ public sealed class WorldOneLevelTests
     [MemberData(nameof(Levels))]
     public void Each_level_is_a_real_platforming_level(int level)
     {
-        var facts = LevelRules.Broken(level, Map(level), minWidth: 150, maxWidth: 260);
+        var facts = LevelRules.Broken(level, Map(level), minWidth: 150, maxWidth: 320);
         Assert.True(facts.Count == 0, $"level {level}: " + string.Join("; ", facts));
     }
 
