@@ -33,9 +33,8 @@ public static class ContentExports
             return 2;
         }
 
-        if (Directory.Exists(file))
+        if (IsFolder("export-map", file))
         {
-            Console.Error.WriteLine($"tarvok: export-map writes a PNG file; '{file}' is a folder.");
             return 2;
         }
 
@@ -58,6 +57,63 @@ public static class ContentExports
         }
 
         return code;
+    }
+
+    /// <summary>
+    /// Draws the built levels of world <paramref name="worldText"/> one under the other, each shrunk to a quarter and
+    /// numbered, into the PNG <paramref name="file"/>. A world that is not one of the game's, or has no built level, is
+    /// a wrong use (exit 2).
+    /// </summary>
+    public static int ExportWorld(string worldText, string file)
+    {
+        if (!int.TryParse(worldText.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int world) || world < 1 || world > Levels.LevelStrip.Worlds)
+        {
+            Console.Error.WriteLine($"tarvok: export-world needs the number of a world, 1 to {Levels.LevelStrip.Worlds}, not '{worldText}'.");
+            return 2;
+        }
+
+        IReadOnlyList<int> levels = Levels.LevelStrip.BuiltLevels(world);
+        if (levels.Count == 0)
+        {
+            Console.Error.WriteLine($"tarvok: world {world} has no built level yet ({BuiltLevelsText()} are built).");
+            return 2;
+        }
+
+        if (IsFolder("export-world", file))
+        {
+            return 2;
+        }
+
+        Engine.Graphics.PixelImage picture;
+        try
+        {
+            picture = Levels.LevelStrip.Draw(levels);
+        }
+        catch (Levels.LevelMapException e)
+        {
+            Console.Error.WriteLine($"tarvok: world {world} could not be drawn: {e.Message}");
+            return 1;
+        }
+
+        int code = Export(Path.GetDirectoryName(Path.GetFullPath(file))!, () => Art.ArtExporter.WritePng(picture, file));
+        if (code == 0)
+        {
+            Console.WriteLine($"Wrote world {world}'s levels {string.Join(", ", levels)} ({picture.Width}x{picture.Height}) to {Path.GetFullPath(file)}.");
+        }
+
+        return code;
+    }
+
+    /// <summary>Whether the picture's path names a folder (said on the error stream, a wrong use).</summary>
+    private static bool IsFolder(string command, string file)
+    {
+        if (!Directory.Exists(file))
+        {
+            return false;
+        }
+
+        Console.Error.WriteLine($"tarvok: {command} writes a PNG file; '{file}' is a folder.");
+        return true;
     }
 
     private static string BuiltLevelsText() =>

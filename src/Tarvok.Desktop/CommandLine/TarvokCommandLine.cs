@@ -53,6 +53,12 @@ internal sealed class TarvokCommandLine
         exportMap.SetAction(r => ContentExports.ExportMap(r.GetValue(exportMapLevel)!, r.GetValue(exportMapFile)!, r.GetValue(exportMapRoutes)));
         Root.Subcommands.Add(exportMap);
 
+        var exportWorldNumber = new Argument<string>("W") { Description = "The world's number (world 1: levels 1 to 20)." };
+        var exportWorldFile = new Argument<string>("FILE.png") { Description = "The PNG file to write." };
+        var exportWorld = new Command("export-world", "Draw every built level of a world, each whole and shrunk to a quarter, one under the other and numbered.") { exportWorldNumber, exportWorldFile };
+        exportWorld.SetAction(r => ContentExports.ExportWorld(r.GetValue(exportWorldNumber)!, r.GetValue(exportWorldFile)!));
+        Root.Subcommands.Add(exportWorld);
+
         var notificationsDataDir = new Option<string?>("--data-dir") { Description = "The game's data folder (default as for a run).", HelpName = "DIR" };
         var deliver = new Option<bool>("--deliver") { Description = "First show the reminders whose time has come through the desktop's notification service (notify-send)." };
         var notifications = new Command("notifications", "List the reminders the game has set for the days ahead.") { notificationsDataDir, deliver };

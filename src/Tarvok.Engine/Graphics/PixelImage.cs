@@ -178,6 +178,42 @@ public sealed class PixelImage
         return result;
     }
 
+    /// <summary>
+    /// A copy made smaller by a whole factor, each factor × factor block becoming the average of its pixels, channel by
+    /// channel (blocks at the right and bottom edges average the pixels they have), so that fine detail reads as its
+    /// colour instead of vanishing as it would if every factor-th pixel were kept.
+    /// </summary>
+    public PixelImage Shrunk(int factor)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(factor, 1);
+        var result = new PixelImage((Width + factor - 1) / factor, (Height + factor - 1) / factor);
+        for (int by = 0; by < result.Height; by++)
+        {
+            for (int bx = 0; bx < result.Width; bx++)
+            {
+                uint r = 0, g = 0, b = 0, a = 0, count = 0;
+                for (int y = by * factor; y < Math.Min(Height, (by + 1) * factor); y++)
+                {
+                    for (int x = bx * factor; x < Math.Min(Width, (bx + 1) * factor); x++)
+                    {
+                        uint p = Pixels[(y * Width) + x];
+                        r += p & 0xFF;
+                        g += (p >> 8) & 0xFF;
+                        b += (p >> 16) & 0xFF;
+                        a += p >> 24;
+                        count++;
+                    }
+                }
+
+                result.Pixels[(by * result.Width) + bx] = Average(r, count) | (Average(g, count) << 8) | (Average(b, count) << 16) | (Average(a, count) << 24);
+            }
+        }
+
+        return result;
+
+        static uint Average(uint sum, uint count) => (sum + (count / 2)) / count;
+    }
+
     /// <summary>The pixels as bytes R, G, B, A per pixel, top row first (what PNG encoders and GPU uploads take).</summary>
     public byte[] ToRgbaBytes()
     {

@@ -66,6 +66,34 @@ public sealed class ExportMapTests : IDisposable
         Assert.False(File.Exists(Path.Combine(dir, "x.png")));
     }
 
+    [Fact]
+    public void A_world_is_drawn_as_a_strip_of_its_built_levels()
+    {
+        string file = Path.Combine(dir, "world.png");
+        TarvokProcess.Result run = TarvokProcess.Run(["export-world", "1", file]);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+
+        ImageResult png = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
+        int rowHeight = (LevelLoader.Load(1).Height * LevelMap.TileSize / LevelStrip.Shrink) + LevelStrip.Gap;
+        Assert.Equal(LevelStrip.Gap + (LevelStrip.BuiltLevels(1).Count * rowHeight), png.Height);
+        Assert.Contains("levels 1, 2, 3", run.Stdout, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("0", "the number of a world")]
+    [InlineData("six", "the number of a world")]
+    [InlineData("6", "the number of a world")]
+    [InlineData("5", "has no built level")]
+    [InlineData("FOLDER", "is a folder")]
+    public void A_world_that_is_not_built_or_a_folder_for_the_strip_is_a_wrong_use(string world, string explanation)
+    {
+        string target = world == "FOLDER" ? dir : Path.Combine(dir, "x.png");
+        TarvokProcess.Result run = TarvokProcess.Run(["export-world", world == "FOLDER" ? "1" : world, target]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(explanation, run.Stderr, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(dir, "x.png")));
+    }
+
     private ImageResult Export(string name, params string[] options)
     {
         string file = Path.Combine(dir, name);

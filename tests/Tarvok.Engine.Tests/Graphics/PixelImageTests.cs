@@ -38,4 +38,27 @@ public class PixelImageTests
         Assert.Equal(new[] { 0xFF0000FFu, 0xFFFFFFFFu }, target.Pixels);
         Assert.Throws<ArgumentOutOfRangeException>(() => target.GetPixel(2, 0));
     }
+
+    [Fact]
+    public void Shrinking_averages_each_block_channel_by_channel_and_keeps_the_edges()
+    {
+        // 5x3 shrunk by 2: three columns of blocks (the last one pixel wide) and two rows (the last one pixel high).
+        var image = new PixelImage(5, 3);
+        image.Fill(PixelImage.Rgb(0x000000));
+        image.SetPixel(0, 0, PixelImage.Rgb(0xFF0000));
+        image.SetPixel(1, 0, PixelImage.Rgb(0xFF0000));
+        image.SetPixel(4, 0, PixelImage.Rgb(0x00FF00));
+        image.SetPixel(4, 1, PixelImage.Rgb(0x0000FF));
+        image.SetPixel(2, 2, 0u);
+
+        PixelImage small = image.Shrunk(2);
+
+        Assert.Equal((3, 2), (small.Width, small.Height));
+        Assert.Equal(PixelImage.Rgb(0x800000), small.GetPixel(0, 0)); // two red of four, rounded
+        Assert.Equal(PixelImage.Rgb(0x000000), small.GetPixel(1, 0));
+        Assert.Equal(PixelImage.Rgb(0x008080), small.GetPixel(2, 0)); // the edge column's two pixels only
+        Assert.Equal(0x80000000u, small.GetPixel(1, 1) & 0xFF000000u); // one clear pixel of two: half opaque
+        Assert.Equal(image.Pixels, image.Shrunk(1).Pixels);
+        Assert.Throws<ArgumentOutOfRangeException>(() => image.Shrunk(0));
+    }
 }
