@@ -4,7 +4,7 @@ using Tarvok.Desktop.Tests.Support;
 
 namespace Tarvok.Desktop.Tests.CommandLine;
 
-/// <summary>`tarvok export-map N FILE.png` draws the whole level at one pixel per pixel, its routes over it when asked.</summary>
+/// <summary>`tarvok export-map N FILE.png` draws the whole level at one pixel per pixel, its routes over it when asked; `export-world W FILE.png` the world's built levels in a strip.</summary>
 public sealed class ExportMapTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("tarvok-map-").FullName;
@@ -53,19 +53,6 @@ public sealed class ExportMapTests : IDisposable
         Assert.True(atStart, "no route line at the hero's start");
     }
 
-    [Theory]
-    [InlineData("99", "a level that has a map")]
-    [InlineData("one", "a level that has a map")]
-    [InlineData("FOLDER", "is a folder")]
-    public void A_level_without_a_map_or_a_folder_for_the_picture_is_a_wrong_use(string level, string explanation)
-    {
-        string target = level == "FOLDER" ? dir : Path.Combine(dir, "x.png");
-        TarvokProcess.Result run = TarvokProcess.Run(["export-map", level == "FOLDER" ? "1" : level, target]);
-        Assert.Equal(2, run.ExitCode);
-        Assert.Contains(explanation, run.Stderr, StringComparison.Ordinal);
-        Assert.False(File.Exists(Path.Combine(dir, "x.png")));
-    }
-
     [Fact]
     public void A_world_is_drawn_as_a_strip_of_its_built_levels()
     {
@@ -80,15 +67,18 @@ public sealed class ExportMapTests : IDisposable
     }
 
     [Theory]
-    [InlineData("0", "the number of a world")]
-    [InlineData("six", "the number of a world")]
-    [InlineData("6", "the number of a world")]
-    [InlineData("5", "has no built level")]
-    [InlineData("FOLDER", "is a folder")]
-    public void A_world_that_is_not_built_or_a_folder_for_the_strip_is_a_wrong_use(string world, string explanation)
+    [InlineData("export-map", "99", "a level that has a map")]
+    [InlineData("export-map", "one", "a level that has a map")]
+    [InlineData("export-map", "FOLDER", "is a folder")]
+    [InlineData("export-world", "0", "the number of a world")]
+    [InlineData("export-world", "six", "the number of a world")]
+    [InlineData("export-world", "6", "the number of a world")]
+    [InlineData("export-world", "5", "has no built level")]
+    [InlineData("export-world", "FOLDER", "is a folder")]
+    public void A_level_or_world_without_a_map_or_a_folder_for_the_picture_is_a_wrong_use(string command, string number, string explanation)
     {
-        string target = world == "FOLDER" ? dir : Path.Combine(dir, "x.png");
-        TarvokProcess.Result run = TarvokProcess.Run(["export-world", world == "FOLDER" ? "1" : world, target]);
+        string target = number == "FOLDER" ? dir : Path.Combine(dir, "x.png");
+        TarvokProcess.Result run = TarvokProcess.Run([command, number == "FOLDER" ? "1" : number, target]);
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(explanation, run.Stderr, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(dir, "x.png")));
