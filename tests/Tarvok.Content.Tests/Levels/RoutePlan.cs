@@ -36,6 +36,8 @@ namespace Tarvok.Content.Tests.Levels;
 /// <item><c>waitpass X Y R [S]</c>: stand still until a hurting part (a fire stick's ball, a lava fireball, a cannon's
 /// shell) has come within R tiles of the point (X, Y) and gone again: the moment a sweep or a leap has just passed;
 /// with S (<c>below</c>, <c>above</c>, <c>left</c>, <c>right</c>) only once it has gone that way (a fireball back into the lava).</item>
+/// <item><c>waitferry X D</c>: stand still (on the ground or riding) until the centre of a platform within four tiles of
+/// world x X passes X going right (<c>&gt;</c>) or left (<c>&lt;</c>): the moment to hop onto a ferry, or off it.</item>
 /// <item><c>hold D N</c>: hold right (<c>&gt;</c>), left (<c>&lt;</c>) or nothing (<c>.</c>) for N frames, and keep
 /// holding into the next order (a run-up for a jump).</item>
 /// </list>
@@ -117,6 +119,9 @@ internal sealed class RoutePlan
                     break;
                 case "waitpass":
                     WaitPass(new Vector2(Num(w[1]), Num(w[2])), Num(w[3]), w.Length > 4 ? w[4] : null);
+                    break;
+                case "waitferry":
+                    WaitFerry(Num(w[1]), w[2] == ">" ? 1 : -1);
                     break;
                 case "hold":
                     Hold(w[1], int.Parse(w[2], CultureInfo.InvariantCulture));
@@ -376,6 +381,33 @@ internal sealed class RoutePlan
                 }
 
                 before[p] = top;
+            }
+
+            Keys(0, false);
+            Step();
+        }
+    }
+
+    /// <summary>Stands still until a platform's centre passes world x <paramref name="x"/> going <paramref name="way"/> (at most 20 seconds).</summary>
+    private void WaitFerry(float x, int way)
+    {
+        var before = new Dictionary<CarryingPlatform, float>();
+        for (int t = 0; t < 1200 && !Over; t++)
+        {
+            foreach (CarryingPlatform p in EngineObject.FindObjectsOfType<CarryingPlatform>())
+            {
+                float at = p.Transform.Position.X;
+                if (MathF.Abs(at - x) > 4f)
+                {
+                    continue;
+                }
+
+                if (before.TryGetValue(p, out float last) && (at - last) * way > 0f && (last - x) * (at - x) <= 0f)
+                {
+                    return;
+                }
+
+                before[p] = at;
             }
 
             Keys(0, false);
