@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Tarvok.Content.Levels;
 using Tarvok.Engine;
 using Tarvok.Engine.Input;
 using Tarvok.Game.Enemies;
@@ -38,6 +39,9 @@ namespace Tarvok.Content.Tests.Levels;
 /// with S (<c>below</c>, <c>above</c>, <c>left</c>, <c>right</c>) only once it has gone that way (a fireball back into the lava).</item>
 /// <item><c>waitferry X D</c>: stand still (on the ground or riding) until the centre of a platform within four tiles of
 /// world x X passes X going right (<c>&gt;</c>) or left (<c>&lt;</c>): the moment to hop onto a ferry, or off it.</item>
+/// <item><c>follow F X</c>: play the keys of the level's recorded route F (<c>routes/F.txt</c>, from the start of the
+/// level, so only as a plan's first order) until the hero passes world x X: a plan that changes only the end of a level
+/// keeps the route that was found for the rest.</item>
 /// <item><c>hold D N</c>: hold right (<c>&gt;</c>), left (<c>&lt;</c>) or nothing (<c>.</c>) for N frames, and keep
 /// holding into the next order (a run-up for a jump).</item>
 /// </list>
@@ -119,6 +123,9 @@ internal sealed class RoutePlan
                     break;
                 case "waitpass":
                     WaitPass(new Vector2(Num(w[1]), Num(w[2])), Num(w[3]), w.Length > 4 ? w[4] : null);
+                    break;
+                case "follow":
+                    Follow(w[1], Num(w[2]));
                     break;
                 case "waitferry":
                     WaitFerry(Num(w[1]), w[2] == ">" ? 1 : -1);
@@ -384,6 +391,37 @@ internal sealed class RoutePlan
             }
 
             Keys(0, false);
+            Step();
+        }
+    }
+
+    /// <summary>Plays the keys of route <paramref name="name"/> frame by frame until the hero passes world x <paramref name="x"/>.</summary>
+    private void Follow(string name, float x)
+    {
+        var held = new Dictionary<Key, bool> { [Key.Right] = false, [Key.Left] = false, [Key.Space] = false };
+        var events = new List<(int Frame, Key Key, bool Down)>();
+        foreach (string raw in File.ReadLines(Path.Combine(LevelLoader.Folder, "routes", name + ".txt")))
+        {
+            string[] w = raw.Split('#')[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (w.Length == 3 && w[1] is "down" or "up" && Enum.TryParse(w[2], out Key key) && held.ContainsKey(key))
+            {
+                events.Add((int.Parse(w[0], CultureInfo.InvariantCulture), key, w[1] == "down"));
+            }
+        }
+
+        int next = 0;
+        while (!Over && X < x)
+        {
+            int frame = run.Runtime.Time.FrameCount;
+            for (; next < events.Count && events[next].Frame <= frame; next++)
+            {
+                held[events[next].Key] = events[next].Down;
+            }
+
+            // Each key as the route holds it (both ways at once too).
+            ScriptKeys.Set(run.Runtime, script, frame, Key.Right, held[Key.Right], ref right);
+            ScriptKeys.Set(run.Runtime, script, frame, Key.Left, held[Key.Left], ref left);
+            ScriptKeys.Set(run.Runtime, script, frame, Key.Space, held[Key.Space], ref jump);
             Step();
         }
     }
