@@ -35,7 +35,7 @@ namespace Tarvok.Content.Tests.Levels;
 /// half of world x X passes height Y, going its way (a lift's arrival at a ledge, or the moment to hop on); riding
 /// one, the one he rides.</item>
 /// <item><c>waitpass X Y R [S]</c>: stand still until a hurting part (a fire stick's ball, a lava fireball, a cannon's
-/// shell) has come within R tiles of the point (X, Y) and gone again: the moment a sweep or a leap has just passed;
+/// shell, a tube plant's head) has come within R tiles of the point (X, Y) and gone again: the moment a sweep or a leap has just passed;
 /// with S (<c>below</c>, <c>above</c>, <c>left</c>, <c>right</c>) only once it has gone that way (a fireball back into the lava).</item>
 /// <item><c>waitferry X D</c>: stand still (on the ground or riding) until the centre of a platform within four tiles of
 /// world x X passes X going right (<c>&gt;</c>) or left (<c>&lt;</c>): the moment to hop onto a ferry, or off it.</item>
@@ -551,6 +551,12 @@ internal sealed class RoutePlan
         foreach (Shell shell in EngineObject.FindObjectsOfType<Shell>().Where(s => !s.isFalling))
         {
             yield return new Vector2(shell.Transform.Position.X, shell.Transform.Position.Y);
+        }
+
+        // A tube plant's head rises out of its tube's rim and sinks back into it.
+        foreach (TubeTrap plant in EngineObject.FindObjectsOfType<TubeTrap>().Where(p => !p.isFading))
+        {
+            yield return new Vector2(plant.Transform.Position.X, plant.Transform.Position.Y);
         }
     }
 
