@@ -351,19 +351,8 @@ internal sealed class RoutePlan
     }
 
     /// <summary>Stands still until the nearest walker is at least <paramref name="distance"/> away (at most 20 seconds): the moment to jump onto its ledge.</summary>
-    private void WaitFar(float distance)
-    {
-        for (int t = 0; t < 1200 && !Over; t++)
-        {
-            if (NearestWalker() is not { } m || MathF.Abs(m.Transform.Position.X - X) >= distance)
-            {
-                return;
-            }
-
-            Keys(0, false);
-            Step();
-        }
-    }
+    private void WaitFar(float distance) =>
+        WaitUntil(() => NearestWalker() is not { } m || MathF.Abs(m.Transform.Position.X - X) >= distance);
 
     /// <summary>Stands still until a platform's top near <paramref name="x"/> passes <paramref name="height"/> (at most 20 seconds).</summary>
     private void WaitPlatform(float x, float height)
