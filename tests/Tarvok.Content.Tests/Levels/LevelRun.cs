@@ -18,6 +18,12 @@ internal sealed class LevelRun : IDisposable
 {
     public const int FrameLimit = 60 * 200;
 
+    /// <summary>
+    /// A castle level's route runs through its boss fight, and the bear's takes minutes of its own (the timer stops for
+    /// it), so a castle level's replay may run as long as a boss fight is allowed to.
+    /// </summary>
+    public int FramesAllowed => Level > 0 && Level % 10 == 0 ? FrameLimit + FightRun.FrameLimit : FrameLimit;
+
     private readonly HeadlessRun run;
 
     public LevelRun(int level, AdFillMode? ads = null, ulong seed = 1)
@@ -53,7 +59,7 @@ internal sealed class LevelRun : IDisposable
     public void Replay(InputScript script, Action? afterFrame = null)
     {
         var session = new RunSession(Runtime, script);
-        while (!Won && !Lost && Runtime.Time.FrameCount < FrameLimit)
+        while (!Won && !Lost && Runtime.Time.FrameCount < FramesAllowed)
         {
             session.BeforeFrame();
             Runtime.Step();

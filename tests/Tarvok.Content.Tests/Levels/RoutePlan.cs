@@ -230,7 +230,7 @@ internal sealed class RoutePlan
         run.Runtime.Step();
     }
 
-    private bool Over => run.Lost || run.Won || run.Runtime.Time.FrameCount >= LevelRun.FrameLimit;
+    private bool Over => run.Lost || run.Won || run.Runtime.Time.FrameCount >= run.FramesAllowed;
 
     private float X => run.Hero.Transform.Position.X;
 
@@ -519,7 +519,7 @@ internal sealed class RoutePlan
         }
     }
 
-    /// <summary>Where the hurting parts of the hazards are now: every ball of every fire stick, the lava fireballs, the shells in flight (not those knocked down).</summary>
+    /// <summary>Where the hurting parts of the hazards are now: every ball of every fire stick, the lava fireballs, the shells in flight (not those knocked down), the tube plants.</summary>
     private static IEnumerable<Vector2> HurtingParts()
     {
         foreach (RotatingFireStick stick in EngineObject.FindObjectsOfType<RotatingFireStick>())

@@ -6,7 +6,7 @@ namespace Tarvok.Content.Tests.Levels;
 public sealed class WorldTwoLevelTests
 {
     /// <summary>The levels of world two that have a map.</summary>
-    internal static readonly int[] LevelNumbers = [21, 22, 23, 26, 27];
+    internal static readonly int[] LevelNumbers = [21, 22, 23, 26, 27, 30];
 
     public static TheoryData<int> Levels => new(LevelNumbers);
 
@@ -18,13 +18,15 @@ public sealed class WorldTwoLevelTests
     {
         var map = Map(level);
         var facts = LevelRules.Broken(level, map, minWidth: 180, maxWidth: 330);
-        if (map.Look is not ("ice" or "underground"))
+        // The world's castle (level 30) wears the castle look; the others are ice or underground.
+        bool castle = level % 10 == 0;
+        if (castle ? map.Look != "castle" : map.Look is not ("ice" or "underground"))
         {
-            facts.Add($"look {map.Look}, not ice or underground");
+            facts.Add($"look {map.Look}, not {(castle ? "castle" : "ice or underground")}");
         }
 
-        // Bricks and hidden boxes wear the world's look: ice 3 / 14, underground 4 / 13.
-        (int brick, int hidden) = map.Look == "ice" ? (3, 14) : (4, 13);
+        // Bricks and hidden boxes wear the level's look: ice 3 / 14, underground 4 / 13, castle 2 / 12.
+        (int brick, int hidden) = map.Look switch { "castle" => (2, 12), "ice" => (3, 14), _ => (4, 13) };
         if (map.ObjectsOf(LevelObjectClasses.Brick).Any(b => b.Properties.GetInt("world") != brick))
         {
             facts.Add($"a brick not of world {brick}");
