@@ -175,8 +175,9 @@ public sealed class BossArenaTests
     }
 
     /// <summary>
-    /// Records the castle levels' routes again: each existing route (content/levels/routes/&lt;n&gt;.txt, and
-    /// &lt;n&gt;-all.txt when there is one) up to where the fight starts, then the fight found by playing it.
+    /// Records the castle levels' routes again (those of TARVOK_ROUTE_LEVELS, or all): each existing route
+    /// (content/levels/routes/&lt;n&gt;.txt, and &lt;n&gt;-all.txt when there is one) up to where the fight starts, then
+    /// the fight found by playing it.
     /// </summary>
     [RecordFact]
     public void Record_the_castle_levels_routes_through_their_boss_fights_when_asked()
@@ -188,9 +189,18 @@ public sealed class BossArenaTests
             ["10-all"] = "# Level 10: every coin, the coin boxes' too, then the bug beaten by stomps;",
             ["20"] = "# Level 20: the second castle road and the bug beaten by stomps,",
             ["20-all"] = "# Level 20: every coin, the coin boxes' too, then the bug beaten by stomps;",
+            ["30"] = "# Level 30: the frozen keep and the bear beaten by stomps,",
+            ["30-all"] = "# Level 30: every coin, the coin boxes' too, then the bear beaten by stomps;",
         };
+        string[] only = (Environment.GetEnvironmentVariable("TARVOK_ROUTE_LEVELS") ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries);
         foreach ((string name, string title) in titles)
         {
+            // TARVOK_ROUTE_LEVELS ("30") records only those levels: a fight takes minutes to find.
+            if (only.Length > 0 && !only.Contains(name.Split('-')[0]))
+            {
+                continue;
+            }
+
             string path = Path.Combine(SourceTree.Path("content", "levels"), "routes", name + ".txt");
             if (!File.Exists(path))
             {
