@@ -158,6 +158,22 @@ public sealed class BossArenaTests
         Assert.Equal(BossPrefabsWidth, secondBar);
     }
 
+    /// <summary>
+    /// World two's first castle ends in the bear's arena with the kind's own health and speed (level 40's bear is the
+    /// tougher one), its bar full when it comes out along the level's route.
+    /// </summary>
+    [Fact]
+    public void Level_30_s_fight_is_the_bear_with_the_kind_s_health_and_speed()
+    {
+        Assert.Equal("bear", WorldOneLevelTests.Map(30).ObjectsOf(LevelObjectClasses.BossActivator).Single().Properties.GetString("bossKind"));
+        Boss bear = BossOfRoute(30, out float bar);
+        Assert.Equal(2, bear.BossNumber);
+        Assert.Equal(25f, bear.maxHP);
+        Assert.Equal(bear.maxHP, bear.currentHP);
+        Assert.Equal(-Tarvok.Content.Prefabs.BossPrefabs.BearMoveSpeed, MathF.Abs(bear.MoveSpeed), 3);
+        Assert.Equal(BossPrefabsWidth, bar);
+    }
+
     /// <summary>Plays a level's route until its boss has come out; the boss and its health bar's width then.</summary>
     private static Boss BossOfRoute(int level, out float bar)
     {
