@@ -77,18 +77,8 @@ public sealed class GameAudioLibrary
     public static GameAudioLibrary Build(string musicFolder, string? cacheFolder = null, FileLayer? cacheFiles = null)
     {
         ArgumentNullException.ThrowIfNull(musicFolder);
-        var texts = new string[Tracks.Count];
-        for (int i = 0; i < texts.Length; i++)
-        {
-            // Four bytes a character at most: a file longer than that cannot fit the parser's limit anyway.
-            texts[i] = Engine.Platform.LimitedFile.ReadAllText(Path.Combine(musicFolder, Tracks[i].FileName), 4L * MmlParser.MaxTextLength);
-        }
-
-        var stingTexts = new string[Stings.Count];
-        for (int i = 0; i < stingTexts.Length; i++)
-        {
-            stingTexts[i] = Engine.Platform.LimitedFile.ReadAllText(Path.Combine(musicFolder, Stings[i].FileName), 4L * MmlParser.MaxTextLength);
-        }
+        string[] texts = ReadTexts(musicFolder, Tracks);
+        string[] stingTexts = ReadTexts(musicFolder, Stings);
 
         var music = new AudioClip[Tracks.Count];
         var stings = new AudioClip[Stings.Count];
@@ -122,6 +112,19 @@ public sealed class GameAudioLibrary
         }
 
         return new GameAudioLibrary(effects, music, stings);
+    }
+
+    /// <summary>The music texts of <paramref name="pieces"/>, read from <paramref name="musicFolder"/>.</summary>
+    private static string[] ReadTexts(string musicFolder, IReadOnlyList<MusicTrack> pieces)
+    {
+        var texts = new string[pieces.Count];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            // Four bytes a character at most: a file longer than that cannot fit the parser's limit anyway.
+            texts[i] = Engine.Platform.LimitedFile.ReadAllText(Path.Combine(musicFolder, pieces[i].FileName), 4L * MmlParser.MaxTextLength);
+        }
+
+        return texts;
     }
 
     /// <summary>Parses and renders one music text (no cache) into the 16-bit clip the game holds.</summary>
