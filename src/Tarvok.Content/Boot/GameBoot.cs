@@ -42,6 +42,9 @@ public sealed record BootOptions
 
     /// <summary>The level whose map is watched (--watch): it starts again when its map is saved; null: none.</summary>
     public int? WatchLevel { get; init; }
+
+    /// <summary>Levels start without the free power-up offer (a level route replayed from the command line); the stored choice is untouched.</summary>
+    public bool HoldBackFreeOffer { get; init; }
 }
 
 /// <summary>Builds a run of the game: the engine with its systems, the game's content and the build list of scenes.</summary>
@@ -125,6 +128,7 @@ public static class GameBoot
             HouseAds = new HouseAdNetworks(ads, options.Seed, Interface.HouseAdArt.Build()),
             Clock = clock,
             Notifications = new DesktopNotifications(app.PathInDataFolder(ReminderFile.FileName), clock),
+            HoldsBackFreeOffer = options.HoldBackFreeOffer,
         });
         if (options.Headless && remote.HasAddress && !remote.Offline)
         {

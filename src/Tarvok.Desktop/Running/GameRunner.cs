@@ -70,6 +70,11 @@ internal static class GameRunner
                 RemoteConfigAddress = options.RemoteConfigAddress,
                 Ads = options.Ads,
                 WatchLevel = options.WatchLevel,
+
+                // A level route (a script without a recorded level's header) was written from the level's first
+                // frame, as a player who has turned the free power-up offer off; a player's recorded run replays
+                // with the data folder's settings, as it was played.
+                HoldBackFreeOffer = options.InputFile is not null && replay is null,
             });
         }
         catch (Exception e)

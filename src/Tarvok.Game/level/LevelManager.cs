@@ -275,7 +275,7 @@ public partial class LevelManager : Behaviour
         HideLevelPanels();
 
         bool noInternetWait = !AdManager.CheckInternet() && !HasInterstitialReady() && DataManager.InternetConnectPopupTime > 0;
-        if (powerFreePopup != null && GamePlatform.Settings.GetInt(PowerFreePopup.DontShowPowerFreeKey, 0) == 0 && levelNumber >= 4)
+        if (powerFreePopup != null && PowerFreePopup.OffersAt(levelNumber))
         {
             powerFreePopup!.Show(Initialization);
             if (noInternetWait)

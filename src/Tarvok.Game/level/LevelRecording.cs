@@ -20,6 +20,7 @@ public sealed class LevelRecording
     private readonly EngineRuntime runtime;
     private readonly InputRecorder recorder;
     private PlayAssists assistsAtStart;
+    private bool offerHeldBack;
 
     private LevelRecording(EngineRuntime runtime)
     {
@@ -76,13 +77,14 @@ public sealed class LevelRecording
         Level = level;
         Ghost.Clear();
         assistsAtStart = new PlayAssists(AssistSettings.JumpBufferInPlay, AssistSettings.LedgeGraceInPlay);
+        offerHeldBack = GamePlatform.Current.HoldsBackFreeOffer && Services.PowerFreePopup.PlayerChoiceOffersAt(level);
         recorder.Start(scene.FirstFrame, runtime.Input);
     }
 
     /// <summary>
     /// The level is won now: its recording ends here and is kept if it is the level's best. A run that needed a
-    /// revive, or whose forgiving assists changed in play, is not kept: a replay from the level's start could not
-    /// play it the same way.
+    /// revive, whose forgiving assists changed in play, or that started without the free power-up offer the
+    /// player's choice would have shown, is not kept: a replay from the level's start could not play it the same way.
     /// </summary>
     public void LevelWon(int level, ReplayResult result, bool revived, LevelAssists used)
     {
@@ -98,7 +100,7 @@ public sealed class LevelRecording
         recorder.WriteScript(text, result.Frames);
         LastWonRun = text.ToString();
         bool assistsKept = used.JumpBuffer == assistsAtStart.JumpBuffer && used.LedgeGrace == assistsAtStart.LedgeGrace;
-        if (!revived && assistsKept && !recorder.Overflowed && ReplayFile.KeepIfBest(GamePlatform.App.DataFolder, header, LastWonRun))
+        if (!revived && assistsKept && !offerHeldBack && !recorder.Overflowed && ReplayFile.KeepIfBest(GamePlatform.App.DataFolder, header, LastWonRun))
         {
             ReplayFile.KeepGhost(GamePlatform.App.DataFolder, level, Ghost);
         }

@@ -48,6 +48,12 @@ public sealed class GameServices
         init => notifications = value;
     }
 
+    /// <summary>
+    /// Levels start without the free power-up offer in this run, whatever the player chose (the choice stays as it
+    /// is): a level route written from the level's first frame replays as it was recorded.
+    /// </summary>
+    public bool HoldsBackFreeOffer { get; init; }
+
     private Notifications.INotificationPlugin? notifications;
     private IPrimaryAdNetwork? primaryAds;
     private ISecondaryAdNetwork? secondaryAds;

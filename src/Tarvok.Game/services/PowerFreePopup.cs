@@ -12,8 +12,18 @@ public class PowerFreePopup : Behaviour
     /// <summary>Real seconds before the don't-show-again button appears, so that a hurried press does not turn the offer off.</summary>
     public const float DontShowDelaySeconds = 2f;
 
+    /// <summary>The first level whose start the offer holds.</summary>
+    public const int FirstLevel = 4;
+
     public Action? callBackAction;
     public SceneObject? dontShowButton;
+
+    /// <summary>Whether level <paramref name="levelNumber"/> opens behind the offer in this run.</summary>
+    public static bool OffersAt(int levelNumber) => PlayerChoiceOffersAt(levelNumber) && !GamePlatform.Current.HoldsBackFreeOffer;
+
+    /// <summary>Whether the player's stored choice opens level <paramref name="levelNumber"/> behind the offer.</summary>
+    public static bool PlayerChoiceOffersAt(int levelNumber) =>
+        levelNumber >= FirstLevel && GamePlatform.Settings.GetInt(DontShowPowerFreeKey, 0) == 0;
 
     public void Show(Action? callback)
     {

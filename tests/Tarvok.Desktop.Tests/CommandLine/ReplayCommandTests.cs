@@ -37,4 +37,20 @@ public sealed class ReplayCommandTests : IDisposable
             Assert.Equal(LevelOf(PathOf("played.json")).GetRawText(), LevelOf(report).GetRawText());
         }
     }
+
+    [Fact]
+    public void A_level_route_plays_without_the_free_offer_and_leaves_the_players_choice_and_best_runs_alone()
+    {
+        // Level 4 is the first that opens behind the offer; its route was written from the level's first frame.
+        string route = Path.Combine(AppContext.BaseDirectory, "content", "levels", "routes", "4.txt");
+        TarvokProcess.Result played = TarvokProcess.Run(["--headless", "--scene", "4", "--input", route, "--report", PathOf("route.json"), "--data-dir", PathOf("player")]);
+        Assert.True(played.ExitCode == 0, played.Output);
+        JsonElement level = LevelOf(PathOf("route.json")).GetProperty("level");
+        Assert.Equal("Winning", level.GetProperty("gameState").GetString());
+
+        // The offer still greets the player's own start of the level, and the won run is not kept as a replay
+        // that would meet it.
+        Assert.DoesNotContain("dont_show_power_free", File.ReadAllText(Path.Combine(PathOf("player"), "settings.json")), StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(PathOf("player"), "replays", "level-4.txt")), "a run that skipped the offer was kept");
+    }
 }
