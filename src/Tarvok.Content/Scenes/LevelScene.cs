@@ -53,6 +53,11 @@ public static class LevelScene
         TriggerPrefabs.Background(look, CameraY - (TriggerPrefabs.ViewHeight / 2f), cameraTransform: camera.Transform);
         LevelWorld.BuildTiles(map, art);
         BuildTerrain(map);
+        if (map.IsWater)
+        {
+            BuildWaterSurface(map);
+        }
+
         TriggerPrefabs.BottomShredder(new Vector3(map.Width / 2f, LevelMap.BottomRow - 3f, 0f), new Vector2(map.Width + 40f, 2f));
         objects.PlaceAll();
         SceneObject hero = BuildHero(objects.HeroStart);
@@ -124,6 +129,22 @@ public static class LevelScene
         var ground = new SceneObject("TerrainColliders") { Layer = GameLayers.Terrain };
         ground.Transform.Position = new Vector3(0f, map.TopRow + 1, 0f);
         TerrainBuilder.AddColliders(ground, solid, map.Width, map.Height);
+    }
+
+    /// <summary>The top of the view, where a water level's surface lies: the hero swims up to it and no further.</summary>
+    public const float WaterSurfaceY = CameraY + 7.5f;
+
+    /// <summary>
+    /// A water level's surface is a ceiling to the hero: a stroke under it bumps his head as a brick does, so that he
+    /// never swims out of the top of the view. It lies on the terrain layer, which swimmers and fliers pass through.
+    /// </summary>
+    private static void BuildWaterSurface(LevelMap map)
+    {
+        const float thickness = 2f;
+        var surface = new SceneObject("WaterSurface") { Layer = GameLayers.Terrain };
+        surface.Transform.Position = new Vector3(map.Width / 2f, WaterSurfaceY + (thickness / 2f), 0f);
+        BoxCollider box = surface.AddComponent<BoxCollider>();
+        box.Size = new Vector2(map.Width + 40f, thickness);
     }
 
     private static SceneObject BuildHero(Vector3 start)

@@ -55,11 +55,12 @@ internal sealed class LevelRun : IDisposable
 
     public void Dispose() => run.Dispose();
 
-    /// <summary>Replays an input script until the level is won or lost or the frames run out.</summary>
-    public void Replay(InputScript script, Action? afterFrame = null)
+    /// <summary>Replays an input script until the level is won or lost or the frames (or <paramref name="frames"/>) run out.</summary>
+    public void Replay(InputScript script, Action? afterFrame = null, int? frames = null)
     {
         var session = new RunSession(Runtime, script);
-        while (!Won && !Lost && Runtime.Time.FrameCount < FramesAllowed)
+        int end = Math.Min(FramesAllowed, frames ?? int.MaxValue);
+        while (!Won && !Lost && Runtime.Time.FrameCount < end)
         {
             session.BeforeFrame();
             Runtime.Step();
