@@ -20,6 +20,10 @@ namespace Tarvok.Content.Tests.Levels;
 /// X may be <c>&gt;</c> (hold right), <c>&lt;</c> (hold left), <c>.</c> (steer nowhere) or <c>@</c> (the nearest walker, to
 /// land on it).</item>
 /// <item><c>jumpthen H X1 F X2</c>: as <c>jump</c>, steering toward X1 for F frames, then toward X2.</item>
+/// <item><c>hop H X</c>: as <c>jump</c>, but lets go of the direction soon enough to come to rest over X (to land on a
+/// spring and stay on it through its press).</item>
+/// <item><c>spring X</c>: stand on the spring until it throws the hero, then steer as <c>hop</c> does toward X until he
+/// stands again (on the next spring, or a ledge).</item>
 /// <item><c>leap X H T</c>: run toward X without stopping and, passing it, jump as <c>jump H T</c> does.</item>
 /// <item><c>waitnear D</c>: stand still until a walker comes within D tiles.</item>
 /// <item><c>waitfar D</c>: stand still until the nearest walker is D tiles away or more (its patrol has taken it to
@@ -96,6 +100,13 @@ internal sealed class RoutePlan
                     break;
                 case "jumpthen":
                     Jump(int.Parse(w[1], CultureInfo.InvariantCulture), w[2], int.Parse(w[3], CultureInfo.InvariantCulture), w[4]);
+                    break;
+                case "hop":
+                    Jump(int.Parse(w[1], CultureInfo.InvariantCulture), "~" + w[2], 0, "~" + w[2]);
+                    break;
+                case "spring":
+                    WaitUntil(() => run.Hero.playerVelocity.Y > 5f && !run.Hero.isGrounded);
+                    Jump(0, "~" + w[1], 0, "~" + w[1]);
                     break;
                 case "leap":
                     Leap(Num(w[1]), int.Parse(w[2], CultureInfo.InvariantCulture), w[3]);
@@ -259,12 +270,30 @@ internal sealed class RoutePlan
             }
         }
 
+        if (target[0] == '~')
+        {
+            return Brake(Num(target[1..]));
+        }
+
         float to = target == "@" ? prey!.Transform.Position.X : Num(target);
         float dx = to - X;
         float speed = MathF.Abs(run.Hero.playerVelocity.X) / 60f;
 
         // Close enough for this frame's step: let go so that the hero stops on it.
         return MathF.Abs(dx) <= Math.Max(0.04f, speed * 0.5f) ? 0 : MathF.Sign(dx);
+    }
+
+    /// <summary>The way to steer to come to rest over <paramref name="to"/>: let go once the hero's slowing down would carry him there.</summary>
+    private int Brake(float to)
+    {
+        float dx = to - X, vx = run.Hero.playerVelocity.X;
+        float stopping = vx * vx / (2f * run.Hero.accRate * 2.6f);
+        if (MathF.Abs(dx) <= 0.05f || (MathF.Sign(vx) == MathF.Sign(dx) && stopping >= MathF.Abs(dx)))
+        {
+            return 0;
+        }
+
+        return MathF.Sign(dx);
     }
 
     /// <summary>The nearest walker still alive (to land on it); spiders hang on their threads and are no walkers.</summary>
