@@ -9,8 +9,9 @@ multi-coin box pays after its first knock, default 4), and
 world / hidden: the brick look and the hidden-box look), then blocks of rows, each
 block after a line "---": the rows of a section of the map from the top down to the bottom (world row -1), at
 most 16 rows (missing top rows are sky), or rows labelled with their world row ("3|..."); blocks are joined
-left to right. Lines starting with ";" are notes; a line "+ key: value" in a block sets a platform value of the
-header (slide, lift, platformspeed, cyclic, fall) for the platforms of that block only.
+left to right. Lines starting with ";" are notes; a line "+ key: value" in a block sets a platform, fire stick or
+bird value of the header (slide, lift, platformspeed, cyclic, fall, firestick, firestick2, bird, bird2) for the
+things of that block only.
 Characters:
 
   #  ground (auto-tiled)          ,  grass   f  flower   u  bush   o  rock   (decoration; castle: chains, torches)
@@ -21,7 +22,9 @@ Characters:
   Y  spider (the top of its path; it drops straight down to just above the floor under it, or to row 1 over a pit)
   t  tube with its plant (a block of t, 2 wide and as high as the tube, standing on the ground)
   x  fire stick (its pivot block)  X  long fire stick            K  cannon (standing on the row below)
-  y  Y  fire stick, long fire stick of the second kind (values from the header's firestick2)
+  y  fire stick of the second kind (values from the header's firestick2; Y is the spider)
+  b  d  bomb bird at the first end of its path (values from bird and bird2: "dx,dy,speed", the second end dx, dy
+        tiles from the first; keep dx above 0, the birds face the way they fly)
   w  lava fireball (its lowest point, in the bottom row of a pit; lava is drawn over it)
   L  lava (drawn only: put it in a pit, over its killing zone)     Z  boss activator (the boss stands here)
   @  hero start                   F  flag (pole)                  ~  water
@@ -34,7 +37,8 @@ Platform values come from the header: slide (tiles right, default 6), lift (tile
 lift columns of different heights and directions can stand in one level), fall (YVelocity, default -4) and
 springforce (jumpForce, default 25). Hazard values likewise: cannonno (1 black, 2 ice; default 1), firestick ("rotateVelocity,clockwise", default
 "100,true"; firestick2 likewise for y and Y, default the same), cannon (ShootGapDuration, default 3), fireball
-("moveSpeed,waitDuration,height", default "9,1.2,6"), spider ("moveSpeed", default 2) and boss (the boss activator's
+("moveSpeed,waitDuration,height", default "9,1.2,6"), spider ("moveSpeed", default 2), bird and bird2
+("dx,dy,speed", default "8,0,3") and boss (the boss activator's
 bossKind, default bug), with bosshealth and bossspeed when a later arena makes its boss tougher (the activator's
 bossHealth and bossSpeed).
 
@@ -206,7 +210,7 @@ def convert(path):
     hidden = int(header.get('hidden', '10'))
 
     def platform_value(col, key, default):
-        """A platform value: the one its block sets, else the header's."""
+        """A platform, fire stick or bird value: the one its block sets, else the header's."""
         value = header.get(key, default)
         for start, values in block_starts:
             if start <= col:
@@ -215,8 +219,6 @@ def convert(path):
 
     columns = {str(d): [float(v) for v in header[f'cyclic{d}'].split(',')] for d in range(1, 10) if f'cyclic{d}' in header}
     spring_force = float(header.get('springforce', '25'))
-    stick_speed, stick_clockwise = header.get('firestick', '100,true').split(',')
-    stick2_speed, stick2_clockwise = header.get('firestick2', '100,true').split(',')
     cannon_gap = float(header.get('cannon', '3'))
     fireball = [float(v) for v in header.get('fireball', '9,1.2,6').split(',')]
     boss = header.get('boss', 'bug')
@@ -296,8 +298,14 @@ def convert(path):
                     while at(col, wrow - h) == 't':
                         h += 1
                     add('Hazard', col, wrow, [('kind', 'tubetrap'), ('ScoreValue', 200)], w=w * T, h=h * T)
+            elif ch in 'bd':
+                dx, dy, speed = [float(v) for v in platform_value(col, 'bird' if ch == 'b' else 'bird2', '8,0,3').split(',')]
+                add('Enemy', col, wrow, [('kind', 'bombbird'), ('MoveSpeed', speed), ('isSmart', False),
+                                         ('stompable', True), ('KillScoreValue', 200),
+                                         ('Position1X', col + 0.5), ('Position1Y', wrow + 0.5),
+                                         ('Position2X', col + 0.5 + dx), ('Position2Y', wrow + 0.5 + dy)])
             elif ch in 'xXyY':
-                speed, clockwise = (stick_speed, stick_clockwise) if ch in 'xX' else (stick2_speed, stick2_clockwise)
+                speed, clockwise = platform_value(col, 'firestick' if ch in 'xX' else 'firestick2', '100,true').split(',')
                 add('Hazard', col, wrow, [('kind', 'firestick'), ('rotateVelocity', float(speed)),
                                           ('isLong', ch in 'XY'), ('isClockWise', clockwise.strip() == 'true')])
             elif ch == 'K':

@@ -41,6 +41,8 @@ namespace Tarvok.Content.Tests.Levels;
 /// <item><c>waitpass X Y R [S]</c>: stand still until a hurting part (a fire stick's ball, a lava fireball, a cannon's
 /// shell, a tube plant's head) has come within R tiles of the point (X, Y) and gone again: the moment a sweep or a leap has just passed;
 /// with S (<c>below</c>, <c>above</c>, <c>left</c>, <c>right</c>) only once it has gone that way (a fireball back into the lava).</item>
+/// <item><c>waitbird X Y R [S]</c>: as <c>waitpass</c>, for a flying enemy on its path (a bird's dive, or its pass
+/// overhead).</item>
 /// <item><c>waitferry X D</c>: stand still (on the ground or riding) until the centre of a platform within four tiles of
 /// world x X passes X going right (<c>&gt;</c>) or left (<c>&lt;</c>): the moment to hop onto a ferry, or off it.</item>
 /// <item><c>follow F X</c>: play the keys of the level's recorded route F (<c>routes/F.txt</c>, from the start of the
@@ -133,7 +135,10 @@ internal sealed class RoutePlan
                     WaitPlatform(Num(w[1]), Num(w[2]));
                     break;
                 case "waitpass":
-                    WaitPass(new Vector2(Num(w[1]), Num(w[2])), Num(w[3]), w.Length > 4 ? w[4] : null);
+                    WaitPass(HurtingParts, new Vector2(Num(w[1]), Num(w[2])), Num(w[3]), w.Length > 4 ? w[4] : null);
+                    break;
+                case "waitbird":
+                    WaitPass(Flyers, new Vector2(Num(w[1]), Num(w[2])), Num(w[3]), w.Length > 4 ? w[4] : null);
                     break;
                 case "follow":
                     Follow(w[1], Num(w[2]));
@@ -518,13 +523,13 @@ internal sealed class RoutePlan
         }
     }
 
-    /// <summary>Stands still until a hurting part has come near <paramref name="point"/> and left it, toward <paramref name="side"/> if given (at most 20 seconds).</summary>
-    private void WaitPass(Vector2 point, float radius, string? side)
+    /// <summary>Stands still until one of <paramref name="parts"/> has come near <paramref name="point"/> and left it, toward <paramref name="side"/> if given (at most 20 seconds).</summary>
+    private void WaitPass(Func<IEnumerable<Vector2>> parts, Vector2 point, float radius, string? side)
     {
         Vector2? last = null;
         for (int t = 0; t < 1200 && !Over; t++)
         {
-            Vector2[] near = [.. HurtingParts().Where(p => Vector2.Distance(p, point) < radius)];
+            Vector2[] near = [.. parts().Where(p => Vector2.Distance(p, point) < radius)];
             if (near.Length == 0 && last is { } gone)
             {
                 Vector2 d = gone - point;
@@ -577,6 +582,10 @@ internal sealed class RoutePlan
             yield return new Vector2(plant.Transform.Position.X, plant.Transform.Position.Y);
         }
     }
+
+    /// <summary>Where the path flyers still alive are now (the birds, the wasps).</summary>
+    private static IEnumerable<Vector2> Flyers() =>
+        EngineObject.FindObjectsOfType<LoopingMonster>().Where(m => !m.isDying).Select(m => new Vector2(m.Transform.Position.X, m.Transform.Position.Y));
 
     private void Hold(string dir, int frames)
     {
