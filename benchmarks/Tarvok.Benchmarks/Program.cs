@@ -26,7 +26,7 @@ if (args.Length > 0 && args[0] == "allocations")
 if (args.Length > 0 && args[0] == "wide")
 {
     int copies = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10;
-    Tarvok.Benchmarks.WideMap.CompareFrames(1, copies, rounds: 7, Console.Out);
+    Tarvok.Benchmarks.WideMap.CompareFrames(1, copies, rounds: 15, Console.Out);
     return;
 }
 

@@ -48,41 +48,47 @@ public class WideLevelBenchmarks
 /// <summary>A level's map repeated end to end, written with the tileset into a folder of its own.</summary>
 public static class WideMap
 {
-    private const int CoinCopies = 4;
-
     /// <summary>
     /// Replays the route on the level and on its wide copy in turns (a loaded machine slows rounds unevenly, so the
     /// two are measured side by side) and prints the median time of a frame of each and their ratio. The time is
-    /// the processor time the process spent, which a machine busy with other work disturbs less than the clock.
+    /// the processor time of the game's thread, which neither a machine busy with other work nor the runtime's
+    /// compiler and collector threads disturb as much as the clock. The first round warms the code and is not counted.
     /// </summary>
     public static void CompareFrames(int level, int copies, int rounds, TextWriter output)
     {
         string folder = Write(level, copies);
         var times = new List<double>[] { [], [] };
-        for (int round = 0; round < rounds; round++)
+        for (int round = 0; round <= rounds; round++)
         {
             for (int which = 0; which < 2; which++)
             {
-                var replay = new LevelReplay(level, which == 0 ? null : folder);
-                for (int i = 0; i < LevelReplayBenchmarks.WarmFrames; i++)
+                double perFrame = FrameCost(new LevelReplay(level, which == 0 ? null : folder));
+                if (round > 0)
                 {
-                    replay.Step();
+                    times[which].Add(perFrame);
                 }
-
-                using var process = System.Diagnostics.Process.GetCurrentProcess();
-                TimeSpan start = process.TotalProcessorTime;
-                for (int i = 0; i < LevelReplayBenchmarks.MeasuredFrames; i++)
-                {
-                    replay.Step();
-                }
-
-                process.Refresh();
-                times[which].Add((process.TotalProcessorTime - start).TotalMicroseconds / LevelReplayBenchmarks.MeasuredFrames);
             }
         }
 
         double one = Median(times[0]), wide = Median(times[1]);
         output.WriteLine($"level {level}: {one:0.0} µs of processor a frame; laid {copies} times: {wide:0.0} µs of processor a frame ({wide / one:0.00} times), medians of {rounds} interleaved rounds");
+    }
+
+    /// <summary>The processor time of the game's thread for one of the measured frames, after the warm frames.</summary>
+    private static double FrameCost(LevelReplay replay)
+    {
+        for (int i = 0; i < LevelReplayBenchmarks.WarmFrames; i++)
+        {
+            replay.Step();
+        }
+
+        TimeSpan start = ThreadClock.ProcessorTime();
+        for (int i = 0; i < LevelReplayBenchmarks.MeasuredFrames; i++)
+        {
+            replay.Step();
+        }
+
+        return (ThreadClock.ProcessorTime() - start).TotalMicroseconds / LevelReplayBenchmarks.MeasuredFrames;
     }
 
     /// <summary>Writes level <paramref name="level"/> laid <paramref name="copies"/> times into a new folder; returns the folder.</summary>
@@ -102,6 +108,7 @@ public static class WideMap
         int pixelWidth = width * map["tilewidth"]!.GetValue<int>();
         int nextId = map["nextobjectid"]!.GetValue<int>();
         map["width"] = width * copies;
+        int coinCopies = Math.Min(copies, (LevelObjectClasses.CoinLimit - 1) / Math.Max(1, CoinsIn(map)));
         foreach (JsonNode? layer in map["layers"]!.AsArray())
         {
             if (layer!["type"]!.GetValue<string>() == "tilelayer")
@@ -130,10 +137,10 @@ public static class WideMap
                 string kind = o!["type"]?.GetValue<string>() ?? string.Empty;
                 for (int copy = 0; copy < copies; copy++)
                 {
-                    // One start (in the first part) and one flag (at the far end); coins and boxes in the first four
-                    // parts only, as a level holds fewer than 350 coins.
+                    // One start (in the first part) and one flag (at the far end); coins and boxes in the first parts
+                    // only, as many as keep the level under its limit of coins.
                     if ((kind == "PlayerStart" && copy > 0) || (kind == "Flag" && copy < copies - 1)
-                        || (kind is "Coin" or "RewardBox" && copy >= CoinCopies))
+                        || (kind is "Coin" or "RewardBox" && copy >= coinCopies))
                     {
                         continue;
                     }
@@ -151,6 +158,50 @@ public static class WideMap
         map["nextobjectid"] = nextId;
         File.WriteAllText(Path.Combine(folder, $"{level}.tmj"), map.ToJsonString());
         return folder;
+    }
+
+    /// <summary>The coins a map holds as the level rules count them: loose coins and the coins of coin boxes.</summary>
+    private static int CoinsIn(JsonObject map)
+    {
+        int coins = 0;
+        foreach (JsonNode? layer in map["layers"]!.AsArray())
+        {
+            if (layer!["objects"] is not JsonArray objects)
+            {
+                continue;
+            }
+
+            foreach (JsonNode? o in objects)
+            {
+                string kind = o!["type"]?.GetValue<string>() ?? string.Empty;
+                if (kind == LevelObjectClasses.Coin)
+                {
+                    coins++;
+                }
+                else if (kind == LevelObjectClasses.RewardBox && Property(o, "rewardtype") == 1)
+                {
+                    coins += Math.Max(0, Property(o, "knocksLeft"));
+                }
+            }
+        }
+
+        return coins;
+    }
+
+    private static int Property(JsonNode o, string name)
+    {
+        if (o["properties"] is JsonArray properties)
+        {
+            foreach (JsonNode? p in properties)
+            {
+                if (p!["name"]?.GetValue<string>() == name)
+                {
+                    return p["value"]!.GetValue<int>();
+                }
+            }
+        }
+
+        return 0;
     }
 
     private static double Median(List<double> values)

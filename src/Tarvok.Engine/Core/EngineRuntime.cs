@@ -81,6 +81,15 @@ public sealed class EngineRuntime
     /// </summary>
     internal int PlacementChanges { get; set; }
 
+    /// <summary>
+    /// The transforms whose placement changed since the physics world last brought its colliders up to date, each
+    /// once; kept only once a physics world asks for it (<see cref="TrackMovedTransforms"/>), so that the world looks
+    /// at what moved rather than at every collider of the level.
+    /// </summary>
+    internal List<Transform>? MovedTransforms { get; private set; }
+
+    internal void TrackMovedTransforms() => MovedTransforms ??= new List<Transform>(256);
+
     /// <summary>The packaged templates of this run, by path (see <see cref="Resources"/>).</summary>
     internal ResourceTable Resources { get; } = new();
 

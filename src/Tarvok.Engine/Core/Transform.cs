@@ -63,8 +63,17 @@ public sealed class Transform : Component
         if (EngineRuntime.CurrentOrNull is { } run)
         {
             run.PlacementChanges++;
+            if (!ListedAsMoved && run.MovedTransforms is { } moved)
+            {
+                ListedAsMoved = true;
+                moved.Add(this);
+            }
         }
     }
+
+    /// <summary>Whether this transform waits in its run's list of moved transforms (see <see cref="EngineRuntime.MovedTransforms"/>).</summary>
+    [NonSerialized]
+    internal bool ListedAsMoved;
 
     /// <summary>The newest placement stamp of this transform and its parents.</summary>
     internal long LatestPlacementUp()

@@ -45,11 +45,26 @@ public abstract class Collider : Behaviour
     [NonSerialized]
     internal long BoxStamp;
 
+    // The contacts pass before which this static collider last changed (see PhysicsWorld.MarkChanged).
+    [NonSerialized]
+    internal int ChangedPass;
+
+    // The last sync that listed this collider as moved, so that a sync looks at it once.
+    [NonSerialized]
+    internal int SyncListed;
+
     /// <summary>A trigger reports what enters and leaves it and stops nothing; a solid collider blocks dynamic bodies.</summary>
     public bool IsTrigger
     {
         get => isTrigger;
-        set => isTrigger = value;
+        set
+        {
+            if (isTrigger != value)
+            {
+                isTrigger = value;
+                World?.MarkChanged(this);
+            }
+        }
     }
 
     /// <summary>The centre of the shape relative to its object, in the object's local units.</summary>

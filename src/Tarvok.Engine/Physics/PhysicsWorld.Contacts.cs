@@ -16,13 +16,33 @@ public sealed partial class PhysicsWorld
     private int deadContacts;
     private int stepStamp;
 
+    // The contacts pass to come (changes before it are marked with this number), and what the last pass saw of the
+    // settings: a changed matrix looks at every body again.
+    private int contactsPass = 1;
+    private int passMatrixVersion;
+    private PhysicsSettings? passSettings;
+    private readonly List<Collider> changedStatics = new(256);
+    private const float WakeMargin = ContactOffset * 4f;
+
+    /// <summary>
+    /// Finds the contacts of this step. Only bodies that moved or changed, and the bodies near them or near a static
+    /// collider that changed, are looked at: the contacts of the rest are what the last look found, so a level's
+    /// far parts at rest cost nothing. Those looked at are walked in their order, as every step once walked all.
+    /// </summary>
     private void FindContacts()
     {
         CollisionMatrix matrix = Settings.Matrix;
+        int pass = contactsPass;
+        bool all = matrix.Version != passMatrixVersion || !ReferenceEquals(Settings, passSettings);
+        if (!all)
+        {
+            WakeNearChanges(pass);
+        }
+
         for (int bi = 0; bi < bodies.Count; bi++)
         {
             Rigidbody? b = bodies[bi];
-            if (b is null)
+            if (b is null || (!all && !Awake(b, pass) && b.WokenPass != pass))
             {
                 continue;
             }
@@ -32,8 +52,7 @@ public sealed partial class PhysicsWorld
             {
                 Collider a = own[k];
                 Aabb ab = a.WorldBox;
-                Aabb region = Aabb.Union(ab, ab.Shifted(-b.StepMove.X, -b.StepMove.Y)).Expanded(ContactOffset * 2f);
-                grid.Query(region, candidates);
+                grid.Query(SweptRegion(a, b, ContactOffset * 2f), candidates);
                 for (int i = 0; i < candidates.Count; i++)
                 {
                     Collider o = candidates[i];
@@ -73,16 +92,99 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        // Contacts not seen again have ended.
+        // Contacts not seen again have ended, unless neither side changed (then no one looked, and they hold).
         for (int i = 0; i < contactCount; i++)
         {
             ref Contact c = ref contacts[i];
-            if (c.A is not null && c.Stamp != stepStamp)
+            if (c.A is not null && c.Stamp != stepStamp && (all || Changed(c.A, pass) || Changed(c.B!, pass)))
             {
                 EndContact(ref c);
             }
         }
+
+        changedStatics.Clear();
+        contactsPass++;
+        passMatrixVersion = matrix.Version;
+        passSettings = Settings;
     }
+
+    /// <summary>
+    /// Marks the resting bodies whose contacts may have changed: those near a static collider that changed, and those
+    /// near a body that moved or changed (where it stands and where it stood) that come before it in the walk, whose
+    /// pairs with it are found from their side. The margin is wider than any contact reaches.
+    /// </summary>
+    private void WakeNearChanges(int pass)
+    {
+        bool restingBefore = false;
+        for (int bi = 0; bi < bodies.Count; bi++)
+        {
+            Rigidbody? b = bodies[bi];
+            if (b is null)
+            {
+                continue;
+            }
+
+            if (!Awake(b, pass))
+            {
+                restingBefore = true;
+                continue;
+            }
+
+            if (restingBefore && SweptRegion(b, out Aabb region))
+            {
+                grid.Query(region, candidates);
+                Wake(candidates, pass, b.Slot);
+            }
+        }
+
+        for (int i = 0; i < changedStatics.Count; i++)
+        {
+            Collider s = changedStatics[i];
+            if (s.Slot >= 0)
+            {
+                grid.Query(s.WorldBox.Expanded(WakeMargin), candidates);
+                Wake(candidates, pass, int.MaxValue);
+            }
+        }
+    }
+
+    /// <summary>Marks the bodies of the colliders found that come before <paramref name="beforeSlot"/> in the walk.</summary>
+    private static void Wake(List<Collider> found, int pass, int beforeSlot)
+    {
+        for (int i = 0; i < found.Count; i++)
+        {
+            if (found[i].Body is { } ob && ob.Slot < beforeSlot)
+            {
+                ob.WokenPass = pass;
+            }
+        }
+    }
+
+    /// <summary>Where all of a body's colliders stand now and stood before this step's moves, widened by the wake margin.</summary>
+    private static bool SweptRegion(Rigidbody b, out Aabb region)
+    {
+        List<Collider> own = b.Colliders!;
+        region = default;
+        for (int k = 0; k < own.Count; k++)
+        {
+            Aabb swept = SweptRegion(own[k], b, WakeMargin);
+            region = k == 0 ? swept : Aabb.Union(region, swept);
+        }
+
+        return own.Count > 0;
+    }
+
+    /// <summary>Where a collider of a body stands now and stood before this step's moves, widened by <paramref name="margin"/>.</summary>
+    private static Aabb SweptRegion(Collider a, Rigidbody b, float margin)
+    {
+        Aabb ab = a.WorldBox;
+        return Aabb.Union(ab, ab.Shifted(-b.StepMove.X, -b.StepMove.Y)).Expanded(margin);
+    }
+
+    /// <summary>Whether a body's contacts must be looked at in this pass: it moved, it is dynamic, or it or its colliders changed.</summary>
+    private static bool Awake(Rigidbody b, int pass) => b.ChangedPass == pass || !b.IsKinematic || b.StepMove != Vector2.Zero;
+
+    private static bool Changed(Collider c, int pass) => c.Body is { } b ? Awake(b, pass) : c.ChangedPass == pass;
 
     /// <summary>Whether a collider that moved this step crossed a trigger pair partner it neither started nor ended in.</summary>
     private static bool PassedThrough(Collider a, Rigidbody b, Collider o, Rigidbody? ob)

@@ -9,6 +9,11 @@ public sealed partial class PhysicsWorld
     private int bodyVersion;
     private int resolvedBodyVersion = -1;
     private int syncedPlacement = -1;
+    private int syncCount;
+    private bool reparentSeen;
+
+    // The colliders under the transforms that moved since the last sync.
+    private readonly List<Collider> movedColliders = new(256);
 
     internal void AddCollider(Collider c)
     {
@@ -32,6 +37,7 @@ public sealed partial class PhysicsWorld
         c.ComputeWorldBox(out c.WorldBox);
         c.BoxStamp = Transform.PlacementClock;
         grid.Insert(c);
+        MarkChanged(c);
     }
 
     internal void RemoveCollider(Collider c)
@@ -62,6 +68,7 @@ public sealed partial class PhysicsWorld
         b.Colliders ??= [];
         bodies.Add(b);
         bodyVersion++;
+        b.ChangedPass = contactsPass;
     }
 
     internal void RemoveBody(Rigidbody b)
@@ -97,12 +104,16 @@ public sealed partial class PhysicsWorld
     private void ResolveBodies()
     {
         bool dirty = resolvedBodyVersion != bodyVersion;
-        for (int i = 0; i < colliders.Count && !dirty; i++)
+        if (!dirty && (reparentSeen || ListedReparent()))
         {
-            Collider? c = colliders[i];
-            dirty = c is not null && !ReferenceEquals(c.Transform.Parent, c.BodyResolvedUnder);
+            // Something was moved to another parent since: look at every collider, as it may have been moved back.
+            for (int i = 0; i < colliders.Count && !dirty; i++)
+            {
+                dirty = colliders[i] is { } c && Reparented(c);
+            }
         }
 
+        reparentSeen = false;
         if (!dirty)
         {
             return;
@@ -121,12 +132,43 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            Rigidbody? before = c.Body;
             c.Body = FindBody(c);
             c.BodyResolvedUnder = c.Transform.Parent;
             c.Body?.Colliders!.Add(c);
+            if (!ReferenceEquals(before, c.Body))
+            {
+                if (before is not null)
+                {
+                    before.ChangedPass = contactsPass;
+                }
+
+                MarkChanged(c);
+            }
         }
 
         resolvedBodyVersion = bodyVersion;
+    }
+
+    private static bool Reparented(Collider c) => !ReferenceEquals(c.Transform.Parent, c.BodyResolvedUnder);
+
+    /// <summary>Whether a transform that waits to be synced carries a collider of this world under a new parent.</summary>
+    private bool ListedReparent()
+    {
+        List<Transform> moved = Runtime.MovedTransforms!;
+        for (int i = 0; i < moved.Count; i++)
+        {
+            List<Component> comps = moved[i].GameObject.ComponentList;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is Collider c && c.Slot >= 0 && ReferenceEquals(c.World, this) && Reparented(c))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     internal void ColliderMoved(Collider c)
@@ -139,35 +181,88 @@ public sealed partial class PhysicsWorld
         c.ComputeWorldBox(out c.WorldBox);
         c.BoxStamp = Transform.PlacementClock;
         grid.Update(c);
+        MarkChanged(c);
     }
 
     /// <summary>
-    /// Brings every collider's world box up to where its object stands: only the colliders whose object or a
-    /// parent moved since their box was taken are computed and re-filed; the boxes of the others are what a
-    /// computation would give again.
+    /// Brings every collider's world box up to where its object stands: only the colliders under a transform that
+    /// moved since the last sync are looked at, and of those only the ones whose object or a parent moved since
+    /// their box was taken are computed and re-filed, in the order they joined the world (the order a cell keeps
+    /// them in). The boxes of the others are what a computation would give again.
     /// </summary>
     private void SyncAll()
     {
         long now = Transform.PlacementClock;
-        for (int i = 0; i < colliders.Count; i++)
+        List<Transform> moved = Runtime.MovedTransforms!;
+        int sync = ++syncCount;
+        for (int i = 0; i < moved.Count; i++)
         {
-            Collider? c = colliders[i];
-            if (c is null)
-            {
-                continue;
-            }
+            Transform t = moved[i];
+            t.ListedAsMoved = false;
+            CollectColliders(t, sync);
+        }
 
-            c.LayerCache = c.GameObject.Layer;
-            if (c.Transform.LatestPlacementUp() > c.BoxStamp)
+        moved.Clear();
+        if (movedColliders.Count > 1)
+        {
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(movedColliders).Sort(BySlot);
+        }
+
+        for (int i = 0; i < movedColliders.Count; i++)
+        {
+            Collider c = movedColliders[i];
+            if (c.Slot >= 0 && c.Transform.LatestPlacementUp() > c.BoxStamp)
             {
                 c.ComputeWorldBox(out c.WorldBox);
                 c.BoxStamp = now;
                 grid.Update(c);
+                MarkChanged(c);
             }
         }
 
+        movedColliders.Clear();
         syncedPlacement = Runtime.PlacementChanges;
     }
+
+    /// <summary>Lists the colliders of this world on a moved transform's object and under it.</summary>
+    private void CollectColliders(Transform t, int sync)
+    {
+        List<Component> comps = t.GameObject.ComponentList;
+        for (int k = 0; k < comps.Count; k++)
+        {
+            if (comps[k] is Collider c && c.Slot >= 0 && ReferenceEquals(c.World, this) && c.SyncListed != sync)
+            {
+                c.SyncListed = sync;
+                movedColliders.Add(c);
+                reparentSeen |= Reparented(c);
+            }
+        }
+
+        List<Transform> children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            CollectColliders(children[i], sync);
+        }
+    }
+
+    /// <summary>
+    /// Notes a change of a collider that may start or end contacts: its body (or, for a static collider, the
+    /// collider itself) is looked at by the next contacts pass.
+    /// </summary>
+    internal void MarkChanged(Collider c)
+    {
+        if (c.Body is { } b)
+        {
+            b.ChangedPass = contactsPass;
+        }
+        else if (c.ChangedPass != contactsPass)
+        {
+            c.ChangedPass = contactsPass;
+            changedStatics.Add(c);
+        }
+    }
+
+    internal void MarkChanged(Rigidbody b) => b.ChangedPass = contactsPass;
 
     private void SyncIfMoved()
     {
@@ -186,6 +281,7 @@ public sealed partial class PhysicsWorld
             {
                 c.LayerCache = obj.Layer;
                 EndContactsOf(c, onlyIfNoLongerInteracting: true);
+                MarkChanged(c);
             }
         }
     }
@@ -206,6 +302,9 @@ public sealed partial class PhysicsWorld
             bodyHoles = 0;
         }
     }
+
+    // One delegate made once: a sort given a comparer object would wrap it in a new delegate each time.
+    private static readonly Comparison<Collider> BySlot = (x, y) => x.Slot.CompareTo(y.Slot);
 
     private readonly struct ColliderSlotRule : IHoleRule<Collider?>
     {

@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
         Vector3 p = t.Position;
         t.Position = new Vector3(p.X + dx, p.Y + dy, p.Z);
         b.StepMove += new Vector2(dx, dy);
+        b.ChangedPass = contactsPass;
         List<Collider> own = b.Colliders!;
         for (int i = 0; i < own.Count; i++)
         {

@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         : base(runtime)
     {
         Settings = settings;
+        runtime.TrackMovedTransforms();
     }
 
     public PhysicsSettings Settings { get; private set; }

@@ -24,10 +24,29 @@ public sealed class Rigidbody : Component
     [NonSerialized]
     internal Vector2 StepMove;
 
+    // The contacts pass before which the body or one of its colliders last changed, and the last pass in which a
+    // change near it asked for its contacts to be looked at again (see PhysicsWorld.FindContacts).
+    [NonSerialized]
+    internal int ChangedPass;
+    [NonSerialized]
+    internal int WokenPass;
+    private bool isKinematic;
+
     /// <summary>World units per second.</summary>
     public Vector2 Velocity { get; set; }
 
-    public bool IsKinematic { get; set; }
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic != value)
+            {
+                isKinematic = value;
+                World?.MarkChanged(this);
+            }
+        }
+    }
 
     /// <summary>Multiplies the world's gravity for this body (0: no gravity).</summary>
     public float GravityScale { get; set; } = 1f;
