@@ -44,44 +44,80 @@ public sealed class AnimationSystem : EngineSystem
 
     private Rect lastBand;
 
+    /// <summary>The animators that tick and those that rest.</summary>
+    internal AnimatorRoster Roster { get; } = new();
+
+    /// <summary>The game time the animation steps have played so far: what a resting animator owes is what it ran since its rest.</summary>
+    internal double RestClock { get; private set; }
+
+    private bool joinedEarlier;
+
     public override void AnimationStep(float dt)
     {
-        IReadOnlyList<Component> animators = Runtime.ComponentsOfType<Animator>();
+        JoinThoseMadeEarlier();
         bool band = TickedBand(out Rect near);
         bool jumped = MathF.Abs(near.X - lastBand.X) + MathF.Abs(near.Y - lastBand.Y) > ViewJump;
         lastBand = near;
-        int frame = Runtime.Time.FrameCount;
-        int n = animators.Count;
-        for (int i = 0; i < n; i++)
+
+        // A resting animator looks where it is only every few frames (each on its own frame): at a hero's pace the
+        // view comes a tile nearer in that time, well inside the margin. A view that jumps (a revive, a restart)
+        // has every one look at once; without a view every one ticks.
+        var look = new NearTheView(band, near);
+        Roster.LookForTheView(Runtime.Time.FrameCount, everyOne: jumped || !band, ref look);
+
+        var visit = new TickOrRest(this, dt, band, near);
+        Roster.Walk(Runtime.Registry.Listed, ref visit);
+        RestClock += dt;
+    }
+
+    // Animators switched on before the system came are listed once, in the order they were made.
+    private void JoinThoseMadeEarlier()
+    {
+        if (joinedEarlier)
         {
-            var a = (Animator)animators[i];
+            return;
+        }
+
+        joinedEarlier = true;
+        IReadOnlyList<Component> animators = Runtime.ComponentsOfType<Animator>();
+        for (int i = 0; i < animators.Count; i++)
+        {
+            if (animators[i] is Animator { IsRunning: true, IsDestroyed: false } a)
+            {
+                Roster.Join(a);
+            }
+        }
+    }
+
+    private readonly struct NearTheView(bool band, Rect near) : AnimatorRoster.INear
+    {
+        public bool IsNear(Animator a) => !band || !Outside(near, a.Transform.Position);
+    }
+
+    private readonly struct TickOrRest(AnimationSystem system, float dt, bool band, Rect near) : AnimatorRoster.IVisit
+    {
+        public bool Tick(Animator a)
+        {
             if (a.IsDestroyed || !a.IsAwake || !a.IsActiveAndEnabled)
             {
-                continue;
+                return false;
             }
 
             try
             {
-                // A resting animator looks where it is only every few frames (each on its own frame): at a hero's
-                // pace the view comes a tile nearer in that time, well inside the margin. A view that jumps (a
-                // revive, a restart) has every one look at once.
-                if (band && !jumped && a.IsResting && ((frame + i) & (RestLookEvery - 1)) != 0)
+                if (band && !a.IsResting && Outside(near, a.Transform.Position) && a.TryRest(system))
                 {
-                    a.TryRest(dt, this);
-                    continue;
+                    return true;
                 }
 
-                if (band && Outside(near, a.Transform.Position) && a.TryRest(dt, this))
-                {
-                    continue;
-                }
-
-                a.Tick(dt, this);
+                a.Tick(dt, system);
             }
-            catch (Exception ex) when (!Runtime.Options.StopOnError)
+            catch (Exception ex) when (!system.Runtime.Options.StopOnError)
             {
                 Log.Exception(ex);
             }
+
+            return false;
         }
     }
 

@@ -11,8 +11,16 @@ public sealed partial class Animator
     [NonSerialized]
     private bool resting;
 
+    // The animation system's clock when the rest began: the time owed is what it has run since.
     [NonSerialized]
-    private float owedStep;
+    private double restSince;
+
+    [NonSerialized]
+    internal AnimatorRoster.Place RosterPlace;
+
+    // Counts rests, so that the roster knows an old entry among the resting from the current one.
+    [NonSerialized]
+    internal int RestEpoch;
 
     [NonSerialized]
     private bool quietTick;
@@ -24,27 +32,26 @@ public sealed partial class Animator
     public bool IsResting => resting;
 
     /// <summary>
-    /// Called instead of <see cref="Tick"/> for an animator far outside the view: true when it rests (the frame's
-    /// time owed), false when it must tick.
+    /// Called instead of <see cref="Tick"/> for an animator far outside the view: true when it rests from this
+    /// frame on (the frame's time owed), false when it must tick.
     /// </summary>
-    internal bool TryRest(float dt, AnimationSystem system)
+    internal bool TryRest(AnimationSystem system)
     {
-        if (!resting)
+        if (!quietTick || !CanRest())
         {
-            if (!quietTick || !CanRest())
-            {
-                return false;
-            }
-
-            resting = true;
-            restSystem = system;
+            return false;
         }
 
-        owedStep += dt * speed;
+        resting = true;
+        restSystem = system;
+        restSince = system.RestClock;
         return true;
     }
 
-    /// <summary>Ends a rest: the owed time is played in one step (no pose: the next tick samples it).</summary>
+    /// <summary>
+    /// Ends a rest: the owed time is played in one step (no pose: the next tick samples it), and the animator ticks
+    /// again from the next walk that reaches its place.
+    /// </summary>
     private void Wake()
     {
         quietTick = false;
@@ -54,15 +61,22 @@ public sealed partial class Animator
         }
 
         resting = false;
-        float step = owedStep;
-        owedStep = 0f;
-        if (step > 0f && controller is not null && restSystem is not null)
+        AnimationSystem? system = restSystem;
+        if (system is null)
+        {
+            return;
+        }
+
+        float step = (float)((system.RestClock - restSince) * speed);
+        if (step > 0f && controller is not null)
         {
             for (int li = 0; li < layers.Length; li++)
             {
-                Advance(li, step, restSystem);
+                Advance(li, step, system);
             }
         }
+
+        system.Roster.Join(this);
     }
 
     /// <summary>Whether every layer plays a state that one long step plays as many short ones would.</summary>

@@ -102,12 +102,14 @@ public sealed partial class Animator : Behaviour
         // Built when enabled (at load for what a level holds), not at its first frame in play.
         EnsureBuilt();
         resetOnEnable = false;
+        EngineRuntime.Current.GetSystem<AnimationSystem>()?.Roster.Join(this);
     }
 
     internal override void EngineDisable()
     {
         Wake();
         resetOnEnable = true;
+        EngineRuntime.Current.GetSystem<AnimationSystem>()?.Roster.Leave(this);
     }
 
     private void EnsureBuilt()

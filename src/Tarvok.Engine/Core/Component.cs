@@ -49,6 +49,10 @@ public abstract class Component : EngineObject
 
     internal bool IsAwake { get; set; }
 
+    /// <summary>When the component was listed in its run's registry: components made later have larger numbers.</summary>
+    [NonSerialized]
+    internal long RegistryOrder;
+
     internal void Attach(SceneObject owner) => gameObject = owner;
 
     internal SceneObject? OwnerOrNull => gameObject;

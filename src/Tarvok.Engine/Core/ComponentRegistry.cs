@@ -11,8 +11,12 @@ internal sealed class ComponentRegistry
     private readonly Dictionary<Type, List<Component>> byType = [];
     private int dead;
 
+    /// <summary>How many components were ever listed: the next one listed gets this number as its order.</summary>
+    public long Listed { get; private set; }
+
     public void Add(Component c)
     {
+        c.RegistryOrder = Listed++;
         foreach (Type key in KeysOf(c.GetType()))
         {
             if (!byType.TryGetValue(key, out List<Component>? list))
