@@ -10,8 +10,8 @@ world / hidden: the brick look and the hidden-box look), then blocks of rows, ea
 block after a line "---": the rows of a section of the map from the top down to the bottom (world row -1), at
 most 16 rows (missing top rows are sky), or rows labelled with their world row ("3|..."); blocks are joined
 left to right. Lines starting with ";" are notes; a line "+ key: value" in a block sets a platform, fire stick or
-bird value of the header (slide, lift, platformspeed, cyclic, fall, firestick, firestick2, bird, bird2) for the
-things of that block only.
+bird or hopper value of the header (slide, lift, platformspeed, cyclic, fall, firestick, firestick2, bird, bird2,
+hopper, hopper2) for the things of that block only.
 Characters:
 
   #  ground (auto-tiled)          ,  grass   f  flower   u  bush   o  rock   (decoration; castle: chains, torches)
@@ -20,6 +20,7 @@ Characters:
   h  hidden coin box              H  hidden growth box            k  fake-hidden coin box
   m  shroom   r  rabbit   p  penguin   s  spiky   n  snail   q  purple snail  (upper case: patrols the ground it stands on)
   Y  spider (the top of its path; it drops straight down to just above the floor under it, or to row 1 over a pit)
+  J  E  hopper (jumpy) standing on the row below; its values from the header's hopper (J) or hopper2 (E)
   t  tube with its plant (a block of t, 2 wide and as high as the tube, standing on the ground)
   x  fire stick (its pivot block)  X  long fire stick            K  cannon (standing on the row below)
   y  fire stick of the second kind (values from the header's firestick2; Y is the spider)
@@ -38,7 +39,8 @@ lift columns of different heights and directions can stand in one level), fall (
 springforce (jumpForce, default 25). Hazard values likewise: cannonno (1 black, 2 ice; default 1), firestick ("rotateVelocity,clockwise", default
 "100,true"; firestick2 likewise for y and Y, default the same), cannon (ShootGapDuration, default 3), fireball
 ("moveSpeed,waitDuration,height", default "9,1.2,6"), spider ("moveSpeed", default 2), bird and bird2
-("dx,dy,speed", default "8,0,3") and boss (the boss activator's
+("dx,dy,speed", default "8,0,3"), hopper and hopper2
+("moveSpeed,idleDuration,jumpForce": signed, its sign the way it hops; idle 0 never hops; default "-1.5,1,4") and boss (the boss activator's
 bossKind, default bug), with bosshealth and bossspeed when a later arena makes its boss tougher (the activator's
 bossHealth and bossSpeed).
 
@@ -272,6 +274,11 @@ def convert(path):
                                          ('stompable', True), ('KillScoreValue', 100),
                                          ('Position1X', col + 0.5), ('Position1Y', wrow + 0.5),
                                          ('Position2X', col + 0.5), ('Position2Y', bottom)])
+            elif ch in 'JE':
+                speed, idle, force = [float(v) for v in platform_value(col, 'hopper' if ch == 'J' else 'hopper2', '-1.5,1,4').split(',')]
+                add('Enemy', col, wrow, [('kind', 'jumpy'), ('MoveSpeed', speed), ('isSmart', False),
+                                         ('stompable', True), ('KillScoreValue', 100),
+                                         ('idleDuration', idle), ('jumpForce', force)])
             elif ch in '=^/':
                 slide = float(platform_value(col, 'slide', '6'))
                 lift = float(platform_value(col, 'lift', '4'))

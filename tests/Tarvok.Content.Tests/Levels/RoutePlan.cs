@@ -34,6 +34,8 @@ namespace Tarvok.Content.Tests.Levels;
 /// to a jump's height above him.</item>
 /// <item><c>waitspider D [H]</c>: stand still until the spiders within D tiles ahead are climbing back up, more than H
 /// tiles above the hero (default 2.5, to walk under them; about 5 to jump under them).</item>
+/// <item><c>waitsit D T</c>: stand still until a hopper within D tiles has landed and sits at least T seconds more
+/// before its next hop (the moment to stomp it between hops).</item>
 /// <item><c>wait N</c>: stand still for N frames.</item>
 /// <item><c>waitplat X Y</c>: stand still (on the ground or riding) until the top of a platform within a tile and a
 /// half of world x X passes height Y, going its way (a lift's arrival at a ledge, or the moment to hop on); riding
@@ -127,6 +129,9 @@ internal sealed class RoutePlan
                     break;
                 case "waitspider":
                     WaitSpiders(Num(w[1]), w.Length > 2 ? Num(w[2]) : 2.5f);
+                    break;
+                case "waitsit":
+                    WaitSit(Num(w[1]), Num(w[2]));
                     break;
                 case "wait":
                     Hold(".", int.Parse(w[1], CultureInfo.InvariantCulture));
@@ -387,6 +392,11 @@ internal sealed class RoutePlan
     /// <summary>Stands still until the nearest walker is at least <paramref name="distance"/> away (at most 20 seconds): the moment to jump onto its ledge.</summary>
     private void WaitFar(float distance) =>
         WaitUntil(() => NearestWalker() is not { } m || MathF.Abs(m.Transform.Position.X - X) >= distance);
+
+    /// <summary>Stands still until a hopper within <paramref name="distance"/> sits with <paramref name="seconds"/> or more before its next hop (at most 20 seconds).</summary>
+    private void WaitSit(float distance, float seconds) =>
+        WaitUntil(() => EngineObject.FindObjectsOfType<Jumpy>().Any(j =>
+            !j.isDying && !j.isJump && j.idleLeft >= seconds && MathF.Abs(j.Transform.Position.X - X) <= distance));
 
     /// <summary>Stands still until a platform's top near <paramref name="x"/> passes <paramref name="height"/> (at most 20 seconds).</summary>
     private void WaitPlatform(float x, float height)

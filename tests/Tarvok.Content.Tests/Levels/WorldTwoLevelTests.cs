@@ -1,4 +1,7 @@
 using Tarvok.Content.Levels;
+using Tarvok.Engine;
+using Tarvok.Engine.Automation;
+using Tarvok.Game.Enemies;
 
 namespace Tarvok.Content.Tests.Levels;
 
@@ -6,7 +9,7 @@ namespace Tarvok.Content.Tests.Levels;
 public sealed class WorldTwoLevelTests
 {
     /// <summary>The levels of world two that have a map.</summary>
-    internal static readonly int[] LevelNumbers = [21, 22, 23, 26, 27, 30, 33, 35];
+    internal static readonly int[] LevelNumbers = [21, 22, 23, 26, 27, 30, 31, 33, 35];
 
     public static TheoryData<int> Levels => new(LevelNumbers);
 
@@ -80,4 +83,33 @@ public sealed class WorldTwoLevelTests
     [Theory]
     [MemberData(nameof(Levels))]
     public void Every_coin_and_coin_box_can_be_reached_under_the_jump_arc(int level) => LevelRules.AssertReachable(level, Map(level));
+
+    /// <summary>
+    /// Level 31's hoppers hop in place on their ledges or pace between the lips of their halls: played along its route,
+    /// every one wakes, none drops below the floor (into a pit), and the route stomps each one rather than leaving it behind.
+    /// </summary>
+    [Fact]
+    public void Level_31s_hoppers_keep_to_their_ledges_and_halls_and_are_met_on_the_route()
+    {
+        using var run = new LevelRun(31);
+        var woken = new HashSet<Jumpy>();
+        float lowest = float.MaxValue;
+        run.Replay(InputScript.Load(Path.Combine(LevelLoader.Folder, "routes", "31.txt")), () =>
+        {
+            foreach (Jumpy hopper in EngineObject.FindObjectsOfType<Jumpy>())
+            {
+                if (hopper.appeared && !hopper.isDying)
+                {
+                    woken.Add(hopper);
+                    lowest = MathF.Min(lowest, hopper.Transform.Position.Y);
+                }
+            }
+        });
+
+        Assert.True(run.Won);
+        int hoppers = Map(31).ObjectsOf(LevelObjectClasses.Enemy).Count(e => e.Properties.GetString("kind") == "jumpy");
+        Assert.Equal(hoppers, woken.Count);
+        Assert.True(lowest >= 1.4f, $"a hopper fell to y {lowest:0.00}");
+        Assert.All(woken, h => Assert.True(h.isDying, $"a hopper at x {h.Transform.Position.X:0.0} was left behind"));
+    }
 }
