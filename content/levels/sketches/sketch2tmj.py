@@ -21,7 +21,9 @@ Characters:
   m  shroom   r  rabbit   p  penguin   s  spiky   n  snail   q  purple snail  (upper case: patrols the ground it stands on)
   Y  spider (the top of its path; it drops straight down to just above the floor under it, or to row 1 over a pit)
   J  E  hopper (jumpy) standing on the row below; its values from the header's hopper (J) or hopper2 (E)
-  t  tube with its plant (a block of t, 2 wide and as high as the tube, standing on the ground)
+  t  tube with its plant (a block of t, 2 wide and as high as the tube, standing on the ground; tubes may stand
+     side by side, a run of t in a row is read two columns a tube from its left end)
+  T  tube without a plant (a block of T likewise: a plain step or wall)
   x  fire stick (its pivot block)  X  long fire stick            K  cannon (standing on the row below)
   y  fire stick of the second kind (values from the header's firestick2; Y is the spider)
   b  d  bomb bird at the first end of its path (values from bird and bird2: "dx,dy,speed", the second end dx, dy
@@ -295,16 +297,18 @@ def convert(path):
                     w=2 * T, x=col * T - T // 2)
             elif ch == 'j':
                 add('Spring', col, wrow, [('jumpForce', spring_force)])
-            elif ch == 't':
-                # The tube is the block of t whose top-left cell this is; its other cells add nothing.
-                if at(col - 1, wrow) != 't' and at(col, wrow + 1) != 't':
-                    w = 1
-                    while at(col + w, wrow) == 't':
-                        w += 1
+            elif ch in 'tT':
+                # A tube is two columns wide, so a run of t (or T) in a row is tubes side by side, two columns each
+                # from the run's left end; a tube is added at its top-left cell, its other cells add nothing.
+                run = 0
+                while at(col - 1 - run, wrow) == ch:
+                    run += 1
+                if run % 2 == 0 and at(col, wrow + 1) != ch:
                     h = 1
-                    while at(col, wrow - h) == 't':
+                    while at(col, wrow - h) == ch:
                         h += 1
-                    add('Hazard', col, wrow, [('kind', 'tubetrap'), ('ScoreValue', 200)], w=w * T, h=h * T)
+                    plain = [('hasPlant', False)] if ch == 'T' else []
+                    add('Hazard', col, wrow, [('kind', 'tubetrap'), ('ScoreValue', 200)] + plain, w=2 * T, h=h * T)
             elif ch in 'bd':
                 dx, dy, speed = [float(v) for v in platform_value(col, 'bird' if ch == 'b' else 'bird2', '8,0,3').split(',')]
                 add('Enemy', col, wrow, [('kind', 'bombbird'), ('MoveSpeed', speed), ('isSmart', False),

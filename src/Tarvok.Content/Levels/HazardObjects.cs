@@ -45,7 +45,7 @@ internal sealed class HazardObjects
         {
             "spike" => HazardPrefabs.Spike(at, root),
             "tubetrap" => HazardPrefabs.TubeTrap(
-                new Vector3(left + (width / 2f), bottom, 0f), Math.Max(1, (int)MathF.Round(height)), p.GetInt("ScoreValue", 200), p.GetFloat("FadeRate", 0.04f), root),
+                new Vector3(left + (width / 2f), bottom, 0f), Math.Max(1, (int)MathF.Round(height)), p.GetInt("ScoreValue", 200), p.GetFloat("FadeRate", 0.04f), root, p.GetBool("hasPlant", true)),
             "updownfireball" => SleepUntilSeen(HazardPrefabs.LavaFireball(at, new LavaFireballSettings
             {
                 MoveSpeed = p.GetFloat("moveSpeed"),

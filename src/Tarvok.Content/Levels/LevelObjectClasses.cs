@@ -164,6 +164,7 @@ public static class LevelObjectClasses
         [
             new("ScoreValue", MapPropertyType.Int, 0, Score, Required: false),
             new("FadeRate", MapPropertyType.Float, 0.01, 1, Required: false),
+            new("hasPlant", MapPropertyType.Bool, Required: false),
         ],
         ["Hazard/radiation"] = [new("isRight", MapPropertyType.Bool, Required: false)],
         ["Hazard/obstacle"] = [new("ScoreValue", MapPropertyType.Int, 0, Score, Required: false)],

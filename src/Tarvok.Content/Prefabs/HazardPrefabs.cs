@@ -107,9 +107,10 @@ public static class HazardPrefabs
     /// <summary>
     /// A tube two tiles wide and <paramref name="height"/> tall standing on <paramref name="bottomCenter"/>, with its
     /// plant: the tube (solid, on the terrain layer) holds "PlantSocket" at its rim, which holds the plant; the
-    /// plant's animation raises it out of the tube and sinks it back.
+    /// plant's animation raises it out of the tube and sinks it back. Without <paramref name="withPlant"/> the tube is
+    /// a plain solid one, a step or a wall of a tube road.
     /// </summary>
-    public static SceneObject TubeTrap(Vector3 bottomCenter, int height = 2, int scoreValue = 200, float fadeRate = 0.04f, Transform? parent = null)
+    public static SceneObject TubeTrap(Vector3 bottomCenter, int height = 2, int scoreValue = 200, float fadeRate = 0.04f, Transform? parent = null, bool withPlant = true)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         SceneObject root = PrefabKit.Root("Tube", bottomCenter, parent);
@@ -122,6 +123,10 @@ public static class HazardPrefabs
         }
 
         PrefabKit.AddBox(root, new Vector2(2f, height), new Vector2(0f, height / 2f));
+        if (!withPlant)
+        {
+            return PrefabKit.Finish(root);
+        }
 
         SceneObject socket = PrefabKit.Child(root, "PlantSocket", new Vector3(0f, height, 0f));
         socket.Layer = GameLayers.Default;

@@ -69,7 +69,12 @@ internal static class LevelRules
 
     /// <summary>What can hurt the hero: enemies, cannons and tube plants.</summary>
     public static int Threats(LevelMap map) =>
-        Enemies(map) + map.ObjectsOf(LevelObjectClasses.Hazard).Count(h => h.Properties.GetString("kind") is "cannon" or "tubetrap");
+        Enemies(map) + map.ObjectsOf(LevelObjectClasses.Hazard).Count(h => h.Properties.GetString("kind") switch
+        {
+            "cannon" => true,
+            "tubetrap" => h.Properties.GetBool("hasPlant", true),
+            _ => false,
+        });
 
     private static string Where(LevelMap map, int id)
     {

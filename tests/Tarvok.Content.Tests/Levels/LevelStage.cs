@@ -115,7 +115,7 @@ internal sealed class LevelStage : IDisposable
     }
 
     /// <summary>
-    /// Where a hero stands to knock a block from below: the top of the first ground or block under it, when a jump
+    /// Where a hero stands to knock a block from below: the top of the first ground, block or solid hazard under it, when a jump
     /// reaches the block from there; otherwise (over a pit or a drop) a point in the air two tiles below it.
     /// </summary>
     public (float Feet, bool OnGround) StandUnder(Vector2 center)
@@ -124,7 +124,7 @@ internal sealed class LevelStage : IDisposable
         int bottom = (int)MathF.Floor(center.Y);
         for (int row = bottom - 1; row >= LevelMap.BottomRow; row--)
         {
-            if (Map.IsSolid(col, row) || BlockCellAt(col, row))
+            if (Map.IsSolid(col, row) || BlockCellAt(col, row) || SolidHazardAt(col, row))
             {
                 float top = row + 1;
                 return bottom - top <= 4.5f ? (top, true) : (bottom - 2.5f, false);
@@ -133,6 +133,19 @@ internal sealed class LevelStage : IDisposable
 
         return (bottom - 2.5f, false);
     }
+
+    /// <summary>Whether a hazard the hero stands on (a tube, a cannon, a crate, a fire stick's pivot) covers the cell.</summary>
+    private bool SolidHazardAt(int col, int row) =>
+        Map.ObjectsOf(LevelObjectClasses.Hazard).Any(o =>
+        {
+            if (o.Properties.GetString("kind") is not ("tubetrap" or "cannon" or "obstacle" or "firestick"))
+            {
+                return false;
+            }
+
+            var (left, bottom, width, height) = Map.BoundsOf(o);
+            return col + 0.5f > left && col + 0.5f < left + width && row + 0.5f > bottom && row + 0.5f < bottom + height;
+        });
 
     private bool BlockCellAt(int col, int row) =>
         Map.Objects.Any(o => o.Class is LevelObjectClasses.Brick or LevelObjectClasses.RewardBox
