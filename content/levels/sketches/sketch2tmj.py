@@ -9,16 +9,17 @@ multi-coin box pays after its first knock, default 4), and
 world / hidden: the brick look and the hidden-box look), then blocks of rows, each
 block after a line "---": the rows of a section of the map from the top down to the bottom (world row -1), at
 most 16 rows (missing top rows are sky), or rows labelled with their world row ("3|..."); blocks are joined
-left to right. Lines starting with ";" are notes; a line "+ key: value" in a block sets a platform, fire stick or
-bird or hopper value of the header (slide, lift, platformspeed, cyclic, fall, firestick, firestick2, bird, bird2,
-hopper, hopper2) for the things of that block only.
+left to right. Lines starting with ";" are notes; a line "+ key: value" in a block sets a platform, fire stick,
+bird, hopper or cannon value of the header (slide, lift, platformspeed, cyclic, fall, firestick, firestick2, bird,
+bird2, hopper, hopper2, cannon) for the things of that block only.
 Characters:
 
   #  ground (auto-tiled)          ,  grass   f  flower   u  bush   o  rock   (decoration; castle: chains, torches)
   c  coin                         B  brick
   ?  coin box (1 coin)            $  coin box (multicoin coins)   G  growth box   *  invincibility box
   h  hidden coin box              H  hidden growth box            k  fake-hidden coin box
-  m  shroom   r  rabbit   p  penguin   s  spiky   n  snail   q  purple snail  (upper case: patrols the ground it stands on)
+  m  shroom   r  rabbit   p  penguin   s  spiky   n  snail   q  purple snail  (upper case: patrols the ground it stands on,
+     between the walls or cannons that end it)
   Y  spider (the top of its path; it drops straight down to just above the floor under it, or to row 1 over a pit)
   J  E  hopper (jumpy) standing on the row below; its values from the header's hopper (J) or hopper2 (E)
   t  tube with its plant (a block of t, 2 wide and as high as the tube, standing on the ground; tubes may stand
@@ -196,13 +197,17 @@ def convert(path):
         objects.append(o)
         return o
 
+    def walkable(col, wrow):
+        """Ground under the column and nothing in the way: a cannon standing on it ends a patrol like a wall."""
+        return solid(col, wrow - 1) and not solid(col, wrow) and at(col, wrow) != 'K'
+
     def ground_extent(col, wrow):
         """Columns of the ground the enemy at (col, wrow) walks on, as world x limits."""
         left = col
-        while left - 1 >= 0 and solid(left - 1, wrow - 1) and not solid(left - 1, wrow):
+        while left - 1 >= 0 and walkable(left - 1, wrow):
             left -= 1
         right = col
-        while right + 1 < width and solid(right + 1, wrow - 1) and not solid(right + 1, wrow):
+        while right + 1 < width and walkable(right + 1, wrow):
             right += 1
         return float(left) + 0.5, float(right) + 0.5
 
@@ -320,7 +325,8 @@ def convert(path):
                 add('Hazard', col, wrow, [('kind', 'firestick'), ('rotateVelocity', float(speed)),
                                           ('isLong', ch in 'XY'), ('isClockWise', clockwise.strip() == 'true')])
             elif ch == 'K':
-                add('Hazard', col, wrow, [('kind', 'cannon'), ('ShootGapDuration', cannon_gap), ('cannonNo', cannon_no)])
+                gap = float(platform_value(col, 'cannon', str(cannon_gap)))
+                add('Hazard', col, wrow, [('kind', 'cannon'), ('ShootGapDuration', gap), ('cannonNo', cannon_no)])
             elif ch == 'Z':
                 tougher = [('bossHealth', int(header['bosshealth']))] if 'bosshealth' in header else []
                 tougher += [('bossSpeed', float(header['bossspeed']))] if 'bossspeed' in header else []
