@@ -26,7 +26,7 @@ Characters:
      side by side, a run of t in a row is read two columns a tube from its left end)
   T  tube without a plant (a block of T likewise: a plain step or wall)
   x  fire stick (its pivot block)  X  long fire stick            K  cannon (standing on the row below)
-  y  fire stick of the second kind (values from the header's firestick2; Y is the spider)
+  y  W  fire stick, long fire stick of the second kind (values from the header's firestick2; Y is the spider)
   b  d  bomb bird at the first end of its path (values from bird and bird2: "dx,dy,speed", the second end dx, dy
         tiles from the first; keep dx above 0, the birds face the way they fly)
   w  lava fireball (its lowest point, in the bottom row of a pit; lava is drawn over it)
@@ -320,10 +320,10 @@ def convert(path):
                                          ('stompable', True), ('KillScoreValue', 200),
                                          ('Position1X', col + 0.5), ('Position1Y', wrow + 0.5),
                                          ('Position2X', col + 0.5 + dx), ('Position2Y', wrow + 0.5 + dy)])
-            elif ch in 'xXyY':
+            elif ch in 'xXyW':
                 speed, clockwise = platform_value(col, 'firestick' if ch in 'xX' else 'firestick2', '100,true').split(',')
                 add('Hazard', col, wrow, [('kind', 'firestick'), ('rotateVelocity', float(speed)),
-                                          ('isLong', ch in 'XY'), ('isClockWise', clockwise.strip() == 'true')])
+                                          ('isLong', ch in 'XW'), ('isClockWise', clockwise.strip() == 'true')])
             elif ch == 'K':
                 gap = float(platform_value(col, 'cannon', str(cannon_gap)))
                 add('Hazard', col, wrow, [('kind', 'cannon'), ('ShootGapDuration', gap), ('cannonNo', cannon_no)])

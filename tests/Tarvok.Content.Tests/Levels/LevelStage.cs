@@ -211,6 +211,32 @@ internal sealed class LevelStage : IDisposable
         Assert.True(m.appeared && !m.frozen, $"the {m.GetType().Name} woke as the view reached it");
     }
 
+    /// <summary>
+    /// Brings the view along to <paramref name="x"/> as a run would, the hero carried high over everything so that the
+    /// activator wakes what it passes, then stands him on the ground there for up to <paramref name="frames"/>:
+    /// whether he was hit (killed, or hurt and blinking).
+    /// </summary>
+    public bool HitStandingAt(float x, int frames)
+    {
+        for (float at = Run.Hero.Transform.Position.X; at < x; at += 0.25f)
+        {
+            Place(at, 12f);
+            Steps(1);
+        }
+
+        Place(x, 1f);
+        for (int f = 0; f < frames; f++)
+        {
+            Steps(1);
+            if (Run.Lost || Run.Hero.HurtInvincibleTimeLeft > 0f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>A jump held for <paramref name="hold"/> frames.</summary>
     public static string Jump(int hold = 30) => $"0 down Space\n{hold} up Space";
 

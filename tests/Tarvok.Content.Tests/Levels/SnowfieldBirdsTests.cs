@@ -12,11 +12,7 @@ public sealed class SnowfieldBirdsTests
 {
     private const int Level = 33;
 
-    /// <summary>
-    /// Brings the view along to <paramref name="x"/> as a run would, the hero carried high over the birds so that the
-    /// activator wakes them on the way, then stands him there (the walkers taken out) for two of the slowest bird's
-    /// rounds.
-    /// </summary>
+    /// <summary>A hero standing still (the birds kept, the walkers taken out) through two of the slowest bird's rounds.</summary>
     [Theory]
     [InlineData(57.3f, false)] // under the first roof's end, beside the first gap's dive
     [InlineData(60.5f, true)] // in the first gap, where its bird touches the snow
@@ -32,20 +28,7 @@ public sealed class SnowfieldBirdsTests
             (m.Transform.Parent?.GameObject ?? m.GameObject).SetActive(false);
         }
 
-        for (float at = stage.Run.Hero.Transform.Position.X; at < x; at += 0.25f)
-        {
-            stage.Place(at, 12f);
-            stage.Steps(1);
-        }
-
-        stage.Place(x, 1f);
-        bool hurt = false;
-        for (int f = 0; f < 2 * 60 * 7 && !hurt; f++)
-        {
-            stage.Steps(1);
-            hurt = stage.Run.Lost || stage.Run.Hero.HurtInvincibleTimeLeft > 0f;
-        }
-
+        bool hurt = stage.HitStandingAt(x, frames: 2 * 60 * 7);
         Assert.True(hurt == hit, $"a hero standing at x {x} was {(hurt ? string.Empty : "not ")}hit");
     }
 
