@@ -10,8 +10,9 @@ world / hidden: the brick look and the hidden-box look), then blocks of rows, ea
 block after a line "---": the rows of a section of the map from the top down to the bottom (world row -1), at
 most 16 rows (missing top rows are sky), or rows labelled with their world row ("3|..."); blocks are joined
 left to right. Lines starting with ";" are notes; a line "+ key: value" in a block sets a platform, fire stick,
-bird, hopper or cannon value of the header (slide, lift, platformspeed, cyclic, fall, firestick, firestick2, bird,
-bird2, hopper, hopper2, cannon) for the things of that block only.
+bird, hopper, cannon or swimmer value of the header (slide, lift, platformspeed, cyclic, fall, firestick,
+firestick2, bird, bird2, hopper, hopper2, cannon, fish, seahorse, octopus) for the things of that block only.
+A water level (water: true) has its surface drawn along row 13 wherever no ground stands there.
 Characters:
 
   #  ground (auto-tiled)          ,  grass   f  flower   u  bush   o  rock   (decoration; castle: chains, torches)
@@ -22,6 +23,9 @@ Characters:
      between the walls or cannons that end it)
   Y  spider (the top of its path; it drops straight down to just above the floor under it, or to row 1 over a pit)
   J  E  hopper (jumpy) standing on the row below; its values from the header's hopper (J) or hopper2 (E)
+  e  fish (swims straight at the header's fish speed, default -2: leftward)
+  a  seahorse (loops from its tile to its tile plus the header's seahorse "dx,dy,speed", default "0,4,1.5")
+  O  octopus (bobs between the world heights of the header's octopus "highA,highB,low,speed", default "9,11,3,-1")
   t  tube with its plant (a block of t, 2 wide and as high as the tube, standing on the ground; tubes may stand
      side by side, a run of t in a row is read two columns a tube from its left end)
   T  tube without a plant (a block of T likewise: a plain step or wall)
@@ -40,9 +44,9 @@ Platform values come from the header: slide (tiles right, default 6), lift (tile
 (default 2), cyclic ("moveSpeed,topPos,bottomPos", default "-2,16,-4"; cyclic1 to cyclic9 likewise, so that
 lift columns of different heights and directions can stand in one level), fall (YVelocity, default -4) and
 springforce (jumpForce, default 25). Hazard values likewise: cannonno (1 black, 2 ice; default 1), firestick ("rotateVelocity,clockwise", default
-"100,true"; firestick2 likewise for y and Y, default the same), cannon (ShootGapDuration, default 3), fireball
-("moveSpeed,waitDuration,height", default "9,1.2,6"), spider ("moveSpeed", default 2), bird and bird2
-("dx,dy,speed", default "8,0,3"), hopper and hopper2
+"100,true"; firestick2 likewise for y, default the same; in the sea look they are the sea's pink fire sticks),
+cannon (ShootGapDuration, default 3), fireball ("moveSpeed,waitDuration,height", default "9,1.2,6"), spider
+("moveSpeed", default 2), bird and bird2 ("dx,dy,speed", default "8,0,3"), hopper and hopper2
 ("moveSpeed,idleDuration,jumpForce": signed, its sign the way it hops; idle 0 never hops; default "-1.5,1,4") and boss (the boss activator's
 bossKind, default bug), with bosshealth and bossspeed when a later arena makes its boss tougher (the activator's
 bossHealth and bossSpeed).
@@ -73,6 +77,7 @@ LOOK_DECORATION = {
     'castle': {',': 'deco_chain', 'f': 'deco_torch', 'u': 'deco_torch', 'o': 'deco_chain'},
     'ice': {',': 'deco_snow_mound', 'f': 'deco_ice_crystal', 'u': 'deco_snow_mound', 'o': 'deco_rock'},
     'underground': {',': 'deco_crystals', 'f': 'deco_crystals', 'u': 'deco_rock', 'o': 'deco_rock'},
+    'sea': {',': 'deco_seaweed', 'f': 'deco_coral', 'u': 'deco_seaweed', 'o': 'deco_rock'},
 }
 ENEMY = {'m': 'shroom', 'r': 'rabbit', 'p': 'penguin', 's': 'spiky', 'n': 'snail', 'q': 'snail_purple'}
 
@@ -179,7 +184,12 @@ def convert(path):
         col = min(max(col, 0), width - 1)
         return rows[TOP_ROW - wrow][col]
 
+    water_level = header.get('water', 'false') == 'true'
+
     def solid(col, wrow):
+        # Under water, rock that reaches the surface goes on above it: it hangs from there, with no top edge.
+        if water_level and wrow == 14 and at(col, 13) == '#':
+            return True
         return at(col, wrow) == '#'
 
     n = width * HEIGHT
@@ -286,6 +296,20 @@ def convert(path):
                 add('Enemy', col, wrow, [('kind', 'jumpy'), ('MoveSpeed', speed), ('isSmart', False),
                                          ('stompable', True), ('KillScoreValue', 100),
                                          ('idleDuration', idle), ('jumpForce', force)])
+            elif ch == 'e':
+                add('Enemy', col, wrow, [('kind', 'fishy'), ('MoveSpeed', float(platform_value(col, 'fish', '-2'))),
+                                         ('isSmart', False), ('stompable', True), ('KillScoreValue', 100)])
+            elif ch == 'a':
+                dx, dy, speed = [float(v) for v in platform_value(col, 'seahorse', '0,4,1.5').split(',')]
+                add('Enemy', col, wrow, [('kind', 'seahorse'), ('MoveSpeed', speed), ('isSmart', False),
+                                         ('stompable', True), ('KillScoreValue', 100),
+                                         ('Position1X', col + 0.5), ('Position1Y', wrow + 0.5),
+                                         ('Position2X', col + 0.5 + dx), ('Position2Y', wrow + 0.5 + dy)])
+            elif ch == 'O':
+                high_a, high_b, low, speed = [float(v) for v in platform_value(col, 'octopus', '9,11,3,-1').split(',')]
+                add('Enemy', col, wrow, [('kind', 'octopus'), ('MoveSpeed', speed), ('isSmart', False),
+                                         ('stompable', True), ('KillScoreValue', 100), ('highestpositionA', high_a),
+                                         ('highestpositionB', high_b), ('lowestPosition', low)])
             elif ch in '=^/':
                 slide = float(platform_value(col, 'slide', '6'))
                 lift = float(platform_value(col, 'lift', '4'))
@@ -323,7 +347,8 @@ def convert(path):
             elif ch in 'xXyW':
                 speed, clockwise = platform_value(col, 'firestick' if ch in 'xX' else 'firestick2', '100,true').split(',')
                 add('Hazard', col, wrow, [('kind', 'firestick'), ('rotateVelocity', float(speed)),
-                                          ('isLong', ch in 'XW'), ('isClockWise', clockwise.strip() == 'true')])
+                                          ('isLong', ch in 'XW'), ('isClockWise', clockwise.strip() == 'true')]
+                    + ([('isSea', True)] if look == 'sea' else []))
             elif ch == 'K':
                 gap = float(platform_value(col, 'cannon', str(cannon_gap)))
                 add('Hazard', col, wrow, [('kind', 'cannon'), ('ShootGapDuration', gap), ('cannonNo', cannon_no)])
@@ -338,6 +363,13 @@ def convert(path):
                 add('Flag', col, wrow, [('fixCameraPos', float(col) - 12.0)])
             elif ch not in '. ':
                 raise SystemExit(f'{path}: unknown character {ch!r} at column {col}, row {wrow}')
+
+    if water_level:
+        surface = TOP_ROW - 13
+        for col in range(width):
+            k = surface * width + col
+            if not solid(col, 13) and water[k] == 0:
+                water[k] = TILE_ID['water_top_0' if col % 2 == 0 else 'water_top_1'] + 1
 
     # Killing zones in the bottom row under every pit.
     col = 0

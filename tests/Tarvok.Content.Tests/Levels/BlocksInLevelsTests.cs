@@ -19,13 +19,14 @@ public sealed class BlocksInLevelsTests
         o.Class == LevelObjectClasses.RewardBox && o.Properties.GetInt("rewardtype") == rewardType
         && (o.Properties.GetInt("appearance") >= 10) == hidden;
 
-    /// <summary>Puts the hero under the block and jumps; whether <paramref name="knocked"/> came to hold.</summary>
+    /// <summary>Puts the hero under the block and jumps (in water, strokes up); whether <paramref name="knocked"/> came to hold.</summary>
     internal static bool KnockFromBelow(LevelStage stage, Vector2 block, Func<bool> knocked)
     {
         (float feet, bool onGround) = stage.StandUnder(block);
         stage.Place(block.X, feet, onGround ? 0f : 12f);
         stage.Steps(onGround ? 2 : 0);
-        return stage.Play(onGround ? LevelStage.Jump() : string.Empty, knocked, frames: 90);
+        string press = stage.Map.IsWater ? LevelStage.Strokes() : LevelStage.Jump();
+        return stage.Play(onGround ? press : string.Empty, knocked, frames: 90);
     }
 
     [Fact]

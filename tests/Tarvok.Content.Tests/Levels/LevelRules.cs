@@ -61,6 +61,43 @@ internal static class LevelRules
             $"level {level}: coin boxes that cannot be knocked: {string.Join(", ", result.BoxesMissed.Select(id => Where(map, id)))}");
     }
 
+    /// <summary>
+    /// In a water level the hero swims where he likes: the flag, every coin and the underside of every coin box
+    /// (where a stroke knocks it) must be joined to his start by open water, a tile at a time, between the bottom
+    /// row and the surface. Boxes and bricks block the way as the ground does.
+    /// </summary>
+    public static void AssertSwimmable(int level, LevelMap map)
+    {
+        int surfaceRow = (int)Tarvok.Content.Scenes.LevelScene.WaterSurfaceY - 1;
+        var blocks = map.ObjectsOf(LevelObjectClasses.RewardBox).Concat(map.ObjectsOf(LevelObjectClasses.Brick))
+            .Select(o => Cell(map.CenterOf(o))).ToHashSet();
+        bool Open((int C, int R) p) =>
+            p.C >= 0 && p.C < map.Width && p.R >= 0 && p.R <= surfaceRow && !map.IsSolid(p.C, p.R) && !blocks.Contains(p);
+
+        var start = Cell(map.CenterOf(map.ObjectsOf(LevelObjectClasses.PlayerStart).Single()));
+        var reached = new HashSet<(int, int)> { start };
+        var next = new Queue<(int C, int R)>([start]);
+        while (next.TryDequeue(out var p))
+        {
+            foreach (var q in new[] { (p.C + 1, p.R), (p.C - 1, p.R), (p.C, p.R + 1), (p.C, p.R - 1) })
+            {
+                if (Open(q) && reached.Add(q))
+                {
+                    next.Enqueue(q);
+                }
+            }
+        }
+
+        var missed = map.ObjectsOf(LevelObjectClasses.Coin).Concat(map.ObjectsOf(LevelObjectClasses.Flag))
+            .Where(o => !reached.Contains(Cell(map.CenterOf(o))))
+            .Concat(map.ObjectsOf(LevelObjectClasses.RewardBox).Where(b => b.Properties.GetInt("rewardtype") == 1)
+                .Where(b => !reached.Contains((Cell(map.CenterOf(b)).C, Cell(map.CenterOf(b)).R - 1))))
+            .Select(o => Where(map, o.Id)).ToList();
+        Assert.True(missed.Count == 0, $"level {level}: out of a swimmer's reach: {string.Join(", ", missed)}");
+    }
+
+    private static (int C, int R) Cell(System.Numerics.Vector2 p) => ((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y));
+
     /// <summary>Widest pit of the map the hero has to jump, ferried pits left out (0 when it has none).</summary>
     public static int WidestPit(LevelMap map) => WorldOneLevelTests.JumpedPits(map).DefaultIfEmpty(0).Max();
 

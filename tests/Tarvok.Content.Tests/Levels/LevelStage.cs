@@ -240,6 +240,10 @@ internal sealed class LevelStage : IDisposable
     /// <summary>A jump held for <paramref name="hold"/> frames.</summary>
     public static string Jump(int hold = 30) => $"0 down Space\n{hold} up Space";
 
+    /// <summary>Swim strokes as fast as the key allows for <paramref name="frames"/> frames: the water's way up to a block.</summary>
+    public static string Strokes(int frames = 90) =>
+        string.Join('\n', Enumerable.Range(0, frames / 8).Select(i => $"{i * 8} down Space\n{(i * 8) + 4} up Space"));
+
     public void Steps(int frames)
     {
         for (int i = 0; i < frames; i++)

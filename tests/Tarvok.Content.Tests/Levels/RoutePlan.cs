@@ -50,6 +50,10 @@ namespace Tarvok.Content.Tests.Levels;
 /// <item><c>follow F X</c>: play the keys of the level's recorded route F (<c>routes/F.txt</c>, from the start of the
 /// level, so only as a plan's first order) until the hero passes world x X: a plan that changes only the end of a level
 /// keeps the route that was found for the rest.</item>
+/// <item><c>swim X Y [D]</c>: in water, swim toward the point (X, Y), stroking whenever the hero is sinking below
+/// Y, until he is within D tiles of it across (default 0.3) and 0.7 of it up or down.</item>
+/// <item><c>hover Y N [X]</c>: in water, stay about height Y for N frames, steering toward world x X when given
+/// (else holding no direction): to let a fish or a turning fire stick go by.</item>
 /// <item><c>hold D N</c>: hold right (<c>&gt;</c>), left (<c>&lt;</c>) or nothing (<c>.</c>) for N frames, and keep
 /// holding into the next order (a run-up for a jump).</item>
 /// </list>
@@ -153,6 +157,12 @@ internal sealed class RoutePlan
                     break;
                 case "hold":
                     Hold(w[1], int.Parse(w[2], CultureInfo.InvariantCulture));
+                    break;
+                case "swim":
+                    Swim(Num(w[1]), Num(w[2]), w.Length > 3 ? Num(w[3]) : 0.3f);
+                    break;
+                case "hover":
+                    Hover(Num(w[1]), int.Parse(w[2], CultureInfo.InvariantCulture), w.Length > 3 ? w[3] : ".");
                     break;
                 default:
                     throw new FormatException($"plan line {number}: unknown order '{w[0]}'");
@@ -604,5 +614,52 @@ internal sealed class RoutePlan
             Keys(Steer(dir), false);
             Step();
         }
+    }
+
+    private float Y => run.Hero.Transform.Position.Y;
+
+    /// <summary>A stroke is due when the hero is sinking under <paramref name="height"/> and the last press was let go.</summary>
+    private bool StrokeDue(float height, ref int sincePress)
+    {
+        sincePress++;
+        // A stroke lifts him about two tiles: taken a tile under the height, he rises about a tile over it.
+        if (sincePress >= 6 && Y < height - 0.9f && run.Hero.playerVelocity.Y <= 0.5f)
+        {
+            sincePress = 0;
+        }
+
+        return sincePress < 3;
+    }
+
+    private void Swim(float x, float y, float across)
+    {
+        int sincePress = 99;
+        string target = x.ToString(CultureInfo.InvariantCulture);
+        for (int f = 0; f < 1800 && !Over; f++)
+        {
+            if (MathF.Abs(x - X) <= across && MathF.Abs(y - Y) <= 0.7f && sincePress >= 3)
+            {
+                break;
+            }
+
+            Keys(MathF.Abs(x - X) <= across * 0.5f ? 0 : Steer(target), StrokeDue(y, ref sincePress));
+            Step();
+        }
+
+        Keys(0, false);
+        Step();
+    }
+
+    private void Hover(float y, int frames, string steer)
+    {
+        int sincePress = 99;
+        for (int t = 0; t < frames && !Over; t++)
+        {
+            Keys(Steer(steer), StrokeDue(y, ref sincePress));
+            Step();
+        }
+
+        Keys(0, false);
+        Step();
     }
 }
