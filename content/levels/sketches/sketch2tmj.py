@@ -10,8 +10,9 @@ world / hidden: the brick look and the hidden-box look), then blocks of rows, ea
 block after a line "---": the rows of a section of the map from the top down to the bottom (world row -1), at
 most 16 rows (missing top rows are sky), or rows labelled with their world row ("3|..."); blocks are joined
 left to right. Lines starting with ";" are notes; a line "+ key: value" in a block sets a platform, fire stick,
-bird, hopper, cannon or swimmer value of the header (slide, lift, platformspeed, cyclic, fall, firestick,
-firestick2, bird, bird2, hopper, hopper2, cannon, fish, seahorse, octopus) for the things of that block only.
+bird, hopper, cannon, swimmer or wasp value of the header (slide, lift, platformspeed, cyclic, fall, firestick,
+firestick2, bird, bird2, hopper, hopper2, cannon, fish, seahorse, octopus, wasp, wasp2) for the things of that block
+only.
 A water level (water: true) has its surface drawn along row 13 wherever no ground stands there.
 Characters:
 
@@ -26,6 +27,7 @@ Characters:
   e  fish (swims straight at the header's fish speed, default -2: leftward)
   a  seahorse (loops from its tile to its tile plus the header's seahorse "dx,dy,speed", default "0,4,1.5")
   O  octopus (bobs between the world heights of the header's octopus "highA,highB,low,speed", default "9,11,3,-1")
+  V  U  wasp (the first end of its path; the other end and its speed from the header's wasp (V) or wasp2 (U))
   t  tube with its plant (a block of t, 2 wide and as high as the tube, standing on the ground; tubes may stand
      side by side, a run of t in a row is read two columns a tube from its left end)
   T  tube without a plant (a block of T likewise: a plain step or wall)
@@ -47,7 +49,9 @@ springforce (jumpForce, default 25). Hazard values likewise: cannonno (1 black, 
 "100,true"; firestick2 likewise for y, default the same; in the sea look they are the sea's pink fire sticks),
 cannon (ShootGapDuration, default 3), fireball ("moveSpeed,waitDuration,height", default "9,1.2,6"), spider
 ("moveSpeed", default 2), bird and bird2 ("dx,dy,speed", default "8,0,3"), hopper and hopper2
-("moveSpeed,idleDuration,jumpForce": signed, its sign the way it hops; idle 0 never hops; default "-1.5,1,4") and boss (the boss activator's
+("moveSpeed,idleDuration,jumpForce": signed, its sign the way it hops; idle 0 never hops; default "-1.5,1,4"), wasp
+and wasp2 for V and U ("dx,dy,moveSpeed": the far end of the path in tiles from the first, default "0,4,2") and boss
+(the boss activator's
 bossKind, default bug), with bosshealth and bossspeed when a later arena makes its boss tougher (the activator's
 bossHealth and bossSpeed).
 
@@ -243,6 +247,7 @@ def convert(path):
     boss = header.get('boss', 'bug')
     spider_speed = float(header.get('spider', '2'))
     cannon_no = int(header.get('cannonno', '1'))
+    wasp_keys = {'V': 'wasp', 'U': 'wasp2'}
     flag_col = None
     for r in range(HEIGHT):
         wrow = TOP_ROW - r
@@ -310,6 +315,12 @@ def convert(path):
                 add('Enemy', col, wrow, [('kind', 'octopus'), ('MoveSpeed', speed), ('isSmart', False),
                                          ('stompable', True), ('KillScoreValue', 100), ('highestpositionA', high_a),
                                          ('highestpositionB', high_b), ('lowestPosition', low)])
+            elif ch in wasp_keys:
+                dx, dy, speed = [float(v) for v in platform_value(col, wasp_keys[ch], '0,4,2').split(',')]
+                add('Enemy', col, wrow, [('kind', 'wasp'), ('MoveSpeed', speed), ('isSmart', False),
+                                         ('stompable', True), ('KillScoreValue', 100),
+                                         ('Position1X', col + 0.5), ('Position1Y', wrow + 0.5),
+                                         ('Position2X', col + 0.5 + dx), ('Position2Y', wrow + 0.5 + dy)])
             elif ch in '=^/':
                 slide = float(platform_value(col, 'slide', '6'))
                 lift = float(platform_value(col, 'lift', '4'))
