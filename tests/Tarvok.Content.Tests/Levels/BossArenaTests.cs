@@ -1,6 +1,7 @@
 using Tarvok.Content.Boot;
 using Tarvok.Content.Demo;
 using Tarvok.Content.Levels;
+using Tarvok.Content.Prefabs;
 using Tarvok.Engine;
 using Tarvok.Engine.Automation;
 using Tarvok.Engine.Graphics;
@@ -136,22 +137,27 @@ public sealed class BossArenaTests
     }
 
     /// <summary>
-    /// The second arena of a kind is the harder: level 20's activator asks for more health and a faster walk than the
-    /// bug's own, which level 10's boss keeps. Each level's route is played until its boss comes out.
+    /// The second arena of a kind is the harder: level 20's and level 40's activators ask for more health and a faster
+    /// walk than their kind's own, which the first castle of the kind (10, 30) keeps. Each level's route is played until
+    /// its boss comes out.
     /// </summary>
-    [Fact]
-    public void The_second_castle_s_bug_comes_with_the_health_and_speed_its_map_asks_for_and_the_first_keeps_the_kind_s()
+    [Theory]
+    [InlineData(10, 20, 15f, -BossPrefabs.BugMoveSpeed)]
+    [InlineData(30, 40, 25f, -BossPrefabs.BearMoveSpeed)]
+    public void The_second_castle_of_a_kind_brings_its_boss_with_the_health_and_speed_its_map_asks_for_and_the_first_keeps_the_kind_s(
+        int firstLevel, int secondLevel, float kindHealth, float kindSpeed)
     {
-        Boss first = BossOfRoute(10, out float firstBar);
-        Assert.Equal(15f, first.maxHP);
-        Assert.Equal(-Tarvok.Content.Prefabs.BossPrefabs.BugMoveSpeed, MathF.Abs(first.MoveSpeed), 3);
+        Boss first = BossOfRoute(firstLevel, out float firstBar);
+        Assert.Equal(kindHealth, first.maxHP);
+        Assert.Equal(kindSpeed, MathF.Abs(first.MoveSpeed), 3);
 
-        MapObject activator = WorldOneLevelTests.Map(20).ObjectsOf(LevelObjectClasses.BossActivator).Single();
-        Boss second = BossOfRoute(20, out float secondBar);
+        MapObject activator = WorldOneLevelTests.Map(secondLevel).ObjectsOf(LevelObjectClasses.BossActivator).Single();
+        Boss second = BossOfRoute(secondLevel, out float secondBar);
+        Assert.Equal(first.BossNumber, second.BossNumber);
         Assert.Equal(activator.Properties.GetInt("bossHealth"), second.maxHP);
         Assert.Equal(second.maxHP, second.currentHP);
         Assert.Equal(activator.Properties.GetFloat("bossSpeed"), MathF.Abs(second.MoveSpeed), 3);
-        Assert.True(second.maxHP > first.maxHP && MathF.Abs(second.MoveSpeed) > MathF.Abs(first.MoveSpeed), "level 20's bug is not tougher than level 10's");
+        Assert.True(second.maxHP > first.maxHP && MathF.Abs(second.MoveSpeed) > MathF.Abs(first.MoveSpeed), $"level {secondLevel}'s boss is not tougher than level {firstLevel}'s");
 
         // Either bar starts full: the health shown is the level's own.
         Assert.Equal(BossPrefabsWidth, firstBar);
@@ -207,6 +213,8 @@ public sealed class BossArenaTests
             ["20-all"] = "# Level 20: every coin, the coin boxes' too, then the bug beaten by stomps;",
             ["30"] = "# Level 30: the frozen keep and the bear beaten by stomps,",
             ["30-all"] = "# Level 30: every coin, the coin boxes' too, then the bear beaten by stomps;",
+            ["40"] = "# Level 40: the bear's hall and the harder bear beaten by stomps,",
+            ["40-all"] = "# Level 40: every coin, the coin boxes' too, then the harder bear beaten by stomps;",
         };
         string[] only = (Environment.GetEnvironmentVariable("TARVOK_ROUTE_LEVELS") ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries);
         foreach ((string name, string title) in titles)

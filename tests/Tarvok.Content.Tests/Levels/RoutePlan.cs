@@ -36,6 +36,8 @@ namespace Tarvok.Content.Tests.Levels;
 /// tiles above the hero (default 2.5, to walk under them; about 5 to jump under them).</item>
 /// <item><c>waitsit D T</c>: stand still until a hopper within D tiles has landed and sits at least T seconds more
 /// before its next hop (the moment to stomp it between hops).</item>
+/// <item><c>waitfly X D H</c>: stand still until every live path flyer (a wasp, a bird) within D tiles of world x X
+/// is on its way down and below height H: the moment to pass over the beats of the wasps there.</item>
 /// <item><c>wait N</c>: stand still for N frames.</item>
 /// <item><c>waitplat X Y</c>: stand still (on the ground or riding) until the top of a platform within a tile and a
 /// half of world x X passes height Y, going its way (a lift's arrival at a ledge, or the moment to hop on); riding
@@ -136,6 +138,9 @@ internal sealed class RoutePlan
                     break;
                 case "waitsit":
                     WaitSit(Num(w[1]), Num(w[2]));
+                    break;
+                case "waitfly":
+                    WaitFlyers(Num(w[1]), Num(w[2]), Num(w[3]));
                     break;
                 case "wait":
                     Hold(".", int.Parse(w[1], CultureInfo.InvariantCulture));
@@ -533,6 +538,15 @@ internal sealed class RoutePlan
             return !s.isDying && dx > -1f && dx <= distance && (!climbing || p.Y < y + clearance);
         }));
     }
+
+    /// <summary>Stands still until the live path flyers within <paramref name="distance"/> of <paramref name="x"/> are all sinking below <paramref name="height"/> (at most 20 seconds).</summary>
+    private void WaitFlyers(float x, float distance, float height) =>
+        WaitUntil(() => !EngineObject.FindObjectsOfType<LoopingMonster>().Any(f =>
+        {
+            Vector3 p = f.Transform.Position;
+            bool sinking = f.targetPosition.Y < p.Y;
+            return !f.isDying && MathF.Abs(p.X - x) <= distance && (!sinking || p.Y >= height);
+        }));
 
     private void WaitUntil(Func<bool> ready)
     {
