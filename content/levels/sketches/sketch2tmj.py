@@ -21,7 +21,7 @@ Characters:
   ?  coin box (1 coin)            $  coin box (multicoin coins)   G  growth box   *  invincibility box
   h  hidden coin box              H  hidden growth box            k  fake-hidden coin box
   m  shroom   r  rabbit   p  penguin   s  spiky   n  snail   q  purple snail  (upper case: patrols the ground it stands on,
-     between the walls or cannons that end it)
+     between the walls, cannons or spikes that end it)
   Y  spider (the top of its path; it drops straight down to just above the floor under it, or to row 1 over a pit)
   J  E  hopper (jumpy) standing on the row below; its values from the header's hopper (J) or hopper2 (E)
   e  fish (swims straight at the header's fish speed, default -2: leftward)
@@ -36,6 +36,7 @@ Characters:
   b  d  bomb bird at the first end of its path (values from bird and bird2: "dx,dy,speed", the second end dx, dy
         tiles from the first; keep dx above 0, the birds face the way they fly)
   w  lava fireball (its lowest point, in the bottom row of a pit; lava is drawn over it)
+  A  spike (a tile of spikes, standing on the ground; it hurts, and is jumped over)
   L  lava (drawn only: put it in a pit, over its killing zone)     Z  boss activator (the boss stands here)
   @  hero start                   F  flag (pole)                  ~  water
   =  moving platform, sideways    ^  moving platform, up and down (3 tiles wide, centred on the character's tile)
@@ -212,8 +213,9 @@ def convert(path):
         return o
 
     def walkable(col, wrow):
-        """Ground under the column and nothing in the way: a cannon standing on it ends a patrol like a wall."""
-        return solid(col, wrow - 1) and not solid(col, wrow) and at(col, wrow) != 'K'
+        """Ground under the column and nothing in the way: a cannon standing on it ends a patrol like a wall, and a
+        patrol turns before a spike."""
+        return solid(col, wrow - 1) and not solid(col, wrow) and at(col, wrow) not in 'KA'
 
     def ground_extent(col, wrow):
         """Columns of the ground the enemy at (col, wrow) walks on, as world x limits."""
@@ -360,6 +362,8 @@ def convert(path):
                 add('Hazard', col, wrow, [('kind', 'firestick'), ('rotateVelocity', float(speed)),
                                           ('isLong', ch in 'XW'), ('isClockWise', clockwise.strip() == 'true')]
                     + ([('isSea', True)] if look == 'sea' else []))
+            elif ch == 'A':
+                add('Hazard', col, wrow, [('kind', 'spike')])
             elif ch == 'K':
                 gap = float(platform_value(col, 'cannon', str(cannon_gap)))
                 add('Hazard', col, wrow, [('kind', 'cannon'), ('ShootGapDuration', gap), ('cannonNo', cannon_no)])

@@ -28,6 +28,8 @@ namespace Tarvok.Content.Tests.Levels;
 /// <item><c>waitnear D</c>: stand still until a walker comes within D tiles.</item>
 /// <item><c>waitfar D</c>: stand still until the nearest walker is D tiles away or more (its patrol has taken it to
 /// the far end of the ledge to land on).</item>
+/// <item><c>waitahead D</c>: stand still until no walker is within D tiles ahead (one pacing the floor past a strip of
+/// spikes has gone to its far end).</item>
 /// <item><c>waitshell D</c>: stand still until a cannon's shell in flight comes within D tiles ahead, near the
 /// hero's height (to jump it or land on it).</item>
 /// <item><c>waitclear D</c>: stand still until no shell in flight is over or within D tiles ahead of the hero, up
@@ -126,6 +128,9 @@ internal sealed class RoutePlan
                     break;
                 case "waitfar":
                     WaitFar(Num(w[1]));
+                    break;
+                case "waitahead":
+                    WaitAhead(Num(w[1]));
                     break;
                 case "waitshell":
                     WaitShell(Num(w[1]));
@@ -412,6 +417,14 @@ internal sealed class RoutePlan
     private void WaitSit(float distance, float seconds) =>
         WaitUntil(() => EngineObject.FindObjectsOfType<Jumpy>().Any(j =>
             !j.isDying && !j.isJump && j.idleLeft >= seconds && MathF.Abs(j.Transform.Position.X - X) <= distance));
+
+    /// <summary>Stands still until no walker is within <paramref name="distance"/> ahead (at most 20 seconds).</summary>
+    private void WaitAhead(float distance) =>
+        WaitUntil(() => !EngineObject.FindObjectsOfType<Monster>().Any(m =>
+        {
+            float dx = m.Transform.Position.X - X;
+            return !m.isDying && m is not Spider && dx > 0f && dx < distance;
+        }));
 
     /// <summary>Stands still until a platform's top near <paramref name="x"/> passes <paramref name="height"/> (at most 20 seconds).</summary>
     private void WaitPlatform(float x, float height)
