@@ -5,7 +5,7 @@ namespace Tarvok.Engine.Physics;
 /// <summary>Queries: rays, segments and circle overlaps against the colliders as they stand at the moment of asking.</summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> queryResults = [];
+    private readonly List<Collider> queryResults = new(64);
 
     private bool Sees(Collider c, int layerMask) =>
         c.Slot >= 0 && ((1 << c.LayerCache) & layerMask) != 0 && (Settings.QueriesHitTriggers || !c.IsTrigger);

@@ -8,7 +8,7 @@ namespace Tarvok.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> pushCandidates = [];
+    private readonly List<Collider> pushCandidates = new(64);
 
     private void MoveBody(Rigidbody b, float dx, float dy)
     {

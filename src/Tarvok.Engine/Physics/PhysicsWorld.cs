@@ -26,8 +26,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Rigidbody?> bodies = [];
     private readonly SpatialGrid grid = new();
 
-    // What the broad phase found around the body being moved or checked for contacts.
-    private readonly List<Collider> candidates = [];
+    // What the broad phase found around the body being moved or checked for contacts (room for a crowded place,
+    // so that a query there does not grow the list in play).
+    private readonly List<Collider> candidates = new(64);
 
     private PhysicsWorld(EngineRuntime runtime, PhysicsSettings settings)
         : base(runtime)

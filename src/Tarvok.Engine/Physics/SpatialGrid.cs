@@ -378,8 +378,16 @@ internal sealed class SpatialGrid
             arraysMade.Add(0);
         }
 
-        arraysMade[size]++;
+        // While the grid grows (a level's load) it keeps a quarter of what it made as spares, so that play, which
+        // fills and empties cells as things move, comes to a new high of crowded cells without making storage.
+        int spares = Math.Max(0, (arraysMade[size] / 4) - spareItems[size].Count);
+        arraysMade[size] += 1 + spares;
         spareItems[size].EnsureCapacity(arraysMade[size]);
+        for (int i = 0; i < spares; i++)
+        {
+            spareItems[size].Push(new Collider[length]);
+        }
+
         return new Collider[length];
     }
 
