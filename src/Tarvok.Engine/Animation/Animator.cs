@@ -112,6 +112,10 @@ public sealed partial class Animator : Behaviour
         EngineRuntime.Current.GetSystem<AnimationSystem>()?.Roster.Leave(this);
     }
 
+    // A copy's controller comes with its fields, not through the setter: its storage is made now, with the copy
+    // (at a level's load for what a level holds), not when it is first shown in play.
+    internal override void EngineCopied() => ReserveStorage(controller);
+
     private void EnsureBuilt()
     {
         if (ReferenceEquals(builtFor, controller) && (controller is null || layers.Length == controller.Layers.Count))

@@ -71,6 +71,11 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>Engine hook: the component is a copy whose fields were just copied from a template or a live object.</summary>
+    internal virtual void EngineCopied()
+    {
+    }
+
     internal virtual void EngineDestroy()
     {
     }

@@ -44,6 +44,7 @@ internal static class TemplateCopier
                 if (from is Component fc && fc is not Transform)
                 {
                     CopyFields(fc, (Component)to, map);
+                    ((Component)to).EngineCopied();
                 }
             }
 

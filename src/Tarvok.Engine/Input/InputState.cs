@@ -88,10 +88,11 @@ public sealed class InputState
     private readonly bool[] buttonHeld = new bool[ButtonCount];
     private readonly bool[] buttonDown = new bool[ButtonCount];
     private readonly bool[] buttonUp = new bool[ButtonCount];
-    private readonly Queue<(PadButton Button, bool Down)> buttonEvents = new();
+    // The queues are made with room for a frame's worth of events, so that the first press of a run allocates nothing.
+    private readonly Queue<(PadButton Button, bool Down)> buttonEvents = new(16);
     private readonly PointerState[] pointers = new PointerState[MaxPointers];
-    private readonly Queue<(Key Key, bool Down)> keyEvents = new();
-    private readonly Queue<(int Id, Vector2 Position, int Action)> pointerEvents = new();
+    private readonly Queue<(Key Key, bool Down)> keyEvents = new(16);
+    private readonly Queue<(int Id, Vector2 Position, int Action)> pointerEvents = new(16);
 
     public InputState()
     {

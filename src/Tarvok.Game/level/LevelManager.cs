@@ -206,6 +206,9 @@ public partial class LevelManager : Behaviour
             {
                 SceneObject copy = Instantiate(scoreEarnedCanvas!);
                 copy.SetActive(false);
+
+                // Under the camera from the start, where each is shown: showing one then adds no child to the camera.
+                copy.Transform.SetParent(mainCam?.Transform, worldPositionStays: true);
                 scoreEarnedCanvases.Add(copy);
             }
         }

@@ -185,6 +185,9 @@ public partial class PlayerController : Behaviour
         anim?.SetBool(isInWater_hash, isInWater);
         anim?.SetBool(isJumping_hash, isInWater);
 
+        // The run's key bindings are read from the settings with the level, not at the first key press in play.
+        _ = ControlBindings.Current;
+
         RegisterReport();
     }
 

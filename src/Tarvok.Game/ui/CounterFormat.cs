@@ -31,5 +31,22 @@ public static class CounterFormat
 
     public static string Coins(int coins) => coins.ToString("D3", CultureInfo.InvariantCulture);
 
-    public static string Gems(int gems) => gems.ToString("D4", CultureInfo.InvariantCulture);
+    // The gems' text last made: the count rarely changes between the screens that show it (a level's start shows
+    // what the menu showed), so showing it again builds no string.
+    private static GemsText lastGems = new(-1, string.Empty);
+
+    public static string Gems(int gems)
+    {
+        GemsText last = lastGems;
+        if (last.Count == gems)
+        {
+            return last.Text;
+        }
+
+        string text = gems.ToString("D4", CultureInfo.InvariantCulture);
+        lastGems = new GemsText(gems, text);
+        return text;
+    }
+
+    private sealed record GemsText(int Count, string Text);
 }

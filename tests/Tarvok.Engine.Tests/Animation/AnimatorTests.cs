@@ -383,6 +383,43 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_copy_made_with_the_level_and_first_shown_in_play_allocates_nothing()
+    {
+        // As a coin box's flying coins: copies of a template made with the level and switched off at once, each
+        // shown for the first time when the box is knocked (the copy's controller came with its fields).
+        var controller = new AnimatorController("coin");
+        controller.AddParameter("spin", AnimatorParameterType.Float);
+        controller.BaseLayer.AddState("Jump", new AnimationClip("jump", 0.5f)
+            .SetCurve("Child", AnimatedProperty.PositionY, new AnimationCurve(Interpolation.Linear).Add(0f, 0f).Add(0.5f, 1f)));
+        SceneObject template = SceneObject.CreateTemplate("FlyingCoin");
+        SceneObject.CreateTemplate("Child").Transform.SetParent(template.Transform);
+        template.AddComponent<Animator>().Controller = controller;
+
+        var rt = new EngineRuntime();
+        AnimationSystem.AddTo(rt);
+        var copies = new List<SceneObject>();
+        rt.Scenes.Add("s", _ =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                SceneObject copy = EngineObject.Instantiate(template);
+                copy.SetActive(false);
+                copies.Add(copy);
+            }
+        });
+        rt.Start();
+        Steps(rt, 5);
+        copies[0].SetActive(true); // the first knock of the process warms what every run shares
+        Steps(rt, 3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        copies[1].SetActive(true);
+        Steps(rt, 16);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(copies[1].Transform.Find("Child")!.LocalPosition.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void Curves_hold_or_interpolate_between_keys()
     {
         var step = new AnimationCurve(Interpolation.Step).Add(0f, 1f).Add(1f, 3f).Add(0.5f, 2f);
