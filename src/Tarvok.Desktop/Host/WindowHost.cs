@@ -40,6 +40,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private int windowVersion;
     private int gameSpeed = GamePace.FullSpeed;
     private long firstFrameAt;
+    private readonly FramePacer pacer = new();
 
     private WindowHost(EngineRuntime runtime, WindowHostOptions options)
     {
@@ -152,6 +153,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         base.Update(gameTime);
+        pacer.FrameStarted(TargetElapsedTime, Stopwatch.GetTimestamp());
         if (exiting)
         {
             return;
@@ -226,6 +228,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
             {
                 BeginExit();
             }
+        }
+
+        TimeSpan sleep = exiting ? TimeSpan.Zero : pacer.SleepBefore(Stopwatch.GetTimestamp());
+        if (sleep > TimeSpan.Zero)
+        {
+            Thread.Sleep(sleep);
         }
     }
 
