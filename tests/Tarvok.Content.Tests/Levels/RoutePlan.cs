@@ -58,6 +58,10 @@ namespace Tarvok.Content.Tests.Levels;
 /// Y, until he is within D tiles of it across (default 0.3) and 0.7 of it up or down.</item>
 /// <item><c>hover Y N [X]</c>: in water, stay about height Y for N frames, steering toward world x X when given
 /// (else holding no direction): to let a fish or a turning fire stick go by.</item>
+/// <item><c>waitleap D Y</c>: in water, let the hero sink and wait until the nearest live enemy within D tiles ahead is
+/// higher than Y (an octopus has shot up: the moment to slip under it while it sinks slowly).</item>
+/// <item><c>hoverclear Y D</c>: in water, stay about height Y until no live enemy is ahead within D tiles (an octopus
+/// drifting left has passed under the hero: the floor ahead is clear).</item>
 /// <item><c>hold D N</c>: hold right (<c>&gt;</c>), left (<c>&lt;</c>) or nothing (<c>.</c>) for N frames, and keep
 /// holding into the next order (a run-up for a jump).</item>
 /// </list>
@@ -170,6 +174,12 @@ internal sealed class RoutePlan
                     break;
                 case "swim":
                     Swim(Num(w[1]), Num(w[2]), w.Length > 3 ? Num(w[3]) : 0.3f);
+                    break;
+                case "waitleap":
+                    WaitLeap(Num(w[1]), Num(w[2]));
+                    break;
+                case "hoverclear":
+                    HoverClear(Num(w[1]), Num(w[2]));
                     break;
                 case "hover":
                     Hover(Num(w[1]), int.Parse(w[2], CultureInfo.InvariantCulture), w.Length > 3 ? w[3] : ".");
@@ -670,6 +680,30 @@ internal sealed class RoutePlan
             }
 
             Keys(MathF.Abs(x - X) <= across * 0.5f ? 0 : Steer(target), StrokeDue(y, ref sincePress));
+            Step();
+        }
+
+        Keys(0, false);
+        Step();
+    }
+
+    private void WaitLeap(float distance, float height) =>
+        WaitUntil(() => EngineObject.FindObjectsOfType<Monster>()
+            .Where(m => !m.isDying && m.Transform.Position.X >= X && m.Transform.Position.X - X <= distance)
+            .OrderBy(m => m.Transform.Position.X)
+            .FirstOrDefault() is { } next && next.Transform.Position.Y > height);
+
+    private void HoverClear(float y, float distance)
+    {
+        int sincePress = 99;
+        for (int t = 0; t < 1200 && !Over; t++)
+        {
+            if (!EngineObject.FindObjectsOfType<Monster>().Any(m => !m.isDying && m.Transform.Position.X >= X - 0.5f && m.Transform.Position.X - X <= distance))
+            {
+                break;
+            }
+
+            Keys(0, StrokeDue(y, ref sincePress));
             Step();
         }
 
