@@ -24,10 +24,14 @@ public class PhysicsBenchmarks
     [Params(10, 100, 1000, 5000)]
     public int Bodies { get; set; }
 
+    /// <summary>The run the world belongs to (current while it steps, so that moved transforms are listed in it).</summary>
+    public EngineRuntime Runtime { get; private set; } = null!;
+
     [GlobalSetup]
     public void Setup()
     {
         var rt = new EngineRuntime();
+        Runtime = rt;
         rt.Scenes.Add("bench", _ => { });
         rt.Start();
         world = PhysicsWorld.Install(rt);
@@ -105,3 +109,43 @@ public class PhysicsBenchmarks
         world.PhysicsStep(Dt);
     }
 }
+
+/// <summary>The physics step with 1,000 and with 5,000 bodies in interleaved rounds: whether its cost grows as the bodies do.</summary>
+public static class PhysicsScaling
+{
+    /// <summary>Prints the median processor time of the game's thread for one step of each size, and their ratio.</summary>
+    public static void CompareSteps(int few, int many, int rounds, TextWriter output)
+    {
+        const int steps = 300;
+        var worlds = new PhysicsBenchmarks[] { new() { Bodies = few }, new() { Bodies = many } };
+        foreach (PhysicsBenchmarks w in worlds)
+        {
+            w.Setup(); // each makes a run of its own, current while it is set up
+        }
+
+        var times = new List<double>[] { [], [] };
+        for (int round = 0; round <= rounds; round++)
+        {
+            for (int which = 0; which < 2; which++)
+            {
+                worlds[which].Runtime.MakeCurrent();
+                TimeSpan start = ThreadClock.ProcessorTime();
+                for (int i = 0; i < steps; i++)
+                {
+                    worlds[which].Step();
+                }
+
+                if (round > 0)
+                {
+                    times[which].Add((ThreadClock.ProcessorTime() - start).TotalMicroseconds / steps);
+                }
+            }
+        }
+
+        times[0].Sort();
+        times[1].Sort();
+        double a = times[0][rounds / 2], b = times[1][rounds / 2];
+        output.WriteLine($"{few} bodies: {a:0} µs a step; {many} bodies: {b:0} µs a step ({b / a:0.00} times for {many / (double)few:0.#} times the bodies), medians of {rounds} interleaved rounds");
+    }
+}
+

@@ -30,4 +30,11 @@ if (args.Length > 0 && args[0] == "wide")
     return;
 }
 
+// `physics` times one physics step with 1,000 and with 5,000 bodies in interleaved rounds.
+if (args.Length > 0 && args[0] == "physics")
+{
+    Tarvok.Benchmarks.PhysicsScaling.CompareSteps(1000, 5000, rounds: 9, Console.Out);
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

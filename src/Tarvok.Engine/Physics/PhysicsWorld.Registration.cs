@@ -104,7 +104,7 @@ public sealed partial class PhysicsWorld
     private void ResolveBodies()
     {
         bool dirty = resolvedBodyVersion != bodyVersion;
-        if (!dirty && (reparentSeen || ListedReparent()))
+        if (!dirty && reparentSeen)
         {
             // Something was moved to another parent since: look at every collider, as it may have been moved back.
             for (int i = 0; i < colliders.Count && !dirty; i++)
@@ -152,25 +152,6 @@ public sealed partial class PhysicsWorld
 
     private static bool Reparented(Collider c) => !ReferenceEquals(c.Transform.Parent, c.BodyResolvedUnder);
 
-    /// <summary>Whether a transform that waits to be synced carries a collider of this world under a new parent.</summary>
-    private bool ListedReparent()
-    {
-        List<Transform> moved = Runtime.MovedTransforms!;
-        for (int i = 0; i < moved.Count; i++)
-        {
-            List<Component> comps = moved[i].GameObject.ComponentList;
-            for (int k = 0; k < comps.Count; k++)
-            {
-                if (comps[k] is Collider c && c.Slot >= 0 && ReferenceEquals(c.World, this) && Reparented(c))
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
     internal void ColliderMoved(Collider c)
     {
         if (c.Slot < 0)
@@ -192,7 +173,13 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void SyncAll()
     {
-        long now = Transform.PlacementClock;
+        CollectMoved();
+        RefileMoved();
+    }
+
+    /// <summary>Lists the colliders under the transforms that moved since the last sync (noting any under a new parent).</summary>
+    private void CollectMoved()
+    {
         List<Transform> moved = Runtime.MovedTransforms!;
         int sync = ++syncCount;
         for (int i = 0; i < moved.Count; i++)
@@ -203,7 +190,26 @@ public sealed partial class PhysicsWorld
         }
 
         moved.Clear();
-        if (movedColliders.Count > 1)
+    }
+
+    /// <summary>Computes and re-files the listed colliders that moved since their box was taken, in the order they joined.</summary>
+    private void RefileMoved()
+    {
+        long now = Transform.PlacementClock;
+        if (movedColliders.Count * 8 > colliders.Count)
+        {
+            // Much of the world moved (a crowd of bodies, a level's load): one walk in order costs less than a sort.
+            int sync = syncCount;
+            movedColliders.Clear();
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                if (colliders[i] is { } c && c.SyncListed == sync)
+                {
+                    movedColliders.Add(c);
+                }
+            }
+        }
+        else if (movedColliders.Count > 1)
         {
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(movedColliders).Sort(BySlot);
         }

@@ -77,8 +77,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         DeliverNotices();
         stepStamp++;
+        CollectMoved();
         ResolveBodies();
-        SyncAll();
+        RefileMoved();
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody? b = bodies[i];
