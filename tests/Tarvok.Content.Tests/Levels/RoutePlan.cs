@@ -51,6 +51,8 @@ namespace Tarvok.Content.Tests.Levels;
 /// overhead).</item>
 /// <item><c>waitferry X D</c>: stand still (on the ground or riding) until the centre of a platform within four tiles of
 /// world x X passes X going right (<c>&gt;</c>) or left (<c>&lt;</c>): the moment to hop onto a ferry, or off it.</item>
+/// <item><c>ride X</c>: walk with the platform under the hero until its centre passes world x X (either way), jumping
+/// a cannon's shell that comes at the rider's height and steering to land on the platform again.</item>
 /// <item><c>follow F X</c>: play the keys of the level's recorded route F (<c>routes/F.txt</c>, from the start of the
 /// level, so only as a plan's first order) until the hero passes world x X: a plan that changes only the end of a level
 /// keeps the route that was found for the rest.</item>
@@ -168,6 +170,9 @@ internal sealed class RoutePlan
                     break;
                 case "waitferry":
                     WaitFerry(Num(w[1]), w[2] == ">" ? 1 : -1);
+                    break;
+                case "ride":
+                    Ride(Num(w[1]));
                     break;
                 case "hold":
                     Hold(w[1], int.Parse(w[2], CultureInfo.InvariantCulture));
@@ -524,16 +529,54 @@ internal sealed class RoutePlan
         }
     }
 
-    /// <summary>Stands still until a shell in flight is within <paramref name="distance"/> ahead (at most 20 seconds).</summary>
-    private void WaitShell(float distance)
+    /// <summary>
+    /// Walks with the platform the hero stands on (or the nearest under him) until its centre passes <paramref name="until"/>;
+    /// a shell closing in at the rider's height is jumped, aiming the landing where the platform will be.
+    /// </summary>
+    private void Ride(float until)
     {
-        WaitUntil(() => EngineObject.FindObjectsOfType<Shell>().Any(s =>
+        CarryingPlatform? deck = EngineObject.FindObjectsOfType<CarryingPlatform>()
+            .OrderBy(p => p.isPlayerAttached ? 0f : 1f + MathF.Abs(p.Transform.Position.X - X)).FirstOrDefault();
+        if (deck is null)
         {
-            Vector3 p = s.Transform.Position;
-            float dx = p.X - X;
-            return !s.isFalling && dx > 0f && dx <= distance && MathF.Abs(p.Y - run.Hero.Transform.Position.Y) < 1.2f;
-        }));
+            return;
+        }
+
+        float last = deck.Transform.Position.X;
+        int jumpFrames = 0;
+        for (int f = 0; f < 1200 && !Over; f++)
+        {
+            float at = deck.Transform.Position.X, perFrame = at - last;
+            if (f > 0 && (last - until) * (at - until) <= 0f && Standing)
+            {
+                break;
+            }
+
+            last = at;
+            if (jumpFrames == 0 && Standing && ShellComing(2.4f, 0.6f))
+            {
+                jumpFrames = 30;
+            }
+
+            // On the deck keep over its middle; in the air aim for where it will be on landing.
+            float aim = at + (perFrame * (Standing ? 4f : 20f));
+            int dir = MathF.Abs(aim - X) < 0.12f ? 0 : MathF.Sign(aim - X);
+            Keys(dir, jumpFrames > 0);
+            jumpFrames = Math.Max(0, jumpFrames - 1);
+            Step();
+        }
     }
+
+    /// <summary>Whether a shell in flight is within <paramref name="distance"/> ahead and <paramref name="height"/> of the hero's height.</summary>
+    private bool ShellComing(float distance, float height = 1.2f) => EngineObject.FindObjectsOfType<Shell>().Any(s =>
+    {
+        Vector3 p = s.Transform.Position;
+        float dx = p.X - X;
+        return !s.isFalling && dx > 0f && dx <= distance && MathF.Abs(p.Y - run.Hero.Transform.Position.Y) < height;
+    });
+
+    /// <summary>Stands still until a shell in flight is within <paramref name="distance"/> ahead (at most 20 seconds).</summary>
+    private void WaitShell(float distance) => WaitUntil(() => ShellComing(distance));
 
     /// <summary>Stands still until no shell is over or within <paramref name="distance"/> ahead, below a jump's height (at most 20 seconds).</summary>
     private void WaitClear(float distance)
