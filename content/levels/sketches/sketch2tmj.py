@@ -24,7 +24,7 @@ Characters:
      between the walls, cannons or spikes that end it)
   Y  spider (the top of its path; it drops straight down to just above the floor under it, or to row 1 over a pit)
   J  E  hopper (jumpy) standing on the row below; its values from the header's hopper (J) or hopper2 (E)
-  e  fish (swims straight at the header's fish speed, default -2: leftward)
+  e  fish (swims straight at the header's fish speed, default -2: leftward)   %  a fish starting inside the ground
   a  seahorse (loops from its tile to its tile plus the header's seahorse "dx,dy,speed", default "0,4,1.5")
   O  octopus (bobs between the world heights of the header's octopus "highA,highB,low,speed", default "9,11,3,-1")
   V  U  wasp (the first end of its path; the other end and its speed from the header's wasp (V) or wasp2 (U))
@@ -195,7 +195,7 @@ def convert(path):
         # Under water, rock that reaches the surface goes on above it: it hangs from there, with no top edge.
         if water_level and wrow == 14 and at(col, 13) == '#':
             return True
-        return at(col, wrow) == '#'
+        return at(col, wrow) in '#%'
 
     n = width * HEIGHT
     terrain, deco, water = [0] * n, [0] * n, [0] * n
@@ -256,10 +256,14 @@ def convert(path):
         for col in range(width):
             ch = rows[r][col]
             k = r * width + col
-            if ch == '#':
+            if ch in '#%':
                 opens = (not solid(col, wrow + 1), not solid(col - 1, wrow), not solid(col + 1, wrow),
                          not solid(col, wrow - 1), not solid(col - 1, wrow + 1), not solid(col + 1, wrow + 1))
                 terrain[k] = TILE_ID[f'tile_{look}_{piece(opens)}'] + 1
+                if ch == '%':
+                    # A fish that starts inside the rock: fish swim through the ground.
+                    add('Enemy', col, wrow, [('kind', 'fishy'), ('MoveSpeed', float(platform_value(col, 'fish', '-2'))),
+                                             ('isSmart', False), ('stompable', True), ('KillScoreValue', 100)])
             elif ch in DECORATION:
                 deco[k] = TILE_ID[LOOK_DECORATION.get(look, DECORATION)[ch]] + 1
             elif ch in 'Lw':
