@@ -9,9 +9,10 @@ multi-coin box pays after its first knock, default 4), and
 world / hidden: the brick look and the hidden-box look), then blocks of rows, each
 block after a line "---": the rows of a section of the map from the top down to the bottom (world row -1), at
 most 16 rows (missing top rows are sky), or rows labelled with their world row ("3|..."); blocks are joined
-left to right. Lines starting with ";" are notes; a line "+ key: value" in a block sets a platform, fire stick,
-bird, hopper, cannon, swimmer or wasp value of the header (slide, lift, platformspeed, cyclic, fall, firestick,
-firestick2, bird, bird2, hopper, hopper2, cannon, fish, seahorse, octopus, wasp, wasp2) for the things of that block
+left to right. Lines starting with ";" are notes; a line "+ key: value" in a block sets a platform, spring, fire
+stick, bird, hopper, cannon, swimmer or wasp value of the header (slide, lift, platformspeed, cyclic, fall,
+springforce, firestick, firestick2, bird, bird2, hopper, hopper2, cannon, fish, seahorse, octopus, wasp, wasp2) for
+the things of that block
 only.
 A water level (water: true) has its surface drawn along row 13 wherever no ground stands there.
 Characters:
@@ -243,7 +244,6 @@ def convert(path):
         return value
 
     columns = {str(d): [float(v) for v in header[f'cyclic{d}'].split(',')] for d in range(1, 10) if f'cyclic{d}' in header}
-    spring_force = float(header.get('springforce', '25'))
     cannon_gap = float(header.get('cannon', '3'))
     fireball = [float(v) for v in header.get('fireball', '9,1.2,6').split(',')]
     boss = header.get('boss', 'bug')
@@ -342,7 +342,7 @@ def convert(path):
                 add('Platform', col, wrow, [('kind', 'falling'), ('YVelocity', float(platform_value(col, 'fall', '-4')))],
                     w=2 * T, x=col * T - T // 2)
             elif ch == 'j':
-                add('Spring', col, wrow, [('jumpForce', spring_force)])
+                add('Spring', col, wrow, [('jumpForce', float(platform_value(col, 'springforce', '25')))])
             elif ch in 'tT':
                 # A tube is two columns wide, so a run of t (or T) in a row is tubes side by side, two columns each
                 # from the run's left end; a tube is added at its top-left cell, its other cells add nothing.
