@@ -12,8 +12,7 @@ most 16 rows (missing top rows are sky), or rows labelled with their world row (
 left to right. Lines starting with ";" are notes; a line "+ key: value" in a block sets a platform, spring, fire
 stick, bird, hopper, cannon, swimmer or wasp value of the header (slide, lift, platformspeed, cyclic, fall,
 springforce, firestick, firestick2, bird, bird2, hopper, hopper2, cannon, fish, seahorse, octopus, wasp, wasp2) for
-the things of that block
-only.
+the things of that block only.
 A water level (water: true) has its surface drawn along row 13 wherever no ground stands there.
 Characters:
 
