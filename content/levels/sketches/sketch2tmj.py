@@ -10,9 +10,9 @@ world / hidden: the brick look and the hidden-box look), then blocks of rows, ea
 block after a line "---": the rows of a section of the map from the top down to the bottom (world row -1), at
 most 16 rows (missing top rows are sky), or rows labelled with their world row ("3|..."); blocks are joined
 left to right. Lines starting with ";" are notes; a line "+ key: value" in a block sets a platform, spring, fire
-stick, bird, hopper, cannon, swimmer or wasp value of the header (slide, lift, platformspeed, cyclic, fall,
-springforce, firestick, firestick2, bird, bird2, hopper, hopper2, cannon, fish, seahorse, octopus, wasp, wasp2) for
-the things of that block only.
+stick, bird, hopper, cannon, swimmer, wasp or spider value of the header (slide, lift, platformspeed, cyclic, fall,
+springforce, firestick, firestick2, bird, bird2, hopper, hopper2, cannon, fish, seahorse, octopus, wasp, wasp2,
+spider) for the things of that block only.
 A water level (water: true) has its surface drawn along row 13 wherever no ground stands there.
 Characters:
 
@@ -246,7 +246,7 @@ def convert(path):
     cannon_gap = float(header.get('cannon', '3'))
     fireball = [float(v) for v in header.get('fireball', '9,1.2,6').split(',')]
     boss = header.get('boss', 'bug')
-    spider_speed = float(header.get('spider', '2'))
+    spider_speed = header.get('spider', '2')
     cannon_no = int(header.get('cannonno', '1'))
     wasp_keys = {'V': 'wasp', 'U': 'wasp2'}
     flag_col = None
@@ -297,7 +297,8 @@ def convert(path):
                 while floor >= 0 and not solid(col, floor):
                     floor -= 1
                 bottom = float(max(floor, 0)) + 1.5
-                add('Enemy', col, wrow, [('kind', 'spider'), ('MoveSpeed', spider_speed), ('isSmart', False),
+                add('Enemy', col, wrow, [('kind', 'spider'), ('MoveSpeed', float(platform_value(col, 'spider', spider_speed))),
+                                         ('isSmart', False),
                                          ('stompable', True), ('KillScoreValue', 100),
                                          ('Position1X', col + 0.5), ('Position1Y', wrow + 0.5),
                                          ('Position2X', col + 0.5), ('Position2Y', bottom)])
