@@ -11,7 +11,7 @@ block after a line "---": the rows of a section of the map from the top down to 
 most 16 rows (missing top rows are sky), or rows labelled with their world row ("3|..."); blocks are joined
 left to right. Lines starting with ";" are notes; a line "+ key: value" in a block sets a platform, spring, fire
 stick, bird, hopper, cannon, swimmer, wasp or spider value of the header (slide, lift, platformspeed, cyclic, fall,
-springforce, firestick, firestick2, bird, bird2, hopper, hopper2, cannon, fish, seahorse, octopus, wasp, wasp2,
+springforce, firestick, firestick2, bird, bird2, hopper, hopper2, cannon, fish, fish2, seahorse, octopus, wasp, wasp2,
 spider) for the things of that block only.
 A water level (water: true) has its surface drawn along row 13 wherever no ground stands there.
 Characters:
@@ -24,7 +24,7 @@ Characters:
      between the walls, cannons or spikes that end it)
   Y  spider (the top of its path; it drops straight down to just above the floor under it, or to row 1 over a pit)
   J  E  hopper (jumpy) standing on the row below; its values from the header's hopper (J) or hopper2 (E)
-  e  fish (swims straight at the header's fish speed, default -2: leftward)   %  a fish starting inside the ground
+  e  fish (swims straight at the header's fish speed, default -2: leftward)   >  fish swimming rightward (fish2, default 1.5)   %  a fish starting inside the ground
   a  seahorse (loops from its tile to its tile plus the header's seahorse "dx,dy,speed", default "0,4,1.5")
   O  octopus (bobs between the world heights of the header's octopus "highA,highB,low,speed", default "9,11,3,-1")
   V  U  wasp (the first end of its path; the other end and its speed from the header's wasp (V) or wasp2 (U))
@@ -309,6 +309,9 @@ def convert(path):
                                          ('idleDuration', idle), ('jumpForce', force)])
             elif ch == 'e':
                 add('Enemy', col, wrow, [('kind', 'fishy'), ('MoveSpeed', float(platform_value(col, 'fish', '-2'))),
+                                         ('isSmart', False), ('stompable', True), ('KillScoreValue', 100)])
+            elif ch == '>':
+                add('Enemy', col, wrow, [('kind', 'fishy'), ('MoveSpeed', abs(float(platform_value(col, 'fish2', '1.5')))),
                                          ('isSmart', False), ('stompable', True), ('KillScoreValue', 100)])
             elif ch == 'a':
                 dx, dy, speed = [float(v) for v in platform_value(col, 'seahorse', '0,4,1.5').split(',')]
