@@ -46,7 +46,8 @@ namespace Tarvok.Content.Tests.Levels;
 /// one, the one he rides.</item>
 /// <item><c>waitpass X Y R [S]</c>: stand still until a hurting part (a fire stick's ball, a lava fireball, a cannon's
 /// shell, a tube plant's head) has come within R tiles of the point (X, Y) and gone again: the moment a sweep or a leap has just passed;
-/// with S (<c>below</c>, <c>above</c>, <c>left</c>, <c>right</c>) only once it has gone that way (a fireball back into the lava).</item>
+/// with S (<c>below</c>, <c>above</c>, <c>left</c>, <c>right</c>) only once it has gone that way (a fireball back into the lava).
+/// In water the hero keeps the height he had when the wait began, stroking as <c>hover</c> does.</item>
 /// <item><c>waitbird X Y R [S]</c>: as <c>waitpass</c>, for a flying enemy on its path (a bird's dive, or its pass
 /// overhead).</item>
 /// <item><c>waitferry X D</c>: stand still (on the ground or riding) until the centre of a platform within four tiles of
@@ -627,6 +628,9 @@ internal sealed class RoutePlan
     private void WaitPass(Func<IEnumerable<Vector2>> parts, Vector2 point, float radius, string? side)
     {
         Vector2? last = null;
+        // In water standing still is sinking: the wait holds the height it began at, stroking as hover does.
+        float height = Y;
+        int sincePress = 99;
         for (int t = 0; t < 1200 && !Over; t++)
         {
             Vector2[] near = [.. parts().Where(p => Vector2.Distance(p, point) < radius)];
@@ -648,7 +652,7 @@ internal sealed class RoutePlan
             }
 
             last = near.Length > 0 ? near[0] : null;
-            Keys(0, false);
+            Keys(0, run.Hero.isInWater && StrokeDue(height, ref sincePress));
             Step();
         }
     }
