@@ -9,7 +9,7 @@ namespace Tarvok.Content.Tests.Levels;
 public sealed class WorldTwoLevelTests
 {
     /// <summary>The levels of world two that have a map.</summary>
-    internal static readonly int[] LevelNumbers = [21, 22, 23, 24, 25, 26, 27, 28, 29, 30, 31, 33, 34, 35, 36, 37, 38, 39, 40];
+    internal static readonly int[] LevelNumbers = [21, 22, 23, 24, 25, 26, 27, 28, 29, 30, 31, 32, 33, 34, 35, 36, 37, 38, 39, 40];
 
     public static TheoryData<int> Levels => new(LevelNumbers);
 
