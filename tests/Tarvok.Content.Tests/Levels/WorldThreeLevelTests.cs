@@ -6,7 +6,7 @@ namespace Tarvok.Content.Tests.Levels;
 public sealed class WorldThreeLevelTests
 {
     /// <summary>The levels of world three that have a map.</summary>
-    internal static readonly int[] LevelNumbers = [41, 42, 43, 44, 45, 46, 47, 48];
+    internal static readonly int[] LevelNumbers = [41, 42, 43, 44, 45, 46, 47, 48, 49];
 
     public static TheoryData<int> Levels => new(LevelNumbers);
 
