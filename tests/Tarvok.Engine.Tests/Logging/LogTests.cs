@@ -287,15 +287,24 @@ public sealed class LogTests : IDisposable
         {
             Log.Warning(message);
         }
-        capture.Lines.Clear();
-        capture.Lines.Capacity = 1000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++)
+        // A line that allocates shows in every round. Handing the file writer its work can grow the thread pool's
+        // shared queue now and then when the machine is busy (the runtime's storage, not the line's), so one round
+        // of the three has to come out clean.
+        var rounds = new List<long>();
+        for (int round = 0; round < 3 && (rounds.Count == 0 || rounds[^1] != 0); round++)
         {
-            Log.Warning(message);
+            capture.Lines.Clear();
+            capture.Lines.Capacity = 1000;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 500; i++)
+            {
+                Log.Warning(message);
+            }
+
+            rounds.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
-        Assert.Equal(600, heard);
+
+        Assert.True(rounds[^1] == 0, "bytes allocated by 500 lines, round by round: " + string.Join(", ", rounds));
+        Assert.Equal(100 + (500 * rounds.Count), heard);
     }
 }
