@@ -177,15 +177,9 @@ public sealed class FlierLevelTests
     public void Strokes_carry_the_hero_up_to_the_water_surface_and_no_further()
     {
         // Strokes for the first seven seconds as fast as the key allows, standing still: without the surface he leaves the view.
-        var strokes = new StringBuilder();
-        for (int frame = 10; frame < 400; frame += 8)
-        {
-            strokes.Append(CultureInfo.InvariantCulture, $"{frame} down Space\n{frame + 4} up Space\n");
-        }
-
         using var run = new LevelRun("fliers-sea");
         float highest = float.MinValue;
-        run.Replay(InputScript.Parse(strokes.ToString()), () => highest = MathF.Max(highest, run.Hero.boxCol!.Bounds.Max.Y), frames: 420);
+        run.Replay(InputScript.Parse(LevelStage.Strokes(400)), () => highest = MathF.Max(highest, run.Hero.boxCol!.Bounds.Max.Y), frames: 420);
         Assert.InRange(highest, Tarvok.Content.Scenes.LevelScene.WaterSurfaceY - 0.1f, Tarvok.Content.Scenes.LevelScene.WaterSurfaceY + 0.01f);
         Assert.False(run.Lost);
     }

@@ -47,6 +47,24 @@ internal static class LevelRules
         return facts;
     }
 
+    /// <summary>
+    /// What breaks the rule that bricks are of world <paramref name="brick"/> and that the map has hidden boxes, all of
+    /// appearance <paramref name="hidden"/> (the blocks of the level's look), in words.
+    /// </summary>
+    public static IEnumerable<string> BlocksOutOfLook(LevelMap map, int brick, int hidden)
+    {
+        if (map.ObjectsOf(LevelObjectClasses.Brick).Any(b => b.Properties.GetInt("world") != brick))
+        {
+            yield return $"a brick not of world {brick}";
+        }
+
+        var hiddenBoxes = map.ObjectsOf(LevelObjectClasses.RewardBox).Where(b => b.Properties.GetInt("appearance") >= 10).ToList();
+        if (hiddenBoxes.Count == 0 || hiddenBoxes.Any(b => b.Properties.GetInt("appearance") != hidden))
+        {
+            yield return $"no hidden box, or one not of appearance {hidden}";
+        }
+    }
+
     /// <summary>The flag and every coin and coin box of the map can be reached with the moves a player makes.</summary>
     public static void AssertReachable(int level, LevelMap map)
     {

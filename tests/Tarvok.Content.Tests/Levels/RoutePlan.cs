@@ -740,28 +740,14 @@ internal sealed class RoutePlan
             .OrderBy(m => m.Transform.Position.X)
             .FirstOrDefault() is { } next && next.Transform.Position.Y > height);
 
-    private void HoverClear(float y, float distance)
+    private void HoverClear(float y, float distance) =>
+        Hover(y, 1200, ".", () => !EngineObject.FindObjectsOfType<Monster>().Any(m => !m.isDying && m.Transform.Position.X >= X - 0.5f && m.Transform.Position.X - X <= distance));
+
+    /// <summary>Holds about height <paramref name="y"/> for at most <paramref name="frames"/> frames, or until <paramref name="done"/> holds.</summary>
+    private void Hover(float y, int frames, string steer, Func<bool>? done = null)
     {
         int sincePress = 99;
-        for (int t = 0; t < 1200 && !Over; t++)
-        {
-            if (!EngineObject.FindObjectsOfType<Monster>().Any(m => !m.isDying && m.Transform.Position.X >= X - 0.5f && m.Transform.Position.X - X <= distance))
-            {
-                break;
-            }
-
-            Keys(0, StrokeDue(y, ref sincePress));
-            Step();
-        }
-
-        Keys(0, false);
-        Step();
-    }
-
-    private void Hover(float y, int frames, string steer)
-    {
-        int sincePress = 99;
-        for (int t = 0; t < frames && !Over; t++)
+        for (int t = 0; t < frames && !Over && done?.Invoke() != true; t++)
         {
             Keys(Steer(steer), StrokeDue(y, ref sincePress));
             Step();

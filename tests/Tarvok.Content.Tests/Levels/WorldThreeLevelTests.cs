@@ -28,16 +28,7 @@ public sealed class WorldThreeLevelTests
 
         // The sea has no bricks or hidden boxes of its own: it borrows the green ones (castle: the castle's).
         (int brick, int hidden) = castle ? (2, 12) : (0, 10);
-        if (map.ObjectsOf(LevelObjectClasses.Brick).Any(b => b.Properties.GetInt("world") != brick))
-        {
-            facts.Add($"a brick not of world {brick}");
-        }
-
-        var hiddenBoxes = map.ObjectsOf(LevelObjectClasses.RewardBox).Where(b => b.Properties.GetInt("appearance") >= 10).ToList();
-        if (hiddenBoxes.Count == 0 || hiddenBoxes.Any(b => b.Properties.GetInt("appearance") != hidden))
-        {
-            facts.Add($"no hidden box, or one not of appearance {hidden}");
-        }
+        facts.AddRange(LevelRules.BlocksOutOfLook(map, brick, hidden));
 
         // The whole height is swum: something to take near the surface.
         if (!map.Objects.Any(o => o.Class is LevelObjectClasses.Coin or LevelObjectClasses.RewardBox && map.CenterOf(o).Y >= 10f))

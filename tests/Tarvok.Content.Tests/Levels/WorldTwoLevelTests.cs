@@ -30,16 +30,7 @@ public sealed class WorldTwoLevelTests
 
         // Bricks and hidden boxes wear the level's look: ice 3 / 14, underground 4 / 13, castle 2 / 12.
         (int brick, int hidden) = map.Look switch { "castle" => (2, 12), "ice" => (3, 14), _ => (4, 13) };
-        if (map.ObjectsOf(LevelObjectClasses.Brick).Any(b => b.Properties.GetInt("world") != brick))
-        {
-            facts.Add($"a brick not of world {brick}");
-        }
-
-        var hiddenBoxes = map.ObjectsOf(LevelObjectClasses.RewardBox).Where(b => b.Properties.GetInt("appearance") >= 10).ToList();
-        if (hiddenBoxes.Count == 0 || hiddenBoxes.Any(b => b.Properties.GetInt("appearance") != hidden))
-        {
-            facts.Add($"no hidden box, or one not of appearance {hidden}");
-        }
+        facts.AddRange(LevelRules.BlocksOutOfLook(map, brick, hidden));
 
         // The whole height is played: something to take or stand on from row 8 up.
         if (!map.Objects.Any(o => o.Class is LevelObjectClasses.Coin or LevelObjectClasses.RewardBox && map.CenterOf(o).Y >= 8f))
